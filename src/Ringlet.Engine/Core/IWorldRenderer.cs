@@ -1,0 +1,7 @@
+namespace Ringlet.Engine;
+
+/// <summary>Draws a world's frame; the desktop backend provides one, the headless host none.</summary>
+public interface IWorldRenderer
+{
+    void Render(World world);
+}

@@ -1,0 +1,7 @@
+namespace Ringlet.Engine;
+
+/// <summary>Marks an injection method: the container calls it with resolved parameters.</summary>
+[AttributeUsage(AttributeTargets.Method | AttributeTargets.Constructor)]
+public sealed class InjectAttribute : Attribute
+{
+}

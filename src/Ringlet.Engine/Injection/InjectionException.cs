@@ -1,0 +1,3 @@
+namespace Ringlet.Engine;
+
+public sealed class InjectionException(string message) : Exception(message);

@@ -1,0 +1,6 @@
+namespace Ringlet.Engine;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

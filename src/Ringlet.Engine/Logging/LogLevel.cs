@@ -1,0 +1,8 @@
+namespace Ringlet.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

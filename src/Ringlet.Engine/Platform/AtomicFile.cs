@@ -1,0 +1,23 @@
+namespace Ringlet.Engine;
+
+/// <summary>Writes a file so that a crash mid-write never leaves it half written: temporary file, flush, rename.</summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        if (backupPath is not null && File.Exists(path))
+            File.Copy(path, backupPath, overwrite: true);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    public static void WriteAllText(string path, string text, string? backupPath = null) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), backupPath);
+}

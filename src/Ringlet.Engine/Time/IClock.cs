@@ -1,0 +1,7 @@
+namespace Ringlet.Engine;
+
+/// <summary>A source of real (wall-clock) seconds. Hosts inject one; tests step a manual clock.</summary>
+public interface IClock
+{
+    double Seconds { get; }
+}

@@ -1,0 +1,151 @@
+namespace Ringlet.Engine;
+
+/// <summary>
+/// One running engine: time, input, scenes, components, routines, the project-wide container and the
+/// platform services. A host owns it and calls <see cref="Tick"/> once per frame.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = options.Clock ?? new SystemClock();
+        Log = options.Log ?? new Log();
+        Time = new GameTime(Clock);
+        Input = new InputState();
+        Platform = new Platform(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ringlet-data"));
+        Resources = new ResourceStore(() => Time.FrameCount, options.ResourcesRoot);
+        ProjectContainer = new Container();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        var previous = _current;
+        _current = this;
+        Scenes = new SceneManager(this);
+        _current = previous ?? this;
+    }
+
+    /// <summary>The world running on this thread (set by its host before each frame).</summary>
+    public static World? Current => _current;
+
+    public IClock Clock { get; }
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public Platform Platform { get; }
+    public ResourceStore Resources { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public Container ProjectContainer { get; }
+    public RandomSource Random => RandomSource.Shared;
+    internal Lifecycle Lifecycle { get; }
+
+    public IWorldRenderer? Renderer { get; set; }
+
+    /// <summary>When true, a failing component hook throws out of <see cref="Tick"/> (tests); otherwise it is logged.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    private double _fixedAccumulator;
+
+    /// <summary>Makes this the world of the current thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Tick(float deltaTime)
+    {
+        _current = this;
+        Time.BeginFrame(deltaTime);
+        Input.BeginFrame();
+
+        _fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (_fixedAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < 8)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            Lifecycle.RunFixedUpdates();
+            Physics.Simulate(Time.FixedDeltaTime);
+            steps++;
+        }
+        if (steps == 8)
+            _fixedAccumulator = 0;
+
+        Ui.DispatchPointer();
+        Physics.DispatchTaps(Ui.PointerOverUi);
+        Scenes.Step();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Resources.Step();
+        Routines.RunFramePhase();
+        AfterUpdate?.Invoke();
+        Lifecycle.RunLateUpdates();
+        Lifecycle.ProcessDestroyQueue();
+        Renderer?.Render(this);
+        Routines.RunEndOfFramePhase();
+        Lifecycle.ProcessDestroyQueue();
+    }
+
+    /// <summary>Systems that advance after the routines and before the late updates (tweens, animation).</summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>Clones an object tree; the clone wakes at once if it is active.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)
+    {
+        _current = this;
+        return ObjectCloner.Clone(this, template, parent, worldPositionStays);
+    }
+
+    /// <summary>Clones the object of a component and returns the matching component of the clone.</summary>
+    public T Instantiate<T>(T template, Transform? parent = null, bool worldPositionStays = false) where T : Component
+    {
+        var clone = Instantiate(template.GameObject, parent, worldPositionStays);
+        var index = 0;
+        foreach (var c in template.GameObject.Components)
+        {
+            if (c == template)
+                break;
+            index++;
+        }
+        return (T)clone.Components[index];
+    }
+
+    /// <summary>Creates an object in the template store: it never runs and is only cloned.</summary>
+    public GameObject CreateTemplate(string name, Func<GameObject, Transform>? transformFactory = null) =>
+        new(this, Scenes.TemplateScene, name, transformFactory ?? (static go => new Transform(go)));
+
+    /// <summary>Components of type T in every loaded scene (the survive-loads scene included).</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in Scenes.LoadedScenes)
+            scene.FindObjectsOfType(includeInactive, results);
+        return results;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var all = FindObjectsOfType<T>(includeInactive);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>Active objects of the loaded scenes whose name equals <paramref name="name"/>.</summary>
+    public List<GameObject> FindObjectsWithName(string name)
+    {
+        var results = new List<GameObject>();
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var go in scene.AllObjects())
+            {
+                if (go.ActiveInHierarchy && go.Name == name)
+                    results.Add(go);
+            }
+        }
+        return results;
+    }
+
+    public void DontDestroyOnLoad(GameObject go) => Scenes.DontDestroyOnLoad(go);
+}
