@@ -73,6 +73,9 @@ public abstract class Component
     /// <summary>Removes this component after the current frame's updates.</summary>
     public void Destroy() => World.Lifecycle.DestroyDeferred(this);
 
+    /// <summary>Removes this component at once.</summary>
+    public void DestroyImmediate() => World.Lifecycle.DestroyImmediate(this);
+
     public T? GetComponent<T>() where T : class => _gameObject?.GetComponent<T>();
 
     public override string ToString() => $"{Name} ({GetType().Name})";
