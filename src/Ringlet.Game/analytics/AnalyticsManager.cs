@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Text;
+using Helpers.Ads;
+
+namespace Helpers.Analytics;
+
+/// <summary>The one place from which the game reports what the player does.</summary>
+public sealed class AnalyticsManager
+{
+    /// <summary>Milestone levels whose completion is also sent to the attribution service, with its tokens.</summary>
+    public static readonly IReadOnlyDictionary<int, string> DefaultMilestoneTokens = new Dictionary<int, string>
+    {
+        [9] = "r9l0v1",
+        [19] = "r19lv2",
+        [29] = "r29lv3",
+        [39] = "r39lv4",
+        [49] = "r49lv5",
+    };
+
+    private readonly IAnalyticsSdk _sdk;
+    private readonly IAttributionSdk? _attribution;
+    private readonly IReadOnlyDictionary<int, string> _milestones;
+    private int _level;
+
+    private AnalyticsManager(IAnalyticsSdk sdk, IAttributionSdk? attribution, IReadOnlyDictionary<int, string> milestones)
+    {
+        _sdk = sdk;
+        _attribution = attribution;
+        _milestones = milestones;
+    }
+
+    // One engine world runs per thread; process-wide services are kept per thread so parallel tests stay apart.
+    [ThreadStatic] private static AnalyticsManager? _instance;
+
+    public static AnalyticsManager? Instance => _instance;
+
+    /// <summary>The level attached to coin and advertisement events (0 until the first level is built).</summary>
+    public int Level => _level;
+
+    /// <summary>
+    /// Creates the manager. On the desktop both services are the JSON-lines sink in the data directory.
+    /// </summary>
+    public static AnalyticsManager Initialize(IAnalyticsSdk? sdk = null, IAttributionSdk? attribution = null,
+        IReadOnlyDictionary<int, string>? milestoneTokens = null)
+    {
+        if (sdk is null)
+        {
+            var dir = Ringlet.Engine.World.Current?.Platform.PersistentDataPath ?? Path.GetTempPath();
+            var sink = new JsonLinesAnalyticsSink(dir);
+            sdk = sink;
+            attribution ??= sink;
+        }
+        _instance = new AnalyticsManager(sdk, attribution, milestoneTokens ?? DefaultMilestoneTokens);
+        return _instance;
+    }
+
+    public void SetLevel(int level) => _level = level;
+
+    public void LevelStarted(int level)
+    {
+        _sdk.LevelStarted(level, Array.Empty<AnalyticsParameter>());
+        LogEvent("level_started", new AnalyticsParameter("level_index", level));
+    }
+
+    public void LevelCompleted(int level, int maxMoves, int usedMoves, int remainingMoves)
+    {
+        _sdk.LevelCompleted(level, new[]
+        {
+            new AnalyticsParameter("max_moves", maxMoves),
+            new AnalyticsParameter("used_moves", usedMoves),
+            new AnalyticsParameter("remaining_moves", (double)remainingMoves),
+        });
+        LogEvent("level_completed", new AnalyticsParameter("level_index", level));
+        if (_attribution is not null && _milestones.TryGetValue(level, out var token))
+            _attribution.TrackEvent(token);
+    }
+
+    public void LevelFailed(int level, string reason)
+    {
+        _sdk.LevelFailed(level, new[] { new AnalyticsParameter("reason", reason) });
+        LogEvent("level_failed", new AnalyticsParameter("level_index", level));
+    }
+
+    public void LevelRestarted(int levelIndex, string reason)
+    {
+        _sdk.LevelRestarted(levelIndex, new[] { new AnalyticsParameter("reason", reason) });
+        LogEvent("level_restarted", new AnalyticsParameter("level_index", levelIndex));
+    }
+
+    public void CoinEarned(int amount, int finalAmount, string source) =>
+        _sdk.Transaction("coin_earned", _level, amount, finalAmount, source);
+
+    public void CoinSpent(int amount, int finalAmount, string source) =>
+        _sdk.Transaction("coin_spent", _level, amount, finalAmount, source);
+
+    public void InterstitialImpression(InterstitialRequest? request) =>
+        _sdk.CustomEvent("inter_impression", _level, new[] { new AnalyticsParameter("source", request?.Source) });
+
+    public void RewardedImpression(RewardedRequest? request) =>
+        _sdk.CustomEvent("rewarded_impression", _level, RewardedParameters(request));
+
+    public void RewardedResult(RewardedRequest? request, AdResult result)
+    {
+        var name = result switch
+        {
+            AdResult.Completed => "rewarded_completed",
+            AdResult.Skipped => "rewarded_skipped",
+            _ => null,
+        };
+        if (name is not null)
+            _sdk.CustomEvent(name, _level, RewardedParameters(request));
+    }
+
+    /// <summary>The text form written to the game log: name line, then the parameters, one per line.</summary>
+    public static string FormatLogEvent(string eventName, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        var sb = new StringBuilder();
+        sb.Append(eventName).Append(" event sent!\n");
+        if (parameters.Count > 0)
+        {
+            sb.Append("With parameters:\n");
+            foreach (var p in parameters)
+                sb.Append(p.Id).Append(": ").Append(Convert.ToString(p.Object, CultureInfo.InvariantCulture)).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private void LogEvent(string eventName, params AnalyticsParameter[] parameters) =>
+        LogManager.Log(this, FormatLogEvent(eventName, parameters));
+
+    private static AnalyticsParameter[] RewardedParameters(RewardedRequest? request) => new[]
+    {
+        new AnalyticsParameter("source", request?.Source),
+        new AnalyticsParameter("reward", request?.RewardType),
+    };
+}
