@@ -1,0 +1,61 @@
+using Ringlet.Engine;
+
+namespace Game.Ring;
+
+/// <summary>
+/// Puzzle-wide flags and constants shared by the puzzle and the views. The flags live per engine thread
+/// (one world per thread), so parallel test runs never see each other's state.
+/// </summary>
+public static class GameConstants
+{
+    public const float RingOffset = 0.2f;
+
+    public static readonly IReadOnlyList<string> MergeTexts = new[] { "Awesome!", "Cool!", "Brilliant!", "Shiny!", "Good!" };
+
+    /// <summary>Praise colours in 0–255 units (red, green, blue, alpha).</summary>
+    public static readonly IReadOnlyList<(byte R, byte G, byte B, byte A)> RandomColors = new[]
+    {
+        ((byte)255, (byte)103, (byte)52, (byte)255),
+        ((byte)174, (byte)255, (byte)69, (byte)255),
+        ((byte)255, (byte)69, (byte)115, (byte)255),
+        ((byte)69, (byte)255, (byte)224, (byte)255),
+        ((byte)128, (byte)69, (byte)255, (byte)255),
+    };
+
+    [ThreadStatic] private static bool _isInputActive;
+    [ThreadStatic] private static bool _isLevelCompleted;
+    [ThreadStatic] private static bool _isInBrokeIceSequence;
+    [ThreadStatic] private static bool _isInMergeSequence;
+    [ThreadStatic] private static int _inMergeSequence;
+
+    /// <summary>Taps on fingers count only while this is on.</summary>
+    public static bool IsInputActive { get => _isInputActive; set => _isInputActive = value; }
+
+    public static bool IsLevelCompleted { get => _isLevelCompleted; set => _isLevelCompleted = value; }
+
+    /// <summary>True while the fail view or the buy-moves panel is up.</summary>
+    public static bool IsInBrokeIceSequence { get => _isInBrokeIceSequence; set => _isInBrokeIceSequence = value; }
+
+    /// <summary>True from the start of any move to the end of any move.</summary>
+    public static bool IsInMergeSequence { get => _isInMergeSequence; set => _isInMergeSequence = value; }
+
+    /// <summary>Moves in progress.</summary>
+    public static int InMergeSequence { get => _inMergeSequence; set => _inMergeSequence = value; }
+
+    /// <summary>A praise colour as a 0–1 colour.</summary>
+    public static Color RandomColor(int index)
+    {
+        var (r, g, b, a) = RandomColors[index];
+        return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
+    }
+
+    /// <summary>Puts every flag back to its start value (a fresh game scene, or a test).</summary>
+    public static void ResetFlags()
+    {
+        _isInputActive = false;
+        _isLevelCompleted = false;
+        _isInBrokeIceSequence = false;
+        _isInMergeSequence = false;
+        _inMergeSequence = 0;
+    }
+}
