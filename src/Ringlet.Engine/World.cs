@@ -22,6 +22,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Tweens = new TweenManager(this);
         var previous = _current;
         _current = this;
         Scenes = new SceneManager(this);
@@ -41,11 +42,15 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+    public TweenManager Tweens { get; }
     public Container ProjectContainer { get; }
     public RandomSource Random => RandomSource.Shared;
     internal Lifecycle Lifecycle { get; }
 
     public IWorldRenderer? Renderer { get; set; }
+
+    /// <summary>What plays sound: a silent, time-keeping fake until a host installs a real device.</summary>
+    public IAudioBackend Audio { get; set; } = new HeadlessAudioBackend();
 
     /// <summary>When true, a failing component hook throws out of <see cref="Tick"/> (tests); otherwise it is logged.</summary>
     public bool RethrowExceptions { get; set; }
@@ -81,6 +86,7 @@ public sealed class World
         Lifecycle.RunUpdates();
         Resources.Step();
         Routines.RunFramePhase();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         AfterUpdate?.Invoke();
         Lifecycle.RunLateUpdates();
         Lifecycle.ProcessDestroyQueue();

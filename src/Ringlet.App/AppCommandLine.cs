@@ -1,0 +1,213 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Ringlet.Engine.Raylib;
+
+namespace Ringlet.App;
+
+/// <summary>
+/// The command line: options for the game window and the tool commands. A user's mistake gets a
+/// one-line message and exit code 1, never a stack trace.
+/// </summary>
+public static class AppCommandLine
+{
+    public const int NotAvailableExitCode = 2;
+
+    public static readonly string[] Environments = ["Local", "Development", "Production"];
+
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<AppOptions, int>? runGame = null)
+    {
+        var debug = false;
+        try
+        {
+            var root = Build(output, error, runGame ?? (options => RunShowcase(options, output, error)), d => debug = d);
+            var result = root.Parse(args);
+            if (result.Errors.Count > 0)
+            {
+                foreach (var parseError in result.Errors)
+                {
+                    error.WriteLine($"Ringlet: {parseError.Message}");
+                }
+
+                error.WriteLine("Run 'Ringlet --help' to see the options.");
+                return 1;
+            }
+
+            return result.Invoke(new InvocationConfiguration
+            {
+                Output = output,
+                Error = error,
+                EnableDefaultExceptionHandler = false,
+            });
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"Ringlet: {e.Message}");
+            if (debug)
+            {
+                error.WriteLine(e);
+            }
+
+            return 1;
+        }
+    }
+
+    internal static RootCommand Build(TextWriter output, TextWriter error, Func<AppOptions, int> runGame, Action<bool> debugSeen)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress and settings", HelpName = "DIR" };
+        dataDir.Validators.Add(r => CheckDataDir(r, r.GetValueOrDefault<string>()));
+
+        var env = new Option<string>("--env") { Description = "Server environment", HelpName = "Local|Development|Production" };
+        env.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (Array.IndexOf(Environments, value) < 0)
+            {
+                r.AddError($"--env must be Local, Development or Production, not '{value}'");
+            }
+        });
+
+        var configUrl = new Option<string>("--config-url") { Description = "Remote configuration address", HelpName = "URL" };
+        configUrl.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                r.AddError($"--config-url needs an absolute http or https address, not '{value}'");
+            }
+        });
+
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the frame shown after --quit-after seconds as a PNG, then exit", HelpName = "FILE" };
+        screenshot.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(value) || !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                r.AddError($"--screenshot needs a file name ending in .png, not '{value}'");
+            }
+            else if (Directory.Exists(value))
+            {
+                r.AddError($"--screenshot names a folder: {value}");
+            }
+        });
+
+        var quitAfter = new Option<double>("--quit-after") { Description = "Close the window after this many seconds", HelpName = "SECONDS" };
+        quitAfter.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<double>();
+            if (!double.IsFinite(value) || value < 0)
+            {
+                r.AddError($"--quit-after needs a number of seconds, 0 or more, not {value}");
+            }
+        });
+
+        var level = new Option<string>("--level") { Description = "Play this level file", HelpName = "FILE" };
+        level.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (!File.Exists(value))
+            {
+                r.AddError($"--level: no such file: {value}");
+            }
+        });
+
+        var editor = new Option<bool>("--editor") { Description = "Open the level editor" };
+        var debug = new Option<bool>("--debug") { Description = "Show debug tools and log more" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var autoplay = new Option<int>("--autoplay") { Description = "Let the game play N levels by itself", HelpName = "N" };
+        autoplay.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1)
+            {
+                r.AddError("--autoplay needs a number of levels, 1 or more");
+            }
+        });
+
+        var root = new RootCommand("Ringlet: lift rings between fingers, merge equal ones, clear the level.");
+        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, headless, autoplay])
+        {
+            root.Options.Add(option);
+        }
+
+        root.SetAction(result =>
+        {
+            debugSeen(result.GetValue(debug));
+            var options = new AppOptions
+            {
+                DataDir = result.GetValue(dataDir),
+                Environment = result.GetValue(env) ?? "Production",
+                ConfigUrl = result.GetValue(configUrl) is { } url ? new Uri(url) : null,
+                ScreenshotPath = result.GetValue(screenshot),
+                QuitAfterSeconds = result.GetResult(quitAfter) is null ? null : result.GetValue(quitAfter),
+                LevelFile = result.GetValue(level),
+                Editor = result.GetValue(editor),
+                Debug = result.GetValue(debug),
+                Headless = result.GetValue(headless),
+                Autoplay = result.GetResult(autoplay) is null ? null : result.GetValue(autoplay),
+            };
+            return runGame(options);
+        });
+
+        var levels = new Command("levels", "Level tools");
+        levels.Subcommands.Add(Placeholder("generate", "Generate levels", output));
+        levels.Subcommands.Add(Placeholder("verify", "Check that levels can be solved", output));
+        levels.Subcommands.Add(Placeholder("pack", "Pack levels into the shipped list", output));
+        root.Subcommands.Add(levels);
+
+        var config = new Command("config", "Remote configuration tools");
+        config.Subcommands.Add(Placeholder("serve", "Serve a configuration locally", output));
+        root.Subcommands.Add(config);
+
+        root.Subcommands.Add(Placeholder("bench", "Measure frame cost", output));
+        return root;
+    }
+
+    private static int RunShowcase(AppOptions options, TextWriter output, TextWriter error)
+    {
+        // These need the game itself, which is not in the program yet.
+        var missing = options.Headless ? "--headless" : options.Editor ? "--editor" : options.LevelFile is not null ? "--level" : options.Autoplay is not null ? "--autoplay" : null;
+        if (missing is not null)
+        {
+            output.WriteLine($"{missing}: not available yet");
+            return NotAvailableExitCode;
+        }
+
+        if (options.DataDir is not null)
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+
+        return ShowcaseRunner.Run(new ShowcaseOptions
+        {
+            DataDirectory = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
+            Window = new WindowOptions { VerboseNativeLog = options.Debug },
+            ScreenshotPath = options.ScreenshotPath,
+            QuitAfterSeconds = options.QuitAfterSeconds,
+        }, output, error);
+    }
+
+    private static Command Placeholder(string name, string description, TextWriter output)
+    {
+        var command = new Command(name, description);
+        command.SetAction(result =>
+        {
+            output.WriteLine($"{CommandPath(result.CommandResult)}: not available yet");
+            return NotAvailableExitCode;
+        });
+        return command;
+    }
+
+    private static string CommandPath(CommandResult result) =>
+        result.Parent is CommandResult { Parent: not null } parent ? $"{CommandPath(parent)} {result.Command.Name}" : result.Command.Name;
+
+    private static void CheckDataDir(OptionResult result, string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            result.AddError("--data-dir needs a folder");
+        }
+        else if (File.Exists(value))
+        {
+            result.AddError($"--data-dir names a file, not a folder: {value}");
+        }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Ringlet.App;
+
+/// <summary>The program's options after parsing and checking.</summary>
+public sealed record AppOptions
+{
+    public string? DataDir { get; init; }
+    public string Environment { get; init; } = "Production";
+    public Uri? ConfigUrl { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double? QuitAfterSeconds { get; init; }
+    public string? LevelFile { get; init; }
+    public bool Editor { get; init; }
+    public bool Debug { get; init; }
+    public bool Headless { get; init; }
+    public int? Autoplay { get; init; }
+}

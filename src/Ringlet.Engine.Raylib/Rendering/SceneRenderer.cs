@@ -1,0 +1,188 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ringlet.Engine.Raylib;
+
+/// <summary>
+/// The 3D pass. Draws are queued between <see cref="Begin"/> and <see cref="End"/>, then drawn as:
+/// sky (no depth), opaque, then blended back to front without depth writes. Transforms are
+/// System.Numerics matrices (row vectors, as the engine's transforms give them).
+/// <para>
+/// Usage, once per frame between BeginDrawing and EndDrawing:
+/// <code>
+/// renderer.Lighting.SunDirection = ...;                  // optional, per scene
+/// renderer.Begin(camera, near: 0.1f, far: 200f);         // a raylib Camera3D (position, target, up, fovY)
+/// renderer.Draw(mesh, material, transform.LocalToWorldMatrix);
+/// renderer.Draw(handMesh, handMaterial, world, skinned.Weights); // blend weights 0..100, same array each frame
+/// renderer.End();                                        // draws sky, opaque, then blended
+/// </code>
+/// Construct it after the window opens and dispose it before the window closes
+/// (<see cref="RaylibWindow.Track{T}"/> does that). Draw allocates nothing.
+/// </para>
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly ShaderProgram[] _programs;
+    private readonly List<DrawItem> _sky = new(4);
+    private readonly List<DrawItem> _opaque = new(128);
+    private readonly List<DrawItem> _blended = new(32);
+    private readonly FarthestFirst _farthestFirst = new();
+    private Camera3D _camera;
+    private float _near = DefaultNear;
+    private float _far = DefaultFar;
+    private bool _inScene;
+    private bool _disposed;
+
+    /// <summary>Needs an open window (it compiles the shaders).</summary>
+    public SceneRenderer()
+    {
+        _programs = new ShaderProgram[4];
+        try
+        {
+            foreach (var kind in (ReadOnlySpan<ShaderKind>)[ShaderKind.LitOpaque, ShaderKind.LitTransparent, ShaderKind.Unlit, ShaderKind.SkyGradient])
+            {
+                _programs[(int)kind] = ShaderProgram.Load(kind);
+            }
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public const float DefaultNear = 0.01f;
+    public const float DefaultFar = 1000f;
+
+    public GpuMeshCache Meshes { get; } = new();
+
+    public SceneLighting Lighting { get; set; } = new();
+
+    /// <summary>Draws queued in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Starts a frame's 3D pass seen from <paramref name="camera"/>, clipping at <paramref name="near"/> and <paramref name="far"/>.</summary>
+    public void Begin(Camera3D camera, float near = DefaultNear, float far = DefaultFar)
+    {
+        if (_inScene)
+        {
+            throw new InvalidOperationException("Begin called twice without End");
+        }
+
+        if (!(near > 0f) || !(far > near))
+        {
+            throw new ArgumentOutOfRangeException(nameof(far), $"clip planes {near}..{far} need 0 < near < far");
+        }
+
+        _camera = camera;
+        _near = near;
+        _far = far;
+        _inScene = true;
+        _sky.Clear();
+        _opaque.Clear();
+        _blended.Clear();
+    }
+
+    /// <summary>Queues one draw. <paramref name="blendWeights"/> (0..100 per shape) poses a copy of the mesh for this renderer.</summary>
+    public void Draw(Mesh mesh, Material material, Matrix4x4 localToWorld, float[]? blendWeights = null)
+    {
+        if (!_inScene)
+        {
+            throw new InvalidOperationException("Draw called outside Begin/End");
+        }
+
+        if (mesh.VertexCount == 0 || mesh.Triangles.Length == 0)
+        {
+            return;
+        }
+
+        var item = new DrawItem(mesh, material, localToWorld, blendWeights, 0f);
+        switch (material.Shader.Kind)
+        {
+            case ShaderKind.SkyGradient:
+                _sky.Add(item);
+                break;
+            case ShaderKind.LitOpaque:
+                _opaque.Add(item);
+                break;
+            default:
+                var centre = Vector3.Transform(mesh.Bounds.Center, localToWorld);
+                _blended.Add(item with { DistanceSquared = Vector3.DistanceSquared(centre, _camera.Position) });
+                break;
+        }
+    }
+
+    public void End()
+    {
+        if (!_inScene)
+        {
+            throw new InvalidOperationException("End called without Begin");
+        }
+
+        _inScene = false;
+        LastDrawCount = _sky.Count + _opaque.Count + _blended.Count;
+        Rlgl.SetClipPlanes(_near, _far);
+        Rl.BeginMode3D(_camera);
+        foreach (var program in _programs)
+        {
+            program.ApplyFrame(Lighting, _camera.Position);
+        }
+
+        if (_sky.Count > 0)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            DrawAll(_sky);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
+
+        DrawAll(_opaque);
+        if (_blended.Count > 0)
+        {
+            _blended.Sort(_farthestFirst);
+            Rlgl.DisableDepthMask();
+            DrawAll(_blended);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rl.EndMode3D();
+        Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Meshes.Dispose();
+        foreach (var program in _programs)
+        {
+            program?.Dispose();
+        }
+    }
+
+    private void DrawAll(List<DrawItem> items)
+    {
+        foreach (var item in items)
+        {
+            var program = _programs[(int)item.Material.Shader.Kind];
+            program.ApplyMaterial(item.Material);
+            var gpu = item.Weights is null ? Meshes.Get(item.Mesh) : Meshes.GetBlended(item.Mesh, item.Weights);
+
+            // raylib multiplies column vectors; System.Numerics rows.
+            Rl.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(item.LocalToWorld));
+        }
+    }
+
+    private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, float[]? Weights, float DistanceSquared);
+
+    private sealed class FarthestFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ringlet.Engine.Raylib;
+
+/// <summary>
+/// Draws a world through its main camera: clear, the sky dome (anything with the sky shader, behind
+/// everything), the enabled renderers of active objects (opaque, then blended back to front), skinned
+/// meshes posed by their blend weights, the particles, and then the overlays in order.
+/// Call <see cref="Render"/> between BeginDrawing and EndDrawing (the world's Tick does, when this is
+/// its <see cref="World.Renderer"/>). Needs an open window. Allocates nothing per frame once warm.
+/// </summary>
+public sealed class WorldRenderer : IWorldRenderer, IDisposable
+{
+    private const double DefaultNearPlane = 0.01;
+    private const double DefaultFarPlane = 1000.0;
+
+    private readonly bool _ownsScene;
+    private readonly ParticleDrawer _particles;
+    private readonly List<IOverlayDrawer> _overlays = new();
+    private readonly List<(SkinnedMeshRenderer Renderer, float[] Weights)> _posed = new();
+    private readonly SceneLighting _defaultLighting;
+    private bool _disposed;
+
+    /// <summary>Draws with <paramref name="scene"/> (which the caller keeps) or with a renderer of its own.</summary>
+    public WorldRenderer(SceneRenderer? scene = null)
+    {
+        _ownsScene = scene is null;
+        Scene = scene ?? new SceneRenderer();
+        var lighting = Scene.Lighting;
+        _defaultLighting = new SceneLighting
+        {
+            SunDirection = lighting.SunDirection,
+            SunColor = lighting.SunColor,
+            SkyAmbient = lighting.SkyAmbient,
+            GroundAmbient = lighting.GroundAmbient,
+        };
+        try
+        {
+            _particles = new ParticleDrawer();
+        }
+        catch
+        {
+            if (_ownsScene)
+                Scene.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The 3D pass underneath (its mesh cache holds every uploaded mesh).</summary>
+    public SceneRenderer Scene { get; }
+
+    /// <summary>Clear the frame to the camera's background colour first (off when the host clears).</summary>
+    public bool ClearsBackground { get; set; } = true;
+
+    /// <summary>What the frame is cleared to when there is no main camera.</summary>
+    public Color NoCameraColor { get; set; } = Color.Black;
+
+    /// <summary>Mesh draws and particle quads of the last frame.</summary>
+    public int LastMeshDrawCount => Scene.LastDrawCount;
+
+    public int LastParticleCount => _particles.LastCount;
+
+    /// <summary>The overlays, in drawing order.</summary>
+    public IReadOnlyList<IOverlayDrawer> Overlays => _overlays;
+
+    /// <summary>Adds an overlay after those of a lower or equal order; adding one twice is ignored.</summary>
+    public void AddOverlay(IOverlayDrawer overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (_overlays.Contains(overlay))
+            return;
+        var index = _overlays.Count;
+        while (index > 0 && _overlays[index - 1].OverlayOrder > overlay.OverlayOrder)
+            index--;
+        _overlays.Insert(index, overlay);
+    }
+
+    public bool RemoveOverlay(IOverlayDrawer overlay) => _overlays.Remove(overlay);
+
+    /// <summary>The 3D pass, then the overlays.</summary>
+    public void Render(World world)
+    {
+        Draw3D(world);
+        DrawOverlays(world);
+    }
+
+    public void Draw3D(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var registry = RenderRegistry.Of(world);
+        var camera = Camera.MainOf(world);
+        if (camera is null)
+        {
+            if (ClearsBackground)
+                Rl.ClearBackground(NoCameraColor.ToRaylib());
+            ReleaseGoneRenderers();
+            return;
+        }
+
+        if (ClearsBackground)
+            Rl.ClearBackground(camera.BackgroundColor.ToRaylib());
+
+        var transform = camera.Transform;
+        var position = transform.Position;
+        var view = new Camera3D(position, position + camera.ViewDirection, transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+        ApplyLight(world);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        try
+        {
+            Scene.Begin(view);
+            QueueRenderers(registry.Renderers);
+            Scene.End();
+            _particles.Draw(registry.ParticleSystems, view, transform.Right, transform.Up);
+        }
+        finally
+        {
+            Rlgl.SetClipPlanes(DefaultNearPlane, DefaultFarPlane);
+        }
+
+        ReleaseGoneRenderers();
+    }
+
+    /// <summary>Calls every overlay, lowest order first. Also called by hosts that draw the 3D pass themselves.</summary>
+    public void DrawOverlays(World world)
+    {
+        // Index loop: an overlay may remove itself while drawing.
+        for (var i = 0; i < _overlays.Count; i++)
+            _overlays[i].DrawOverlay(world);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var (_, weights) in _posed)
+            Scene.Meshes.ReleaseBlended(weights);
+        _posed.Clear();
+        _particles.Dispose();
+        if (_ownsScene)
+            Scene.Dispose();
+    }
+
+    private void QueueRenderers(IReadOnlyList<Renderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var mesh = renderer.DrawMesh;
+            if (mesh is null)
+                continue;
+            var weights = renderer.DrawWeights;
+            if (weights is not null && renderer is SkinnedMeshRenderer skinned)
+                TrackPosed(skinned, weights);
+
+            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            foreach (var material in renderer.MaterialSpan)
+            {
+                if (material is not null)
+                    Scene.Draw(mesh, material, localToWorld, weights);
+            }
+        }
+    }
+
+    /// <summary>Remembers which weights array owns a posed copy, so the copy is freed when its renderer goes.</summary>
+    private void TrackPosed(SkinnedMeshRenderer renderer, float[] weights)
+    {
+        if (renderer.BackendData == weights)
+            return;
+        if (renderer.BackendData is float[] previous)
+        {
+            Scene.Meshes.ReleaseBlended(previous);
+            for (var i = 0; i < _posed.Count; i++)
+            {
+                if (_posed[i].Weights == previous)
+                {
+                    _posed.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+        renderer.BackendData = weights;
+        _posed.Add((renderer, weights));
+    }
+
+    private void ReleaseGoneRenderers()
+    {
+        for (var i = _posed.Count - 1; i >= 0; i--)
+        {
+            if (!_posed[i].Renderer.IsDestroyed)
+                continue;
+            Scene.Meshes.ReleaseBlended(_posed[i].Weights);
+            _posed.RemoveAt(i);
+        }
+    }
+
+    private void ApplyLight(World world)
+    {
+        var target = Scene.Lighting;
+        var light = Light.MainOf(world);
+        if (light is null)
+        {
+            target.SunDirection = _defaultLighting.SunDirection;
+            target.SunColor = _defaultLighting.SunColor;
+            target.SkyAmbient = _defaultLighting.SkyAmbient;
+            target.GroundAmbient = _defaultLighting.GroundAmbient;
+            return;
+        }
+
+        target.SunDirection = -light.Direction;
+        target.SunColor = light.EffectiveColor;
+        target.SkyAmbient = light.AmbientSkyColor;
+        target.GroundAmbient = light.AmbientGroundColor;
+    }
+}

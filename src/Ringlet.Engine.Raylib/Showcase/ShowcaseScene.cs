@@ -1,0 +1,210 @@
+using System.Numerics;
+using ImGuiNET;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ringlet.Engine.Raylib;
+
+/// <summary>
+/// A raw scene drawn straight with the backend pieces, shown until the game's scenes exist: a sky,
+/// three fingers of stacked rings on a rounded base, a ring bobbing on a hand-made ease, a title,
+/// a filling bar, a button and an ImGui panel. Layout follows the window size; the state lives in
+/// a <see cref="ShowcaseController"/> in the world.
+/// </summary>
+public sealed class ShowcaseScene : IWindowOverlay
+{
+    private const float BaseHeight = 0.45f;
+    private const float RingThickness = 0.25f;
+    private const float FingerHeight = 2.2f;
+    private const float BarSeconds = 4f;
+    private const float PopSeconds = 0.3f;
+
+    private static readonly float[] s_fingerX = [-1.05f, 0f, 1.05f];
+    private static readonly int[] s_ringsPerFinger = [2, 4, 3];
+    private static readonly string[] s_percentTexts = BuildPercentTexts();
+
+    private readonly Mesh _ring = MeshFactory.Torus(0.36f, RingThickness * 0.5f);
+    private readonly Mesh _finger = MeshFactory.Cylinder(0.2f, FingerHeight, 20);
+    private readonly Mesh _fingerTip = MeshFactory.Sphere(0.2f, 20, 10);
+    private readonly Mesh _base = MeshFactory.RoundedBox(new Vector3(3.3f, BaseHeight, 1.5f), 0.2f);
+    private readonly Mesh _sky = MeshFactory.SkyDome();
+    private readonly Material[] _ringMaterials;
+    private readonly Material _fingerMaterial = new(Shader.LitOpaque, "Finger") { Color = Color.FromHex("#FFD9C2") };
+    private readonly Material _baseMaterial = new(Shader.LitOpaque, "Base") { Color = Color.FromHex("#EDE7FB") };
+    private readonly Material _skyMaterial = new(Shader.SkyGradient, "Sky");
+    private readonly Material _glassMaterial = new(Shader.LitTransparent, "Glass") { Color = new Color(0.55f, 0.95f, 1f, 0.45f) };
+
+    private ShowcaseScene(ShowcaseController controller)
+    {
+        Controller = controller;
+        _ringMaterials =
+        [
+            Lit("Ring 1", "#FF5A5F"), Lit("Ring 2", "#FF9F43"), Lit("Ring 3", "#FFD93D"),
+            Lit("Ring 4", "#6BCB77"), Lit("Ring 5", "#4D96FF"), Lit("Ring 6", "#9B5DE5"),
+        ];
+        _fingerMaterial.SetFloat(Shader.SmoothnessId, 0.25f);
+        _baseMaterial.SetFloat(Shader.SmoothnessId, 0.2f);
+        _skyMaterial.SetColor(Shader.PoleColorId, Color.FromHex("#3F7FE0"));
+        _skyMaterial.SetColor(Shader.HorizonColorId, Color.FromHex("#FBE3EE"));
+    }
+
+    public ShowcaseController Controller { get; }
+
+    /// <summary>Puts the showcase into the host's world and onto its overlays.</summary>
+    public static ShowcaseScene Install(RaylibHost host)
+    {
+        host.World.MakeCurrent();
+        var controller = new GameObject("Showcase").AddComponent<ShowcaseController>();
+        controller.Host = host;
+        var scene = new ShowcaseScene(controller);
+        host.Overlays.Add(scene);
+        return scene;
+    }
+
+    public void Draw(World world, RaylibHost host)
+    {
+        var size = host.Window.Size;
+        DrawPanel(world.Time.UnscaledDeltaTime);
+        Draw3D(host.Renderer3D);
+        Draw2D(host.Font, size);
+    }
+
+    private void DrawPanel(float dt)
+    {
+        var c = Controller;
+        ImGuiNET.ImGui.SetNextWindowPos(new Vector2(8f, 8f), ImGuiCond.FirstUseEver);
+        ImGuiNET.ImGui.SetNextWindowBgAlpha(0.8f);
+        if (ImGuiNET.ImGui.Begin("Showcase", ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoFocusOnAppearing))
+        {
+            var spin = c.Spin;
+            var bobSpeed = c.BobSpeed;
+            ImGuiNET.ImGui.PushItemWidth(100f);
+            ImGuiNET.ImGui.Value("frame ms", dt * 1000f, "%.2f");
+            ImGuiNET.ImGui.Value("clicks", c.ClickCount);
+            ImGuiNET.ImGui.Checkbox("spin rings", ref spin);
+            ImGuiNET.ImGui.SliderFloat("bob speed", ref bobSpeed, 0.2f, 3f);
+            ImGuiNET.ImGui.PopItemWidth();
+            c.Spin = spin;
+            c.BobSpeed = bobSpeed;
+        }
+
+        ImGuiNET.ImGui.End();
+    }
+
+    private void Draw3D(SceneRenderer renderer)
+    {
+        var camera = new Camera3D(new Vector3(0f, 3.4f, 10.4f), new Vector3(0f, 1.62f, 0f), Vector3.UnitY, 40f, CameraProjection.Perspective);
+        renderer.Begin(camera);
+        renderer.Draw(_sky, _skyMaterial, Matrix4x4.CreateTranslation(camera.Position));
+        renderer.Draw(_base, _baseMaterial, Matrix4x4.CreateTranslation(0f, BaseHeight * 0.5f, 0f));
+
+        var material = 0;
+        var time = Controller.Elapsed;
+        var spin = Controller.Spin ? time * 0.6f : 0f;
+        for (var f = 0; f < s_fingerX.Length; f++)
+        {
+            var x = s_fingerX[f];
+            renderer.Draw(_finger, _fingerMaterial, Matrix4x4.CreateTranslation(x, BaseHeight + FingerHeight * 0.5f, 0f));
+            renderer.Draw(_fingerTip, _fingerMaterial, Matrix4x4.CreateTranslation(x, BaseHeight + FingerHeight, 0f));
+            for (var r = 0; r < s_ringsPerFinger[f]; r++)
+            {
+                var y = BaseHeight + RingThickness * (r + 0.5f);
+                var world = Matrix4x4.CreateRotationY(spin + r * 0.7f) * Matrix4x4.CreateTranslation(x, y, 0f);
+                renderer.Draw(_ring, _ringMaterials[material++ % _ringMaterials.Length], world);
+            }
+        }
+
+        // The lifted ring: up and down on a sine ease, tilted and turning.
+        var phase = PingPong(time * 0.5f * Controller.BobSpeed);
+        var bob = 3.05f + 0.45f * EaseInOutSine(phase);
+        var lifted = Matrix4x4.CreateRotationX(0.35f) * Matrix4x4.CreateRotationY(time * 1.4f) * Matrix4x4.CreateTranslation(0f, bob, 0f);
+        renderer.Draw(_ring, _ringMaterials[5], lifted);
+
+        // A glass ring floats beside it to show the blended pass.
+        var glass = Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateRotationY(-time) * Matrix4x4.CreateTranslation(1.05f, 3.5f - 0.25f * EaseInOutSine(phase), 0.2f);
+        renderer.Draw(_ring, _glassMaterial, glass);
+        renderer.End();
+    }
+
+    private void Draw2D(GameFont font, Vector2 windowSize)
+    {
+        var w = windowSize.X;
+        var h = windowSize.Y;
+        var unit = MathF.Min(w / 540f, h / 960f);
+
+        font.DrawOutlinedCentered("Ringlet", new Vector2(w * 0.5f, h * 0.165f), 84f * unit, Color.White, Color.FromHex("#5B2A86"), 5f * unit);
+        font.DrawShadowedCentered("stack \u00D7 merge \u2192 \u221E", new Vector2(w * 0.5f, h * 0.227f), 28f * unit,
+            Color.FromHex("#FFF6E9"), new Color(0.2f, 0.1f, 0.3f, 0.45f), new Vector2(2f, 2f) * unit);
+
+        // A bar that fills on repeat, with its value as text.
+        var c = Controller;
+        var fill = (c.Elapsed % BarSeconds) / BarSeconds;
+        var bar = new Rectangle(w * 0.15f, h * 0.79f, w * 0.7f, 34f * unit);
+        Rl.DrawRectangleRounded(Grow(bar, 4f * unit), 1f, 12, new Color(0.18f, 0.1f, 0.3f, 0.55f).ToRaylib());
+        if (fill > 0.02f)
+        {
+            var filled = bar with { Width = bar.Width * fill };
+            Rl.DrawRectangleRounded(filled, 1f, 12, Color.FromHex("#FFD93D").ToRaylib());
+            Rl.DrawRectangleRounded(filled with { Height = filled.Height * 0.45f, Y = filled.Y + filled.Height * 0.1f }, 1f, 12,
+                new Color(1f, 1f, 1f, 0.35f).ToRaylib());
+        }
+
+        font.DrawOutlinedCentered(s_percentTexts[(int)(fill * 100f)], new Vector2(bar.X + bar.Width * 0.5f, bar.Y + bar.Height * 0.5f),
+            24f * unit, Color.White, Color.FromHex("#5B2A86"), 2f * unit);
+
+        // The button: pops on click and swaps colour.
+        var bounds = ButtonRect(windowSize);
+        var pop = c.SinceClick < PopSeconds ? 1f + 0.12f * MathF.Sin(MathF.PI * c.SinceClick / PopSeconds) : 1f;
+        var pressed = c.Button.Pressed ? 0.95f : 1f;
+        var scale = pop * pressed;
+        var centre = bounds.Center;
+        var rect = new Rectangle(centre.X - bounds.Width * 0.5f * scale, centre.Y - bounds.Height * 0.5f * scale, bounds.Width * scale, bounds.Height * scale);
+        var face = c.ButtonOn ? Color.FromHex("#2FBF71") : Color.FromHex("#FF7A45");
+        var edge = c.ButtonOn ? Color.FromHex("#1E8A50") : Color.FromHex("#C8501F");
+        if (c.Button.Hovered && !c.Button.Pressed)
+        {
+            face = Color.Lerp(face, Color.White, 0.12f);
+        }
+
+        Rl.DrawRectangleRounded(rect with { Y = rect.Y + 6f * unit }, 0.45f, 12, edge.ToRaylib());
+        Rl.DrawRectangleRounded(rect, 0.45f, 12, face.ToRaylib());
+        font.DrawShadowedCentered(c.ButtonOn ? "NICE \u2713" : "TAP ME", new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f),
+            40f * unit * scale, Color.White, new Color(0f, 0f, 0f, 0.25f), new Vector2(0f, 3f) * unit);
+    }
+
+    /// <summary>The button in window pixels (top-left origin) for a window of this size.</summary>
+    public static Rect ButtonRect(Vector2 windowSize)
+    {
+        var unit = MathF.Min(windowSize.X / 540f, windowSize.Y / 960f);
+        float width = 270f * unit, height = 86f * unit;
+        return new Rect(windowSize.X * 0.5f - width * 0.5f, windowSize.Y * 0.89f - height * 0.5f, width, height);
+    }
+
+    private static Material Lit(string name, string hex)
+    {
+        var material = new Material(Shader.LitOpaque, name) { Color = Color.FromHex(hex) };
+        material.SetFloat(Shader.SmoothnessId, 0.8f);
+        return material;
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    private static float PingPong(float t)
+    {
+        var m = t % 2f;
+        return m < 1f ? m : 2f - m;
+    }
+
+    private static float EaseInOutSine(float t) => 0.5f - 0.5f * MathF.Cos(MathF.PI * t);
+
+    private static string[] BuildPercentTexts()
+    {
+        var texts = new string[101];
+        for (var i = 0; i <= 100; i++)
+        {
+            texts[i] = $"{i}%";
+        }
+
+        return texts;
+    }
+}

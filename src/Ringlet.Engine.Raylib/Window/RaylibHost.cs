@@ -1,0 +1,286 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ringlet.Engine.Raylib;
+
+/// <summary>
+/// Runs an engine <see cref="Engine.World"/> in the window: feeds raylib's mouse, wheel, keys and
+/// typed text into <see cref="World.Input"/> (screen pixels, origin lower-left), keeps the platform's
+/// screen size and the frame pacing in step, ticks the world (whose <see cref="World.Renderer"/>
+/// draws the 3D pass), then draws the <see cref="Overlays"/> and the ImGui layer.
+/// <para>
+/// Usage: check <see cref="DisplayCheck"/>, then
+/// <code>
+/// using var host = RaylibHost.Open(new WindowOptions(), new WorldOptions { DataDirectory = dir });
+/// host.World.Renderer = myWorldRenderer;     // may use host.Renderer3D and host.Font
+/// host.Overlays.Add(myCanvasDrawer);
+/// return host.Run(quitAfterSeconds: null, screenshotPath: null, Console.Out, Console.Error);
+/// </code>
+/// Clicks and keys that ImGui wants never reach the world. GPU resources made for the window are
+/// released before it closes (<see cref="RaylibWindow.Track{T}"/>).
+/// </para>
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    // ImGui sizes auto-fitting windows over its first frames; a shot before that shows them empty.
+    private const int MinFramesBeforeShot = 3;
+
+    private static readonly Key[] s_keys = BuildKeys();
+
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _keyHeld = new bool[s_keys.Length];
+    private readonly int[] _typed = new int[64];
+    private bool _disposed;
+
+    private RaylibHost(RaylibWindow window, GameFont font, ImGuiLayer imgui, SceneRenderer renderer, World world)
+    {
+        Window = window;
+        Font = font;
+        ImGui = imgui;
+        Renderer3D = renderer;
+        World = world;
+    }
+
+    public RaylibWindow Window { get; }
+
+    /// <summary>The game's TrueType font (raylib's own when none was found).</summary>
+    public GameFont Font { get; }
+
+    public ImGuiLayer ImGui { get; }
+
+    /// <summary>The lit 3D pass and its GPU mesh cache, for the world's renderer to draw with.</summary>
+    public SceneRenderer Renderer3D { get; }
+
+    public World World { get; }
+
+    /// <summary>Drawn in order after the world's frame, before ImGui.</summary>
+    public List<IWindowOverlay> Overlays { get; } = [];
+
+    /// <summary>Behind everything the frame draws.</summary>
+    public Color ClearColor { get; set; } = Color.FromHex("#CFE3FA");
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Opens the window and creates the world. Without a display this crashes: check <see cref="DisplayCheck"/> first.</summary>
+    public static RaylibHost Open(WindowOptions window, WorldOptions? world = null)
+    {
+        var opened = RaylibWindow.Open(window);
+        try
+        {
+            var font = opened.Track(GameFont.Load());
+            var imgui = opened.Track(new ImGuiLayer(font.SourcePath));
+            var renderer = opened.Track(new SceneRenderer());
+            var engine = new World(world);
+            engine.Time.TargetFrameRate = window.TargetFrameRate;
+            engine.Platform.ClipboardWriter = text => Rl.SetClipboardText(text);
+            engine.Log.AddSink(new ConsoleLogSink());
+            engine.MakeCurrent();
+            var host = new RaylibHost(opened, font, imgui, renderer, engine);
+            host.SyncPlatform();
+            return host;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs until the window closes or <paramref name="quitAfterSeconds"/> pass; then saves the shown frame to <paramref name="screenshotPath"/>.</summary>
+    /// <returns>The process exit code: 0, or 1 when the screenshot could not be written.</returns>
+    public int Run(double? quitAfterSeconds, string? screenshotPath, TextWriter output, TextWriter error)
+    {
+        var quitAfter = quitAfterSeconds ?? (screenshotPath is null ? double.PositiveInfinity : 0d);
+        while (!Window.ShouldClose)
+        {
+            if (Window.Time < quitAfter || FrameCount < MinFramesBeforeShot)
+            {
+                Frame();
+                continue;
+            }
+
+            if (screenshotPath is null)
+            {
+                break;
+            }
+
+            try
+            {
+                Frame(screenshotPath);
+            }
+            catch (IOException e)
+            {
+                error.WriteLine($"Ringlet: {e.Message}");
+                return 1;
+            }
+
+            output.WriteLine($"screenshot saved to {Path.GetFullPath(screenshotPath)}");
+            break;
+        }
+
+        return 0;
+    }
+
+    /// <summary>One frame: input, the world's tick (and its 3D pass), overlays, ImGui, present.</summary>
+    public void Frame(string? screenshotPath = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var dt = Window.FrameTime;
+        SyncPlatform();
+        var typed = PollTyped();
+        ImGui.NewFrame(dt, _typed.AsSpan(0, typed));
+        FeedInput(_typed.AsSpan(0, typed));
+
+        Window.BeginFrame(ClearColor);
+        World.Tick(dt);
+        foreach (var overlay in Overlays)
+        {
+            overlay.Draw(World, this);
+        }
+
+        ImGui.Render();
+        if (screenshotPath is not null)
+        {
+            Screenshot.Save(screenshotPath);
+        }
+
+        Window.EndFrame();
+        FrameCount++;
+    }
+
+    /// <summary>Clear and present only: the floor the frame cost is measured against.</summary>
+    public void EmptyFrame()
+    {
+        Window.BeginFrame(ClearColor);
+        Window.EndFrame();
+    }
+
+    /// <summary>An engine screen point (pixels, origin lower-left) in window coordinates (top-left origin).</summary>
+    public Vector2 ToWindowPoint(Vector2 screenPoint)
+    {
+        var scale = PixelScale();
+        return new Vector2(screenPoint.X / scale.X, (Window.RenderHeight - screenPoint.Y) / scale.Y);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Window.Dispose();
+    }
+
+    private void SyncPlatform()
+    {
+        var platform = World.Platform;
+        platform.ScreenWidth = Window.RenderWidth;
+        platform.ScreenHeight = Window.RenderHeight;
+        platform.Dpi = 96f * Rl.GetWindowScaleDPI().X;
+        if (World.Time.TargetFrameRate != Window.TargetFrameRate)
+        {
+            Window.TargetFrameRate = World.Time.TargetFrameRate;
+        }
+    }
+
+    private int PollTyped()
+    {
+        var count = 0;
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        {
+            if (count < _typed.Length)
+            {
+                _typed[count++] = c;
+            }
+        }
+
+        return count;
+    }
+
+    private void FeedInput(ReadOnlySpan<int> typed)
+    {
+        var input = World.Input;
+        input.MousePresent = Rl.IsCursorOnScreen();
+        var mouse = Rl.GetMousePosition();
+        var scale = PixelScale();
+        input.ReportMousePosition(new Vector2(mouse.X * scale.X, Window.RenderHeight - mouse.Y * scale.Y));
+
+        var mouseFree = !ImGui.WantCaptureMouse;
+        if (mouseFree)
+        {
+            input.ReportScroll(Rl.GetMouseWheelMove());
+        }
+
+        for (var b = 0; b < _mouseHeld.Length; b++)
+        {
+            // A press ImGui takes never starts in the game; a release always ends a press the game saw.
+            if (mouseFree && !_mouseHeld[b] && Rl.IsMouseButtonPressed((MouseButton)b))
+            {
+                _mouseHeld[b] = true;
+                input.ReportMouseButton(b, true);
+            }
+            else if (_mouseHeld[b] && !Rl.IsMouseButtonDown((MouseButton)b))
+            {
+                _mouseHeld[b] = false;
+                input.ReportMouseButton(b, false);
+            }
+        }
+
+        var keysFree = !ImGui.WantCaptureKeyboard;
+        for (var i = 0; i < s_keys.Length; i++)
+        {
+            var key = s_keys[i];
+            if (keysFree && !_keyHeld[i] && Rl.IsKeyPressed((KeyboardKey)key))
+            {
+                _keyHeld[i] = true;
+                input.ReportKey(key, true);
+            }
+            else if (_keyHeld[i] && !Rl.IsKeyDown((KeyboardKey)key))
+            {
+                _keyHeld[i] = false;
+                input.ReportKey(key, false);
+            }
+        }
+
+        if (keysFree)
+        {
+            Span<char> utf16 = stackalloc char[2];
+            foreach (var codepoint in typed)
+            {
+                if (System.Text.Rune.TryCreate(codepoint, out var rune))
+                {
+                    var n = rune.EncodeToUtf16(utf16);
+                    for (var k = 0; k < n; k++)
+                    {
+                        input.ReportChar(utf16[k]);
+                    }
+                }
+            }
+        }
+    }
+
+    private Vector2 PixelScale()
+    {
+        var w = Window.Width;
+        var h = Window.Height;
+        return w > 0 && h > 0 ? new Vector2((float)Window.RenderWidth / w, (float)Window.RenderHeight / h) : Vector2.One;
+    }
+
+    // The engine's key codes are GLFW's, as raylib's are.
+    private static Key[] BuildKeys()
+    {
+        var keys = new List<Key>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None)
+            {
+                keys.Add(key);
+            }
+        }
+
+        return keys.ToArray();
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ringlet.Engine.Raylib;
+
+/// <summary>
+/// The one native window of the process (raylib keeps a single global window). GPU resources
+/// registered with <see cref="Track{T}"/> are released, newest first, before the window closes:
+/// unloading a texture after CloseWindow crashes.
+/// <para>
+/// Usage: <c>if (DisplayCheck.MissingDisplayMessage() is { } m) { print m; exit DisplayCheck.ExitCode; }</c>,
+/// then <c>using var window = RaylibWindow.Open(new WindowOptions());</c>, track GPU resources,
+/// and loop <c>while (!window.ShouldClose) { window.BeginFrame(clear); ...; window.EndFrame(); }</c>.
+/// <see cref="RaylibHost"/> does this for an engine world.
+/// </para>
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static bool s_open;
+    private readonly List<IDisposable> _resources = [];
+    private int _targetFrameRate;
+    private bool _disposed;
+
+    private RaylibWindow(WindowOptions options)
+    {
+        Options = options;
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>Window size in screen coordinates (what the mouse reports).</summary>
+    public int Width => Rl.GetScreenWidth();
+
+    public int Height => Rl.GetScreenHeight();
+
+    /// <summary>Framebuffer size in pixels (larger than the window on a high-density display).</summary>
+    public int RenderWidth => Rl.GetRenderWidth();
+
+    public int RenderHeight => Rl.GetRenderHeight();
+
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>Seconds since the window opened, from the native clock.</summary>
+    public double Time => Rl.GetTime();
+
+    /// <summary>Duration of the last frame in seconds.</summary>
+    public float FrameTime => Rl.GetFrameTime();
+
+    /// <summary>True once the user closed the window (or pressed Escape).</summary>
+    public bool ShouldClose => Rl.WindowShouldClose();
+
+    /// <summary>0 or less runs uncapped.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = Math.Max(0, value);
+            Rl.SetTargetFPS(_targetFrameRate);
+        }
+    }
+
+    /// <summary>
+    /// Opens the window. Call <see cref="DisplayCheck.MissingDisplayMessage()"/> first: without a
+    /// display raylib crashes here.
+    /// </summary>
+    public static RaylibWindow Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (s_open)
+        {
+            throw new InvalidOperationException("a window is already open in this process");
+        }
+
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"window size {options.Width} x {options.Height} is not positive");
+        }
+
+        Rl.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (no usable OpenGL 3.3 context)");
+        }
+
+        s_open = true;
+        Rl.SetExitKey(KeyboardKey.Null);
+        var window = new RaylibWindow(options) { TargetFrameRate = options.TargetFrameRate };
+        return window;
+    }
+
+    /// <summary>Releases <paramref name="resource"/> when the window closes, before the GL context goes.</summary>
+    public T Track<T>(T resource)
+        where T : IDisposable
+    {
+        _resources.Add(resource);
+        return resource;
+    }
+
+    public void BeginFrame(Color clearColor)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(clearColor.ToRaylib());
+    }
+
+    /// <summary>Presents the frame and waits for the target frame rate.</summary>
+    public void EndFrame() => Rl.EndDrawing();
+
+    public void SetSize(int width, int height) => Rl.SetWindowSize(width, height);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        for (var i = _resources.Count - 1; i >= 0; i--)
+        {
+            _resources[i].Dispose();
+        }
+
+        _resources.Clear();
+        Rl.CloseWindow();
+        s_open = false;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Ringlet.Engine;
+
+/// <summary>Tweens a float (fill amounts, alphas, volumes, blend-shape weights).</summary>
+public sealed class FloatTween : ValueTween<float>
+{
+    internal FloatTween(TweenManager manager, Func<float> getter, Action<float> setter, float endValue, float duration)
+        : base(manager, getter, setter, endValue, duration)
+    {
+    }
+
+    private protected override float Evaluate(float start, float t) => TweenMath.Lerp(start, EndValue, t);
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Ringlet.Engine;
+
+/// <summary>Turns an orientation to another one the shortest way (the fast rotation mode).</summary>
+public sealed class RotationTween : ValueTween<Quaternion>
+{
+    internal RotationTween(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
+        : base(manager, getter, setter, Quaternion.Normalize(endValue), duration)
+    {
+    }
+
+    private protected override Quaternion Evaluate(Quaternion start, float t) => TweenMath.Slerp(start, EndValue, t);
+}

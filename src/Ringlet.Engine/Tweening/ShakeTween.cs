@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Ringlet.Engine;
+
+/// <summary>
+/// Shakes a vector around its start value: <see cref="Vibrato"/> shakes a second, each in a direction that turns
+/// back on the previous one by up to <see cref="Randomness"/> degrees, up to <see cref="ValueTween{T}.EndValue"/>
+/// (the strength) on each axis, shrinking towards the end when <see cref="FadeOut"/> is set. It settles exactly on
+/// the start value. The shake points are drawn from the manager's random source when the tween starts.
+/// </summary>
+public sealed class ShakeTween : ValueTween<Vector3>
+{
+    // Offsets at evenly spaced points of the progress; the first and the last are zero.
+    private readonly Vector3[] _points;
+
+    internal ShakeTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
+        : base(manager, getter, setter, strength, duration)
+    {
+        Vibrato = Math.Max(1, vibrato);
+        Randomness = Math.Clamp(float.IsNaN(randomness) ? 0f : randomness, 0f, 180f);
+        Snapping = snapping;
+        FadeOut = fadeOut;
+        int shakes = Math.Max(1, (int)MathF.Round(Vibrato * Duration));
+        _points = new Vector3[shakes + 2];
+    }
+
+    /// <summary>Shakes per second.</summary>
+    public int Vibrato { get; }
+
+    /// <summary>How far, in degrees (0 to 180), each shake may turn away from the straight reversal.</summary>
+    public float Randomness { get; }
+
+    public bool Snapping { get; }
+
+    public bool FadeOut { get; }
+
+    private protected override void Prepare(Vector3 start)
+    {
+        RandomSource random = Manager.Random;
+        int shakes = _points.Length - 2;
+        Vector3 direction = TweenMath.RandomDirection(random);
+        for (int k = 1; k <= shakes; k++)
+        {
+            if (k > 1) direction = TweenMath.NextShakeDirection(direction, Randomness, random);
+            float amplitude = FadeOut ? 1f - (float)(k - 1) / shakes : 1f;
+            _points[k] = direction * EndValue * amplitude;
+        }
+    }
+
+    private protected override Vector3 Evaluate(Vector3 start, float t)
+    {
+        if (!(t > 0f) || t >= 1f) return start;
+        float x = t * (_points.Length - 1);
+        int k = (int)x;
+        if (k >= _points.Length - 1) return start;
+        Vector3 value = start + Vector3.Lerp(_points[k], _points[k + 1], x - k);
+        return Snapping ? TweenMath.Round(value) : value;
+    }
+}

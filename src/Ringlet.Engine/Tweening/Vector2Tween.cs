@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Ringlet.Engine;
+
+/// <summary>Tweens a 2D vector (anchored positions).</summary>
+public sealed class Vector2Tween : ValueTween<Vector2>
+{
+    internal Vector2Tween(TweenManager manager, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
+        : base(manager, getter, setter, endValue, duration)
+    {
+    }
+
+    private protected override Vector2 Evaluate(Vector2 start, float t) => TweenMath.Lerp(start, EndValue, t);
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Ringlet.Engine;
+
+/// <summary>Tweens a 3D vector (positions, scales).</summary>
+public sealed class Vector3Tween : ValueTween<Vector3>
+{
+    internal Vector3Tween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
+        : base(manager, getter, setter, endValue, duration)
+    {
+    }
+
+    private protected override Vector3 Evaluate(Vector3 start, float t) => TweenMath.Lerp(start, EndValue, t);
+}

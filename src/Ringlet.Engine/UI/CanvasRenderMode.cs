@@ -1,0 +1,7 @@
+namespace Ringlet.Engine;
+
+/// <summary>How a canvas is placed. Every canvas of this game is drawn over the 3D scene in screen pixels.</summary>
+public enum CanvasRenderMode
+{
+    ScreenSpaceOverlay = 0,
+}

@@ -1,0 +1,8 @@
+namespace Ringlet.Engine;
+
+/// <summary>
+/// One thing the immediate-mode GUI drew this frame, in screen pixels with the origin at the top-left (y down).
+/// <see cref="Hovered"/> and <see cref="Pressed"/> tell a button's look.
+/// </summary>
+public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, string Text, int FontSize, Color Color, TextAnchor Alignment,
+    bool Hovered, bool Pressed);

@@ -1,0 +1,7 @@
+namespace Ringlet.Engine;
+
+/// <summary>Told when the object stops being the event system's selected object.</summary>
+public interface IDeselectHandler
+{
+    void OnDeselect();
+}

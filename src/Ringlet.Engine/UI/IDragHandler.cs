@@ -1,0 +1,7 @@
+namespace Ringlet.Engine;
+
+/// <summary>Told every frame the pointer moves while dragging the object.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

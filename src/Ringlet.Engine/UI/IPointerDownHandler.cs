@@ -1,0 +1,7 @@
+namespace Ringlet.Engine;
+
+/// <summary>Told when the pointer is pressed over the object; the nearest handler up the hierarchy gets it.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,64 @@
+namespace Helpers.Config;
+
+/// <summary>
+/// Class-wide values shared by the build tools and the game. Everything issued to the studio (addresses,
+/// identifiers, tokens, passwords) comes from the settings file "Resources/Config/settings.json"; see
+/// <see cref="ConstantSettings"/> for its keys. The program may swap in other settings at start
+/// (<see cref="Use"/>), for example to point the game at a development configuration store.
+/// </summary>
+public static class Constants
+{
+    /// <summary>This game's folder in the configuration store: none, so addresses hold "//" before the file name.</summary>
+    public const string ConfigGameName = "";
+
+    public const string PlayStoreUrlPrefix = "market://details?id=";
+
+    private static ConstantSettings? _settings;
+
+    /// <summary>The settings in use; read from the shipped file on first use.</summary>
+    public static ConstantSettings Settings
+    {
+        get
+        {
+            var settings = Volatile.Read(ref _settings);
+            if (settings is not null)
+                return settings;
+            var loaded = ConstantSettings.Load(ConstantSettings.DefaultPath, out var error);
+            if (error.Length > 0)
+                LogManager.LogWarning(typeof(Constants), error + "; using the built-in defaults.");
+            Interlocked.CompareExchange(ref _settings, loaded, null);
+            return _settings!;
+        }
+    }
+
+    public static string AppName => Settings.AppName;
+    public static string ApplicationIdentifier => Settings.ApplicationIdentifier;
+    public static string ServiceConfigPaths => Settings.ServiceConfigPaths;
+    public static string ConfigUrlPrefix => Settings.ConfigUrlPrefix;
+    public static string AppStoreUrl => Settings.AppStoreUrl;
+    public static string AppleDeveloperTeamId => Settings.AppleDeveloperTeamId;
+    public static string DefaultApkName => Settings.DefaultApkName;
+    public static string PlayStoreUrl => PlayStoreUrlPrefix + ApplicationIdentifier;
+    public static string KeystoreName => Settings.KeystoreName;
+    public static string KeyStorePass => Settings.KeyStorePass;
+    public static string KeyAliasName => Settings.KeyAliasName;
+    public static string KeyAliasPass => Settings.KeyAliasPass;
+    public static string AttributionAppToken => Settings.AttributionAppToken;
+    public static IReadOnlyList<string> TesselInterstitialAdUnitIds => Settings.TesselInterstitialAdUnitIds;
+    public static IReadOnlyList<string> TesselRewardedAdUnitIds => Settings.TesselRewardedAdUnitIds;
+    public static IReadOnlyList<string> TesselBannerAdUnitIds => Settings.TesselBannerAdUnitIds;
+    public static string TermsUrl => Settings.TermsUrl;
+    public static string PrivacyUrl => Settings.PrivacyUrl;
+    public static string FacebookUrl => Settings.FacebookUrl;
+    public static string YoutubeUrl => Settings.YoutubeUrl;
+    public static string TwitterUrl => Settings.TwitterUrl;
+    public static string InstagramUrl => Settings.InstagramUrl;
+    public static string WebsiteUrl => Settings.WebsiteUrl;
+
+    /// <summary>Replaces the settings for the rest of the run (the program's command line does this before start-up).</summary>
+    public static void Use(ConstantSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Volatile.Write(ref _settings, settings);
+    }
+}

@@ -1,0 +1,28 @@
+using Newtonsoft.Json;
+
+namespace Helpers.Config;
+
+/// <summary>Prices, rewards and multipliers; a key missing from the JSON keeps its default.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class EconomyConfig
+{
+    /// <summary>Coin price of extra moves (not read by the game at present).</summary>
+    [JsonProperty("move_price", Order = 1)]
+    public int MovePrice = 300;
+
+    /// <summary>Coin price of restarting a level.</summary>
+    [JsonProperty("reset_price", Order = 2)]
+    public int ResetPrice = 100;
+
+    /// <summary>Moves granted when the player buys extra moves.</summary>
+    [JsonProperty("number_of_moves_to_take", Order = 3)]
+    public int NumberOfMovesToTake = 5;
+
+    /// <summary>Coins rewarded for completing a level.</summary>
+    [JsonProperty("coin_claim_amount", Order = 4)]
+    public int CoinClaimAmount = 50;
+
+    /// <summary>Highest multiplier of the rewarded coin claim.</summary>
+    [JsonProperty("rewarded_max_multiplier", Order = 5)]
+    public int RewardedMaxMultiplier = 4;
+}

@@ -1,0 +1,220 @@
+using System.Globalization;
+using Helpers.Config;
+using Helpers.Settings;
+using Ringlet.Engine;
+
+namespace Helpers.User;
+
+/// <summary>
+/// All reading and writing of the progress file and the preference store.
+/// <para>
+/// The progress file is never lost to a bad moment: a save goes to a temporary file that is flushed and then
+/// renamed over the old file, which is kept as the backup. A file that cannot be read is renamed aside (never
+/// deleted) before anything new is written, and the backup is tried in its place; only when neither reads is
+/// the player new. A save that fails (full disk, read-only folder) is reported once and tried again at the next change.
+/// </para>
+/// </summary>
+public sealed class PrefsManager
+{
+    private const string _settingsKey = "settings";
+    private const string _configKey = "config";
+    private const string BackupSuffix = ".bak";
+    private const string TemporarySuffix = ".tmp";
+    private const string AsideSuffix = ".unreadable-";
+
+    private readonly string _defaultUserName = "Guest";
+    private readonly string _fileName;
+    private readonly string _userDataPath;
+    private readonly ClientEnvironment? _clientEnvironment;
+    private readonly PreferenceStore _preferences;
+    private bool _writeFailureReported;
+
+    /// <param name="clientEnvironment">Names the progress file; without one the file is the production build's.</param>
+    public PrefsManager(ClientEnvironment? clientEnvironment)
+        : this(clientEnvironment, World.Current ?? throw new InvalidOperationException("No engine world is running."))
+    {
+    }
+
+    private PrefsManager(ClientEnvironment? clientEnvironment, World world)
+        : this(clientEnvironment, world.Platform.PersistentDataPath, GamePreferences.For(world))
+    {
+    }
+
+    internal PrefsManager(ClientEnvironment? clientEnvironment, string dataDirectory, PreferenceStore preferences)
+    {
+        _clientEnvironment = clientEnvironment;
+        var environment = clientEnvironment?.EnvironmentType ?? EnvironmentType.Production;
+        _fileName = string.Format(CultureInfo.InvariantCulture, "PlayerProgress_{0}.dat", environment);
+        _userDataPath = Path.Combine(dataDirectory, _fileName);
+        _preferences = preferences;
+    }
+
+    public string DefaultUserName => _defaultUserName;
+
+    public ClientEnvironment? ClientEnvironment => _clientEnvironment;
+
+    public string UserDataPath => _userDataPath;
+
+    /// <summary>The previous good progress file.</summary>
+    public string BackupPath => _userDataPath + BackupSuffix;
+
+    public PreferenceStore Preferences => _preferences;
+
+    // ---- progress file ----
+
+    /// <summary>
+    /// The saved progress, or none for a new player. An unreadable file is renamed aside and the backup is read instead.
+    /// </summary>
+    public UserProgress? LoadUserData()
+    {
+        if (TryLoadOrSetAside(_userDataPath, out var progress))
+            return progress;
+        if (TryLoadOrSetAside(BackupPath, out progress))
+        {
+            LogManager.LogWarning(this, "Progress restored from the backup file.");
+            return progress;
+        }
+        return null;
+    }
+
+    /// <summary>Writes the progress; false (reported once until a save succeeds again) when the disk refuses it.</summary>
+    public bool SaveUserData(UserProgress userData)
+    {
+        ArgumentNullException.ThrowIfNull(userData);
+        var json = userData.ToJson();
+        var temporary = _userDataPath + TemporarySuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_userDataPath))!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(ProgressFileCodec.Encode(json));
+                stream.Flush(flushToDisk: true);
+            }
+
+            if (!File.Exists(_userDataPath))
+            {
+                File.Move(temporary, _userDataPath);
+            }
+            else if (TryLoad(_userDataPath, out _))
+            {
+                // The file being replaced is good: it becomes the backup in the same step.
+                File.Replace(temporary, _userDataPath, BackupPath, ignoreMetadataErrors: true);
+            }
+            else
+            {
+                // Never let a damaged file take the backup's place, and never destroy it either.
+                SetAside(_userDataPath);
+                File.Move(temporary, _userDataPath);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                LogManager.LogError(this, "User data could not be saved (" + e.Message + "); the game goes on and saves again at the next change.");
+            }
+            return false;
+        }
+
+        _writeFailureReported = false;
+        LogManager.Log(this, "User Data Saved => " + json);
+        return true;
+    }
+
+    /// <summary>Deletes the progress file and its backup, then every key of the preference store. Files set aside stay.</summary>
+    public void DeleteUserData()
+    {
+        TryDelete(_userDataPath);
+        TryDelete(BackupPath);
+        TryDelete(_userDataPath + TemporarySuffix);
+        _preferences.DeleteAll();
+    }
+
+    // ---- preference store ----
+
+    public void SaveSettingsData(SettingsData settings) => SaveCustomConfig(settings, _settingsKey);
+
+    public SettingsData? LoadSettings() => LoadCustomContent<SettingsData>(_settingsKey);
+
+    public void SaveConfig(ConfigData configData)
+    {
+        ArgumentNullException.ThrowIfNull(configData);
+        _preferences.SetString(_configKey, ConfigJson.WriteConfig(configData));
+    }
+
+    public ConfigData? LoadConfig() =>
+        ConfigJson.TryReadConfig(_preferences.GetString(_configKey), out var config) ? config : null;
+
+    public void SaveCustomConfig<T>(T data, string configKey) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(configKey);
+        _preferences.SetString(configKey, ConfigJson.Write(data));
+    }
+
+    /// <summary>The record under <paramref name="configKey"/>; none when the key is missing, empty or does not parse.</summary>
+    public T? LoadCustomContent<T>(string configKey) where T : class =>
+        ConfigJson.TryRead<T>(_preferences.GetString(configKey), out var value) ? value : null;
+
+    // ---- file helpers ----
+
+    private bool TryLoadOrSetAside(string path, out UserProgress? progress)
+    {
+        if (TryLoad(path, out progress))
+            return true;
+        if (File.Exists(path))
+        {
+            var aside = SetAside(path);
+            LogManager.LogWarning(this, "Progress file " + Path.GetFileName(path) + " could not be read; kept aside as "
+                                        + (aside is null ? "it was (it could not be renamed)" : Path.GetFileName(aside)) + ".");
+        }
+        return false;
+    }
+
+    private static bool TryLoad(string path, out UserProgress? progress)
+    {
+        progress = null;
+        try
+        {
+            if (!File.Exists(path))
+                return false;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return ProgressFileCodec.TryDecode(stream, out var json) && UserProgress.TryParse(json, out progress);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Renames a file to a free "….unreadable-time" name beside it; null when that fails.</summary>
+    private static string? SetAside(string path)
+    {
+        var stamp = path + AsideSuffix + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = stamp;
+        for (var n = 1; File.Exists(aside); n++)
+            aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Game.Level;
+using Helpers.Analytics;
+using Helpers.Config;
+
+namespace Helpers.User;
+
+/// <summary>
+/// The game's player data store: coin and level changes, mechanic statistics, and one write at the end of any
+/// frame in which something changed, however many changes the frame made.
+/// </summary>
+public sealed class UserDataManager : UserDataManagerBase
+{
+    private bool _willSaveNextFrame;
+    private ConfigData? _config;
+    private readonly Action _saveAtEndOfFrame;
+
+    /// <summary>Fired with the new coin total after every change of it.</summary>
+    public OrvoEvent<int> CoinAmountChanged = new();
+
+    public UserDataManager(ClientEnvironment clientEnvironment)
+        : this(new PrefsManager(clientEnvironment))
+    {
+    }
+
+    internal UserDataManager(PrefsManager prefsManager) : base(prefsManager) => _saveAtEndOfFrame = SaveAtEndOfFrame;
+
+    public ConfigData? Config => _config;
+
+    public override void Initialize(ConfigData? configData)
+    {
+        _config = configData;
+        base.Initialize(configData);
+    }
+
+    public void LevelPassed()
+    {
+        Progress!.Level++;
+        SaveUserData();
+    }
+
+    public void CoinEarned(int amount, string source)
+    {
+        if (amount <= 0)
+            return;
+        var progress = Progress!;
+        progress.CoinAmount += amount;
+        CoinAmountChanged.SafeInvoke(progress.CoinAmount);
+        SaveUserData();
+        AnalyticsManager.Instance?.CoinEarned(amount, progress.CoinAmount, source);
+    }
+
+    /// <summary>Callers check that the player can afford it; the balance is not checked here.</summary>
+    public void CoinSpent(int amount, string source)
+    {
+        if (amount <= 0)
+            return;
+        var progress = Progress!;
+        progress.CoinAmount -= amount;
+        CoinAmountChanged.SafeInvoke(progress.CoinAmount);
+        SaveUserData();
+        AnalyticsManager.Instance?.CoinSpent(amount, progress.CoinAmount, source);
+    }
+
+    public MechanicSaveData? GetSaveDataFor(MechanicType mechanicType)
+    {
+        foreach (var data in Progress!.MechanicSaveDatas)
+        {
+            if (data.Type == mechanicType)
+                return data;
+        }
+        return null;
+    }
+
+    /// <summary>Adds the record on its first save (the very object, not an equal one) and saves.</summary>
+    public void SaveMechanicData(MechanicSaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var list = Progress!.MechanicSaveDatas;
+        var present = false;
+        foreach (var entry in list)
+        {
+            if (ReferenceEquals(entry, data))
+            {
+                present = true;
+                break;
+            }
+        }
+        if (!present)
+            list.Add(data);
+        SaveUserData();
+    }
+
+    public void SaveMechanicDatas() => SaveUserData();
+
+    public void AskedToUpdate(string? targetVersion)
+    {
+        Progress!.LastAskedAppVersion = targetVersion;
+        SaveUserData();
+    }
+
+    /// <summary>Asks for a write at the end of this frame; further asks in the same frame join it.</summary>
+    public override void SaveUserData()
+    {
+        if (_willSaveNextFrame)
+            return;
+        _willSaveNextFrame = true;
+        OrvoCoroutine.Instance.WaitForFrame(_saveAtEndOfFrame);
+    }
+
+    private void SaveAtEndOfFrame()
+    {
+        _willSaveNextFrame = false;
+        LogManager.Log(this, "Save User Data");
+        base.SaveUserData();
+    }
+}

@@ -1,0 +1,67 @@
+using Game.Level;
+using Game.Ring;
+using Helpers;
+using Helpers.Config;
+using Ringlet.Engine;
+
+namespace Game.Managers;
+
+/// <summary>Counts the moves of the level being played against its budget and announces every change.</summary>
+public sealed class GameplayManager : Component
+{
+    public OrvoEvent<int, int> OnNumberOfMoveChanged = new();
+
+    /// <summary>The move budget; <see cref="int.MaxValue"/> means unlimited.</summary>
+    public int MaxMoveCount = 1;
+
+    private LevelData? _levelData;
+    private LevelManager? _levelManager;
+    private RingManager? _ringManager;
+
+    /// <summary>The level record this manager keeps the moves of.</summary>
+    public LevelData? LevelData => _levelData;
+
+    /// <summary>Injection. The level editor has no level manager; it plays on a record of its own.</summary>
+    [Inject]
+    public void OnInstaller(RingManager ringManager, GameConfigManager? gameConfigManager = null, LevelManager? levelManager = null)
+    {
+        _ringManager = ringManager;
+        _levelManager = levelManager;
+        _ringManager.OnRingMove += RingMoved;
+    }
+
+    public void Initialize(MergeMechanicContent mechanicContent)
+    {
+        _levelData = _levelManager?.CurrentLevelData ?? new LevelData(null, 0, 0);
+        _levelData.UsedMoves = 0;
+        MaxMoveCount = mechanicContent.NumberOfMoves;
+        OnNumberOfMoveChanged.SafeInvoke(_levelData.UsedMoves, MaxMoveCount);
+        _ringManager?.Initialize(mechanicContent.RingData ?? new List<RingData>(), mechanicContent.ClosedFingers);
+    }
+
+    public bool IsMovable() => (_levelData?.UsedMoves ?? 0) < MaxMoveCount;
+
+    public void RingMoved()
+    {
+        if (_levelData is null)
+            return;
+        _levelData.UsedMoves += 1;
+        _levelData.RemainingMoves = MaxMoveCount - _levelData.UsedMoves;
+        OnNumberOfMoveChanged.SafeInvoke(_levelData.UsedMoves, MaxMoveCount);
+    }
+
+    public void BuyNumberOfMoveCount(int count)
+    {
+        // An unlimited budget stays unlimited instead of wrapping around.
+        MaxMoveCount = MaxMoveCount > int.MaxValue - count ? int.MaxValue : MaxMoveCount + count;
+        GameConstants.IsInputActive = true;
+        _ringManager?.BrokeAllIces();
+        OnNumberOfMoveChanged.SafeInvoke(_levelData?.UsedMoves ?? 0, MaxMoveCount);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ringManager is not null)
+            _ringManager.OnRingMove -= RingMoved;
+    }
+}

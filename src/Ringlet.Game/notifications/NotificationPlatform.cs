@@ -1,0 +1,7 @@
+namespace Helpers.Notifications;
+
+public enum NotificationPlatform
+{
+    Android = 0,
+    Ios = 1,
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Helpers.Haptics;
+using Ringlet.Engine;
+
+namespace Game.Ring;
+
+/// <summary>
+/// The playing piece: a level, a kind (plain or iced) and a thickness. Rings decide nothing; their finger and
+/// the ring manager move, merge and destroy them. A ring only plays its own effects.
+/// </summary>
+public sealed class Ring : Component
+{
+    public RingSpeciality RingSpeciality;
+    public Transform? ringModel;
+    public float RingWidth = 1f;
+    public Material? selectedMat;
+    public Material? defaultMat;
+    public RingGroupController? currentGroup;
+    public int RingLevel;
+    private Renderer? _meshRenderer;
+    public ParticleSystem? confettiFX;
+    public ParticleSystem? iceFX;
+    public ParticleSystem? trailFX;
+    public List<ParticleSystem> mergeFX = new();
+    [SerializeField] private Transform? _iceCellsParent;
+
+    /// <summary>The node holding the ice pieces (shown only while the ring is iced).</summary>
+    public Transform? IceCellsParent
+    {
+        get => _iceCellsParent;
+        set => _iceCellsParent = value;
+    }
+
+    protected override void Awake()
+    {
+        _meshRenderer = GameObject.GetComponentInChildren<Renderer>(includeInactive: true);
+        defaultMat = _meshRenderer?.SharedMaterial;
+    }
+
+    public void Initialize(int ringLevel, RingSpeciality ringSpeciality)
+    {
+        RingLevel = ringLevel;
+        SetPerm(ringSpeciality);
+    }
+
+    public void SetPerm(RingSpeciality ringSpeciality)
+    {
+        RingSpeciality = ringSpeciality;
+        if (ringSpeciality is RingSpeciality.none or RingSpeciality.iced)
+            _iceCellsParent?.GameObject.SetActive(ringSpeciality == RingSpeciality.iced);
+    }
+
+    /// <summary>The lift effect.</summary>
+    public void Select()
+    {
+        if (_meshRenderer is not null)
+            _meshRenderer.SharedMaterial = selectedMat;
+        Transform.KillTweens();
+        Transform.LocalScale = Vector3.One;
+        Transform.PunchScale(new Vector3(0.2f), 0.3f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear);
+    }
+
+    /// <summary>The put-down effect; with a jump the ring hops in place.</summary>
+    public void Deselect(bool isJump)
+    {
+        if (isJump)
+        {
+            HapticManager.LightImpact(0, true);
+            Transform.LocalJumpTo(Transform.LocalPosition, 0.2f, 1, 0.4f)
+                .SetEase(Ease.OutBack)
+                .OnComplete(() => HapticManager.LightImpact(0, true));
+        }
+        if (_meshRenderer is not null)
+            _meshRenderer.SharedMaterial = defaultMat;
+    }
+
+    /// <summary>The appear-by-merge effect of a freshly fused ring.</summary>
+    public void Merge()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        HapticManager.MediumImpact();
+        Transform.ScaleTo(Vector3.One, 0.05f).SetEase(Ease.OutBack).OnComplete(HapticManager.HeavyImpact);
+        foreach (var fx in mergeFX)
+            fx.Play(withChildren: true);
+    }
+
+    /// <summary>Breaks the ice: a shake, and physics throws the ice pieces off.</summary>
+    public void BrokeIce()
+    {
+        HapticManager.MediumImpact();
+        RingSpeciality = RingSpeciality.none;
+        iceFX?.Play(withChildren: true);
+        Transform.ShakePosition(0.4f, 0.1f, 20, 90, snapping: false, fadeOut: true)
+            .OnComplete(() => Transform.LocalScale = Vector3.One);
+        if (_iceCellsParent is null)
+            return;
+        var random = World.Random;
+        var center = Transform.Position + 0.1f * -Vector3.UnitY + 0.2f * Vector3.UnitZ;
+        for (var i = 0; i < _iceCellsParent.ChildCount; i++)
+        {
+            var piece = _iceCellsParent.GetChild(i).GameObject;
+            var body = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
+            body.Mass = 0.3f;
+            body.AngularVelocity = -Vector3.UnitX * random.Range(0, 20);
+            body.AddExplosionForce(random.Range(20, 70), center, 6);
+        }
+    }
+
+    /// <summary>The level-won effect.</summary>
+    public void Finish()
+    {
+        Deselect(false);
+        trailFX?.Stop(withChildren: true);
+        HapticManager.LightImpact(0, true);
+        confettiFX?.Play(withChildren: true);
+    }
+
+    /// <summary>Designer action "Speciality Set": flips plain and iced.</summary>
+    public void SpecialitySetToggle()
+    {
+        RingSpeciality = RingSpeciality == RingSpeciality.iced ? RingSpeciality.none : RingSpeciality.iced;
+        _iceCellsParent?.GameObject.SetActive(RingSpeciality == RingSpeciality.iced);
+    }
+}

@@ -1,0 +1,283 @@
+using System.Collections;
+using System.Numerics;
+using Game.Level;
+using Helpers;
+using Helpers.Haptics;
+using Ringlet.Engine;
+
+namespace Game.Ring;
+
+/// <summary>
+/// One finger: its stack of rings (bottom first), taps, the flight of a ring sent here, and the merge routine
+/// that fuses equal rings into rings of the next level.
+/// </summary>
+public sealed class RingGroupController : Component, IPointerTapHandler
+{
+    public static readonly int IsClose = Animator.StringToHash("isClose");
+
+    public float FingerWidth = 2f;
+    public OrvoEvent OnGroupSelected = new();
+    public Transform? topPoint;
+    [SerializeField] private FingerType _fingerType;
+    [SerializeField] private Animator? _animator;
+    private readonly List<Ring> _rings = new();
+    private RingManager? _ringManager;
+    public bool isActive;
+    private Sequence? _tween;
+    [SerializeField] private AnimatorOverrideController? _animatorOverrideController;
+    public SkinnedMeshRenderer? handMesh;
+
+    public FingerType FingerType
+    {
+        get => _fingerType;
+        set => _fingerType = value;
+    }
+
+    public Animator? FingerAnimator
+    {
+        get => _animator;
+        set => _animator = value;
+    }
+
+    public AnimatorOverrideController? OverrideController
+    {
+        get => _animatorOverrideController;
+        set => _animatorOverrideController = value;
+    }
+
+    public void Initialize(RingManager ringManager, bool isClose)
+    {
+        if (_animator is not null)
+        {
+            _animator.RuntimeAnimatorController = _animatorOverrideController;
+            _animator.SetBool(IsClose, isClose);
+        }
+        isActive = !isClose;
+        _rings.Clear();
+        _ringManager = ringManager;
+        Transform.DestroyChildren();
+    }
+
+    public float GetCurrentRingsHeight()
+    {
+        var height = 0f;
+        foreach (var ring in _rings)
+            height += ring.RingWidth;
+        return height;
+    }
+
+    public void InitializeRing(Ring template, RingData ringData) => PlaceRing(template, false, ringData.RingSpeciality);
+
+    public void AddRing(Ring template, bool isMerged) => PlaceRing(template, isMerged, RingSpeciality.none);
+
+    private void PlaceRing(Ring template, bool isMerged, RingSpeciality speciality)
+    {
+        var ring = World.Instantiate(template, Transform);
+        if (isMerged)
+            ring.Merge();
+        ring.Transform.LocalPosition = Vector3.UnitY * GetCurrentRingsHeight();
+        ring.Transform.LocalRotation = MathUtil.FromEuler(-90, 0, 0);
+        ring.Transform.PunchScale(new Vector3(0.4f), 0.15f, vibrato: 1, elasticity: 1).SetDelay(0.02f);
+        ring.currentGroup = this;
+        ring.RingLevel = template.RingLevel;
+        ring.SetPerm(speciality);
+        _rings.Add(ring);
+    }
+
+    public void RemoveRing(Ring ring, bool isMerged)
+    {
+        _rings.Remove(ring);
+        RemoveNullRings();
+        if (isMerged)
+            this.InvokeWithDelay(0.2f, () => ring.GameObject.Destroy());
+    }
+
+    /// <summary>Lifts the top ring unless the finger is empty or that ring is iced; the ring stays in the stack.</summary>
+    public Ring? SelectRing()
+    {
+        if (_rings.Count == 0)
+            return null;
+        var top = _rings[^1];
+        if (top.RingSpeciality == RingSpeciality.iced)
+            return null;
+        top.Select();
+        return top;
+    }
+
+    /// <summary>Flies a lifted ring from its finger to this one, lands it and runs the merge routine.</summary>
+    public void GoRing(Ring ring)
+    {
+        var manager = _ringManager ?? throw new InvalidOperationException("The finger is not initialised.");
+        var source = ring.currentGroup ?? throw new InvalidOperationException("The ring belongs to no finger.");
+
+        _tween?.Kill();
+        World.Tweens.Kill(ring);
+
+        isActive = false;
+        GameConstants.IsInMergeSequence = true;
+        GameConstants.InMergeSequence++;
+        manager.InputManager?.SetActive(false);
+
+        ring.Transform.SetParent(Transform, worldPositionStays: true);
+        source.RemoveRing(ring, false);
+        RingManager.MovingRings.Add(ring);
+
+        ring.Transform.LocalRotateTo(new Vector3(-90, 0, 0), 0.1f, RotateMode.Fast).SetEase(Ease.Linear).SetDelay(0.15f);
+        ring.trailFX?.Play(withChildren: true);
+
+        var landingHeight = GetCurrentRingsHeight();
+        var rise = source.topPoint!.Position + 0.5f * Vector3.UnitY;
+        var spin = source.Transform.Position.X - topPoint!.Position.X > 0 ? 360f : -360f;
+        var drop = Transform.TransformPoint(Vector3.UnitY * landingHeight);
+
+        var sequence = World.Tweens.Sequence();
+        sequence.Append(ring.Transform.MoveTo(rise, 0.15f).SetEase(Ease.Linear).OnStart(() =>
+        {
+            manager.InputManager?.SetActive(true);
+            HapticManager.LightImpact(0.15f, true);
+        }));
+        sequence.AppendCallback(() =>
+        {
+            ring.Transform.JumpTo(topPoint.Position, 1.1f, 1, 0.3f).SetEase(Ease.Linear);
+            ring.Transform.LocalRotateTo(new Vector3(spin, 0, 0), 0.3f, RotateMode.LocalAxisAdd);
+        });
+        sequence.AppendInterval(0.3f);
+        sequence.Append(ring.Transform.MoveTo(drop, 0.15f).SetEase(Ease.Linear).OnStart(() =>
+        {
+            HapticManager.LightImpact(0.15f, true);
+            Flex();
+        }));
+        sequence.AppendCallback(() => Land(ring, manager));
+        _tween = sequence;
+    }
+
+    /// <summary>The finger bends as a ring drops onto it: the emptier the finger, the deeper the bend.</summary>
+    private void Flex()
+    {
+        if (handMesh is null)
+            return;
+        var index = (int)_fingerType;
+        handMesh.SetBlendShapeWeight(index, 0);
+        var target = FlexTarget(_rings.Count);
+        World.Tweens.To(() => handMesh.GetBlendShapeWeight(index), w => handMesh.SetBlendShapeWeight(index, w), target, 0.15f)
+            .SetEase(Ease.Linear)
+            .SetTarget(handMesh)
+            .OnComplete(() => handMesh.SetBlendShapeWeight(index, 0));
+    }
+
+    /// <summary>100 for an empty finger, 18 less per ring, never below 0.</summary>
+    public static float FlexTarget(int ringCount) => 100f - Math.Clamp(18f * ringCount, 0f, 100f);
+
+    private void Land(Ring ring, RingManager manager)
+    {
+        ring.trailFX?.Stop(withChildren: true);
+        HapticManager.MediumImpact();
+        ring.Transform.LocalPosition = Vector3.UnitY * GetCurrentRingsHeight();
+        ring.Transform.LocalRotation = MathUtil.FromEuler(-90, 0, 0);
+        ring.Transform.LocalScale = Vector3.One;
+        ring.Transform.PunchScale(new Vector3(0.3f), 0.1f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear);
+        ring.currentGroup = this;
+        _rings.Add(ring);
+        RingManager.MovingRings.Remove(ring);
+        StartCoroutine(CheckMerge(() => MoveFinished(manager)));
+    }
+
+    private void MoveFinished(RingManager manager)
+    {
+        GameConstants.IsInMergeSequence = false;
+        GameConstants.InMergeSequence--;
+        manager.OnRingMove.SafeInvoke();
+        // A won level keeps every finger closed to taps until the next layout.
+        isActive = !GameConstants.IsLevelCompleted;
+    }
+
+    /// <summary>The merge routine: passes from the top down, fusing equal plain neighbours, until a pass fuses nothing.</summary>
+    public IEnumerator CheckMerge(Action action)
+    {
+        if (_rings.Count < 2)
+        {
+            action();
+            yield break;
+        }
+
+        var remembered = 0;
+        var merged = false;
+        var pause = new WaitForSeconds(0.25f);
+        for (var i = _rings.Count - 1; i >= 1; i--)
+        {
+            if (i >= _rings.Count)
+                continue;
+            var upper = _rings[i];
+            var lower = _rings[i - 1];
+            remembered = upper.RingLevel;
+            if (upper.RingLevel != lower.RingLevel || upper.RingSpeciality != RingSpeciality.none ||
+                lower.RingSpeciality != RingSpeciality.none)
+                continue;
+
+            merged = true;
+            var meeting = lower.Transform.Position;
+            upper.Transform.MoveTo(meeting, 0.15f).SetEase(Ease.InBack);
+            lower.Transform.MoveTo(meeting, 0.15f).SetEase(Ease.InBack);
+            var position = i;
+            var level = remembered;
+            this.InvokeWithDelay(0.151f, () => Fuse(position, level));
+            yield return pause;
+        }
+
+        if (merged)
+        {
+            _ringManager?.OnRingMerged.SafeInvoke(remembered);
+            StartCoroutine(CheckMerge(action));
+        }
+        else
+        {
+            action();
+        }
+    }
+
+    private void Fuse(int position, int level)
+    {
+        if (position >= _rings.Count || _ringManager is null)
+            return;
+        var lower = _rings[position - 1];
+        var upper = _rings[position];
+        if (position >= 2 && _rings[position - 2].RingSpeciality == RingSpeciality.iced)
+            _rings[position - 2].BrokeIce();
+        RemoveRing(lower, true);
+        RemoveRing(upper, true);
+        AddRing(_ringManager.GetRing(level + 1), true);
+    }
+
+    public int GetRingCount() => _rings.Count;
+
+    public int GetRingCount(int level)
+    {
+        var n = 0;
+        foreach (var ring in _rings)
+        {
+            if (ring.RingLevel == level)
+                n++;
+        }
+        return n;
+    }
+
+    public Ring[] GetRings() => _rings.ToArray();
+
+    public Ring[] GetRingsOrderLevel() => _rings.OrderBy(r => r.RingLevel).ToArray();
+
+    /// <summary>For the level editor: every ring among the finger's child nodes, lowest first.</summary>
+    public List<Ring> GetRingsByHeightEditor() =>
+        GameObject.GetComponentsInChildren<Ring>(includeInactive: true).OrderBy(r => r.Transform.Position.Y).ToList();
+
+    /// <summary>For the level editor: drops destroyed rings from the stack.</summary>
+    public void RemoveNullRings() => _rings.RemoveAll(r => r.IsDestroyed || r.GameObject.IsDestroyed);
+
+    /// <summary>A press that began on this finger's collider was released over it.</summary>
+    public void OnPointerTap()
+    {
+        if (!GameConstants.IsInputActive || !isActive)
+            return;
+        OnGroupSelected.SafeInvoke();
+        _ringManager?.OnFingerSelected.SafeInvoke(this);
+    }
+}

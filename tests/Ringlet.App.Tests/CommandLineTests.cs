@@ -1,0 +1,130 @@
+namespace Ringlet.App.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (int Code, string Out, string Err, AppOptions? Options) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        AppOptions? seen = null;
+        var code = AppCommandLine.Run(args, output, error, options =>
+        {
+            seen = options;
+            return 0;
+        });
+        return (code, output.ToString(), error.ToString(), seen);
+    }
+
+    [Theory]
+    [InlineData("--quit-after", "-1")]
+    [InlineData("--quit-after", "soon")]
+    [InlineData("--quit-after", "NaN")]
+    [InlineData("--env", "Staging")]
+    [InlineData("--config-url", "not a url")]
+    [InlineData("--config-url", "ftp://example.invalid/config")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--level", "/no/such/level.json")]
+    [InlineData("--autoplay", "0")]
+    [InlineData("--autoplay", "lots")]
+    [InlineData("--no-such-option")]
+    [InlineData("--screenshot")]
+    [InlineData("levels")]
+    [InlineData("levels", "explode")]
+    public void A_bad_command_line_gets_a_short_message_and_exit_1_without_starting(params string[] args)
+    {
+        var (code, output, error, options) = Run(args);
+        Assert.Equal(1, code);
+        Assert.Null(options);
+        Assert.Equal("", output);
+        Assert.StartsWith("Ringlet: ", error);
+        Assert.DoesNotContain("   at ", error);
+        Assert.DoesNotContain("Exception", error);
+    }
+
+    [Theory]
+    [InlineData("levels generate")]
+    [InlineData("levels verify")]
+    [InlineData("levels pack")]
+    [InlineData("config serve")]
+    [InlineData("bench")]
+    public void Tool_commands_are_placeholders_for_now(string command)
+    {
+        var (code, output, _, options) = Run(command.Split(' '));
+        Assert.Equal(AppCommandLine.NotAvailableExitCode, code);
+        Assert.Equal($"{command}: not available yet{Environment.NewLine}", output);
+        Assert.Null(options);
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--editor")]
+    [InlineData("--autoplay", "3")]
+    public void Game_modes_that_need_the_game_say_so_before_any_window(params string[] args)
+    {
+        var output = new StringWriter();
+        var code = AppCommandLine.Run(args, output, new StringWriter());
+        Assert.Equal(AppCommandLine.NotAvailableExitCode, code);
+        Assert.Equal($"{args[0]}: not available yet{Environment.NewLine}", output.ToString());
+    }
+
+    [Fact]
+    public void Options_reach_the_game_as_given()
+    {
+        var level = Path.GetTempFileName();
+        try
+        {
+            var (code, _, error, options) = Run("--data-dir", "/tmp/ringlet-data", "--env", "Development", "--config-url", "https://example.invalid/c.json",
+                "--screenshot", "out/shot.png", "--quit-after", "2.5", "--level", level, "--debug", "--autoplay", "4");
+            Assert.True(code == 0, error);
+            Assert.Equal(new AppOptions
+            {
+                DataDir = "/tmp/ringlet-data",
+                Environment = "Development",
+                ConfigUrl = new Uri("https://example.invalid/c.json"),
+                ScreenshotPath = "out/shot.png",
+                QuitAfterSeconds = 2.5,
+                LevelFile = level,
+                Debug = true,
+                Autoplay = 4,
+            }, options);
+        }
+        finally
+        {
+            File.Delete(level);
+        }
+    }
+
+    [Fact]
+    public void Defaults_when_nothing_is_given()
+    {
+        var (code, _, _, options) = Run();
+        Assert.Equal(0, code);
+        Assert.Equal(new AppOptions(), options);
+        Assert.Null(options!.QuitAfterSeconds);
+    }
+
+    [Fact]
+    public void A_data_dir_that_is_a_file_is_refused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (code, _, error, _) = Run("--data-dir", file);
+            Assert.Equal(1, code);
+            Assert.Contains("names a file", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_failure_while_running_is_one_message_not_a_stack_trace()
+    {
+        var error = new StringWriter();
+        var code = AppCommandLine.Run([], new StringWriter(), error, _ => throw new IOException("disk full"));
+        Assert.Equal(1, code);
+        Assert.Equal($"Ringlet: disk full{Environment.NewLine}", error.ToString());
+    }
+}

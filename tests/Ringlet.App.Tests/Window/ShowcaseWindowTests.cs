@@ -1,0 +1,91 @@
+using System.Globalization;
+using Ringlet.Engine;
+
+namespace Ringlet.App.Tests;
+
+/// <summary>One screenshot of the untouched showcase, shared: it is also the "before" of the click test.</summary>
+public sealed class ShowcaseShotFixture : IDisposable
+{
+    private readonly Lazy<(string Path, IReadOnlyList<string> Stdout, IReadOnlyList<string> Stderr, int ExitCode)> _shot;
+
+    public ShowcaseShotFixture()
+    {
+        Folder = Directory.CreateTempSubdirectory("ringlet-shots-").FullName;
+        _shot = new(() =>
+        {
+            // A folder that does not exist yet: the program must make it.
+            var path = Path.Combine(Folder, "nested", "idle.png");
+            using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "1"]);
+            var code = app.WaitForExit();
+            return (path, app.Stdout, app.Stderr, code);
+        });
+    }
+
+    public string Folder { get; }
+
+    public (string Path, IReadOnlyList<string> Stdout, IReadOnlyList<string> Stderr, int ExitCode) IdleShot => _shot.Value;
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+}
+
+[Collection(WindowCollection.Name)]
+public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFixture<ShowcaseShotFixture>
+{
+    [SkippableFact]
+    public void Screenshot_writes_a_png_of_the_window_size_with_the_sky_behind()
+    {
+        WindowTestEnvironment.RequireXvfb();
+        var shot = fixture.IdleShot;
+        Assert.True(shot.ExitCode == 0, $"exit {shot.ExitCode}; stderr: {string.Join(" | ", shot.Stderr)}");
+        Assert.Contains(shot.Stdout, line => line.StartsWith("screenshot saved to ", StringComparison.Ordinal));
+
+        var picture = Picture.Load(shot.Path);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+
+        // The right edge, above the scene and below it, is sky: blue overhead fading to the warm
+        // horizon colour lower down. A missing sky pass would leave the flat clear colour.
+        var high = picture.Mean(new Rect(picture.Width - 12, 4, 8, 8));
+        var low = picture.Mean(new Rect(picture.Width - 12, picture.Height * 0.5f, 8, 8));
+        Assert.True(high.B - high.R > 40, $"top right should be sky blue, is {high}");
+        Assert.True(high.B - high.R > low.B - low.R + 20, $"the sky should get less blue downwards: {high} then {low}");
+    }
+
+    [SkippableFact]
+    public void Clicking_the_button_logs_it_and_recolours_the_button()
+    {
+        WindowTestEnvironment.RequireXvfb();
+        var before = fixture.IdleShot;
+        Assert.True(before.ExitCode == 0, $"the idle run failed: {string.Join(" | ", before.Stderr)}");
+
+        var path = Path.Combine(fixture.Folder, "clicked.png");
+        using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "6"]);
+        var server = XServer.FromLine(app.WaitForLine("xvfb: "));
+        var button = ParseButton(app.WaitForLine("showcase: button at "));
+        var window = server.FindWindow("Ringlet");
+        server.Click(window, (int)button.Center.X, (int)button.Center.Y);
+        app.WaitForLine(Engine.Raylib.ShowcaseController.ClickLogLine);
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Single(app.Stdout, line => line == Engine.Raylib.ShowcaseController.ClickLogLine);
+
+        // A strip across the top of the button, clear of its label.
+        var strip = new Rect(button.X + button.Width * 0.2f, button.Y + button.Height * 0.12f, button.Width * 0.6f, button.Height * 0.12f);
+        var idle = Picture.Load(before.Path).Mean(strip);
+        var clicked = Picture.Load(path).Mean(strip);
+        var change = Math.Abs(idle.R - clicked.R) + Math.Abs(idle.G - clicked.G) + Math.Abs(idle.B - clicked.B);
+        Assert.True(change > 120, $"button colour should change on click: {idle} -> {clicked}");
+
+        // Away from the button the frame is the same kind of picture: the sky corner stays sky.
+        var corner = Picture.Load(path).Mean(new Rect(528, 4, 8, 8));
+        Assert.True(corner.B - corner.R > 40, $"sky corner changed: {corner}");
+    }
+
+    // "showcase: button at X,Y WxH"
+    private static Rect ParseButton(string line)
+    {
+        var parts = line["showcase: button at ".Length..].Split(' ');
+        var xy = parts[0].Split(',');
+        var wh = parts[1].Split('x');
+        float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+        return new Rect(F(xy[0]), F(xy[1]), F(wh[0]), F(wh[1]));
+    }
+}

@@ -1,0 +1,177 @@
+using Game.Level;
+using Helpers.Config;
+using Helpers.User;
+using Ringlet.Engine;
+using Ringlet.Game.Tests.DataStore;
+using EnvironmentType = Helpers.Config.EnvironmentType;
+
+namespace Ringlet.Game.Tests.ConfigStore;
+
+/// <summary>Where each part of the configuration comes from, without a network.</summary>
+public class ConfigSourceTests
+{
+    private static GameConfigManager Offline(TempWorld world, string appVersion = "1.4", string? remote = null)
+    {
+        world.World.Platform.ApplicationVersion = appVersion;
+        var rc = new RemoteConfigService();
+        if (remote is not null)
+            Assert.True(rc.TrySetValues(remote));
+        return new GameConfigManager(rc);
+    }
+
+    [Fact]
+    public void An_offline_first_start_uses_the_shipped_copies_in_the_same_frame()
+    {
+        using var world = new TempWorld();
+        var manager = Offline(world);
+        var loaded = 0;
+        manager.OnConfigLoaded += () => loaded++;
+
+        manager.OnInitialize(EnvironmentType.Production);
+
+        Assert.True(manager.IsInitialized);
+        Assert.Equal(1, loaded);
+        Assert.Equal(1, world.LogCount("[Helpers.Config.GameConfigManager] => Local Config Loaded!"));
+        var config = manager.GetConfig()!;
+        Assert.Equal("config:1", config.ConfigVersion);
+        Assert.Equal("1.1.4", manager.GameVersion);
+        Assert.Equal((0.5f, 3f, 3f, 30), (config.SuccessClaimIndicatorDuration, config.SuccessClaimShowDelay, config.TryAgainShowDelay, config.InterTimer));
+        Assert.Equal(Enumerable.Range(1, config.LevelContentDatas!.Count), config.LevelContentDatas.Select(l => l.Level));
+        Assert.All(config.LevelContentDatas, l => Assert.NotNull(l.MergeContent));
+        Assert.Equal(100, config.EconomyConfig!.ResetPrice);
+        Assert.False(GamePreferences.For(world.World).HasKey("config"));
+    }
+
+    [Fact]
+    public void Offline_the_stored_copy_wins_and_a_local_build_always_takes_the_shipped_development_copy()
+    {
+        using var world = new TempWorld();
+        GamePreferences.For(world.World).SetString("config", ConfigTestKit.StoredConfig);
+        var manager = Offline(world);
+
+        manager.OnInitialize(EnvironmentType.Production);
+        Assert.Equal("stored:3", manager.GetConfig()!.ConfigVersion);
+        Assert.Equal(0, world.LogCount("Local Config Loaded!"));
+
+        world.Host.NetworkReachable = true;
+        manager.OnInitialize(EnvironmentType.Local);
+        Assert.True(manager.IsInitialized);
+        Assert.Equal("config_development:1", manager.GetConfig()!.ConfigVersion);
+        Assert.Equal(1, world.LogCount("Local Config Loaded!"));
+    }
+
+    // Remote, stored and shipped each hold a different level list and economy; the case says which must win.
+    [Theory]
+    [InlineData("1.4", "1.5", EnvironmentType.Production, "stored")]
+    [InlineData("1.5", "1.5", EnvironmentType.Production, "remote")]
+    [InlineData("1.6", "1.5", EnvironmentType.Development, "remote")]
+    [InlineData("1,6", "1.5", EnvironmentType.Production, "remote")]
+    [InlineData("1.10", "1.9", EnvironmentType.Production, "remote")]
+    [InlineData("1.4", "one", EnvironmentType.Production, "stored")]
+    [InlineData("1.4 beta", "1.0", EnvironmentType.Production, "stored")]
+    [InlineData("1.6", "1.5", EnvironmentType.Local, "shipped")]
+    public void Custom_contents_come_from_the_remote_value_only_when_the_version_meets_its_minimum(
+        string appVersion, string minimum, EnvironmentType environment, string expected)
+    {
+        using var world = new TempWorld();
+        var prefs = GamePreferences.For(world.World);
+        prefs.SetString("level_contents_new", ConfigTestKit.Levels([1, 2]));
+        prefs.SetString("economy_config", """{"reset_price":8}""");
+        var remote = "{\"level_contents_new\":" + ConfigTestKit.Levels([1, 2, 3, 4]) + ",\"level_contents_new_min_version\":\"" + minimum
+                     + "\",\"economy_config\":{\"reset_price\":7},\"economy_config_min_version\":\"" + minimum + "\"}";
+        var manager = Offline(world, appVersion, remote);
+
+        manager.OnInitialize(environment);
+
+        var config = manager.GetConfig()!;
+        var (levels, price) = expected switch
+        {
+            "remote" => (4, 7),
+            "stored" => (2, 8),
+            _ => (8, 100),
+        };
+        Assert.Equal((levels, price), (config.LevelContentDatas!.Count, config.EconomyConfig!.ResetPrice));
+        if (expected == "remote")
+        {
+            Assert.Equal(4, new PrefsManager(null).LoadCustomContent<List<LevelContentData>>("level_contents_new")!.Count);
+            Assert.Equal("{\"move_price\":300,\"reset_price\":7,\"number_of_moves_to_take\":5,\"coin_claim_amount\":50,\"rewarded_max_multiplier\":4}", prefs.GetString("economy_config"));
+        }
+        else
+        {
+            Assert.Equal("""{"reset_price":8}""", prefs.GetString("economy_config"));
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"level_contents_new":"not json","economy_config":"[1]"}""")]
+    [InlineData("""{"level_contents_new":null,"economy_config":"null"}""")]
+    [InlineData("""{"level_contents_new":[{"level":1},7],"economy_config":{"reset_price":"cheap"}}""")]
+    [InlineData("""{"level_contents_new_min_version":null,"economy_config_min_version":7}""")]
+    public void A_remote_value_that_cannot_be_used_falls_back_to_the_stored_copy_then_the_shipped_one(string remote)
+    {
+        using var world = new TempWorld();
+        GamePreferences.For(world.World).SetString("economy_config", """{"reset_price":8}""");
+        var manager = Offline(world, "1.4", remote);
+        manager.OnInitialize(EnvironmentType.Production);
+        Assert.Equal(8, manager.GetConfig()!.EconomyConfig!.ResetPrice);
+        Assert.Equal(8, manager.GetConfig()!.LevelContentDatas!.Count);
+    }
+
+    [Fact]
+    public void The_level_list_is_sorted_and_levels_past_its_end_cycle_from_the_fifty_first_record()
+    {
+        using var world = new TempWorld();
+        var numbers = Enumerable.Range(1, 120).ToList();
+        numbers.Reverse();
+        (numbers[3], numbers[70]) = (numbers[70], numbers[3]);
+        var manager = Offline(world, "1.4", "{\"level_contents_new\":" + ConfigTestKit.Levels(numbers) + "}");
+
+        manager.OnInitialize(EnvironmentType.Production);
+
+        var config = manager.GetConfig()!;
+        Assert.Equal(Enumerable.Range(1, 120), config.LevelContentDatas!.Select(l => l.Level));
+        Assert.Equal(120, config.GetContentsOfLevel(120)!.Level);
+        Assert.Equal(52, config.GetContentsOfLevel(121)!.Level);
+        Assert.Equal(51, config.GetContentsOfLevel(190)!.Level);
+        Assert.Equal(3, config.GetContentsOfLevel(1)!.MergeContent!.NumberOfMoves - 1);
+    }
+
+    [Fact]
+    public void The_shown_version_takes_the_piece_after_the_colon_and_keeps_its_value_when_there_is_none()
+    {
+        using var world = new TempWorld();
+        var manager = Offline(world);
+        manager.ConfigLoaded(new ConfigData { ConfigVersion = "build:17:extra" });
+        Assert.Equal("17.1.4", manager.GameVersion);
+        manager.ConfigLoaded(new ConfigData { ConfigVersion = "no colon" });
+        Assert.Equal("17.1.4", manager.GameVersion);
+        manager.ConfigLoaded(null);
+        Assert.True(manager.IsInitialized);
+        Assert.NotNull(manager.GetConfig()!.EconomyConfig);
+    }
+
+    [Theory]
+    [InlineData("1.4", "1.10", 1, RuntimePlatform.LinuxPlayer, false, false)]
+    [InlineData("1.4", "1.5", 1, RuntimePlatform.LinuxPlayer, true, true)]
+    [InlineData("1.4", "1.5", 0, RuntimePlatform.Android, true, false)]
+    [InlineData("1.4", "1.5", 1, RuntimePlatform.IPhonePlayer, false, false)]
+    [InlineData("1.2.3", "1.5", 1, RuntimePlatform.LinuxPlayer, false, false)]
+    public void Updates_compare_the_running_version_with_the_store_version_as_decimals(
+        string appVersion, string storeVersion, int status, RuntimePlatform platform, bool available, bool necessary)
+    {
+        using var world = new TempWorld();
+        world.World.Platform.RuntimePlatform = platform;
+        var manager = Offline(world, appVersion);
+        manager.ConfigLoaded(new ConfigData
+        {
+            LatestVersion = new LatestVersionData { AndroidVersion = storeVersion, AndroidStatus = status, IosVersion = "1.0", IosStatus = 1 },
+        });
+
+        bool updateAvailable = false, updateNecessary = false;
+        var target = "";
+        manager.IsUpdateAvailable(ref updateAvailable, ref updateNecessary, ref target);
+
+        Assert.Equal((available, necessary), (updateAvailable, updateNecessary));
+        Assert.Equal(platform == RuntimePlatform.IPhonePlayer ? "1.0" : storeVersion, target);
+    }
+}

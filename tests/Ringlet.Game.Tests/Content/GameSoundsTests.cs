@@ -1,0 +1,111 @@
+using Game.Content;
+using Helpers.Audio;
+using Ringlet.Engine;
+
+namespace Ringlet.Game.Tests.Content;
+
+public class GameSoundsTests
+{
+    // Synthesized once for the whole class: the music alone is a good part of the cost.
+    private static readonly Lazy<Dictionary<AudioType, AudioClip>> Sounds = new(GameSounds.CreateAll);
+
+    public static TheoryData<AudioType, float, float> Lengths => new()
+    {
+        { AudioType.ButtonClick, 0.03f, 0.15f },
+        { AudioType.RingLift, 0.15f, 0.6f },
+        { AudioType.RingLand, 0.1f, 0.5f },
+        { AudioType.Merge, 0.1f, 0.5f },
+        { AudioType.IceBreak, 0.3f, 1.2f },
+        { AudioType.Coin, 0.3f, 1.2f },
+        { AudioType.Claim, 0.4f, 1.5f },
+        { AudioType.LevelWon, 1f, 2f },
+        { AudioType.Music, 20f, 40f },
+    };
+
+    [Fact]
+    public void Every_sound_of_the_game_is_made_and_the_two_without_one_give_none()
+    {
+        var expected = Enum.GetValues<AudioType>().Where(t => t is not (AudioType.None or AudioType.Chinese));
+
+        Assert.Equal(expected.Order(), Sounds.Value.Keys.Order());
+        Assert.Null(GameSounds.Create(AudioType.None));
+        Assert.Null(GameSounds.Create(AudioType.Chinese));
+        Assert.Equal(Sounds.Value.Count, Sounds.Value.Values.Select(c => c.Name).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Lengths))]
+    public void Each_sound_is_clean_44k_mono_peaking_near_minus_3_dBFS(AudioType type, float minSeconds, float maxSeconds)
+    {
+        var clip = Sounds.Value[type];
+        SoundDump.WriteIfAsked(clip);
+        var samples = clip.Samples;
+
+        Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+        foreach (var x in samples)
+            Assert.True(float.IsFinite(x), $"{clip.Name} holds a sample that is not a number");
+        var peakDb = 20 * Math.Log10(SoundSynth.Peak(samples));
+        Assert.InRange(peakDb, -3.2, -2.8); // headroom, and no clipping anywhere
+        Assert.InRange(SoundSynth.Mean(samples), -1e-4f, 1e-4f); // no DC offset
+        Assert.True(SoundSynth.Rms(samples) > 0.01f, $"{clip.Name} is next to silent");
+    }
+
+    /// <summary>Everything but the music, which runs on into its own start instead (see the seam test).</summary>
+    public static TheoryData<AudioType> OneShots()
+    {
+        var data = new TheoryData<AudioType>();
+        foreach (var type in Enum.GetValues<AudioType>())
+            if (type is not (AudioType.None or AudioType.Chinese or AudioType.Music))
+                data.Add(type);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void One_shots_start_and_end_on_silence(AudioType type)
+    {
+        var samples = Sounds.Value[type].Samples;
+
+        Assert.InRange(samples[0], -1e-3f, 1e-3f);
+        Assert.InRange(samples[^1], -1e-3f, 1e-3f);
+        Assert.True(SoundSynth.Peak(samples[^100..]) < 0.01f, "the sound is cut off instead of dying away");
+    }
+
+    [Fact]
+    public void Sounds_come_out_the_same_every_time()
+    {
+        foreach (var (type, first) in Sounds.Value)
+        {
+            var again = GameSounds.Create(type)!;
+            Assert.True(first.Samples.SequenceEqual(again.Samples), $"{type} changed between two syntheses");
+        }
+    }
+
+    [Fact]
+    public void The_music_loop_joins_its_start_without_a_click()
+    {
+        var music = Sounds.Value[AudioType.Music].Samples;
+
+        Assert.InRange(LoopSeam.KinkRatio(music), 0, 4);
+    }
+
+    [Theory]
+    [InlineData(440.0, false)] // whole cycles: seamless
+    [InlineData(440.5, true)]  // half a cycle short: a jump
+    [InlineData(440.02, true)] // a sliver off: a kink
+    public void The_seam_measure_tells_a_clean_loop_from_a_clicking_one(double cycles, bool clicks)
+    {
+        var x = new float[44100];
+        for (var i = 0; i < x.Length; i++)
+            x[i] = 0.5f * (float)Math.Sin(2 * Math.PI * cycles * i / x.Length);
+
+        Assert.Equal(clicks, LoopSeam.KinkRatio(x) > 4);
+    }
+
+    [Fact]
+    public void The_first_sound_types_keep_their_fixed_numbers()
+    {
+        Assert.Equal((0, 1, 2), ((int)AudioType.None, (int)AudioType.Chinese, (int)AudioType.Claim));
+    }
+}
