@@ -14,6 +14,8 @@ public sealed class HeadlessHost
         bool rethrowExceptions = true)
     {
         FrameTime = frameTime;
+        // Each host gets a data directory of its own (created on first write), so parallel tests never share files.
+        dataDirectory ??= Path.Combine(Path.GetTempPath(), "ringlet-test-" + Guid.NewGuid().ToString("N")[..12]);
         World = new World(new WorldOptions { Clock = _clock, DataDirectory = dataDirectory });
         World.Platform.ScreenWidth = width;
         World.Platform.ScreenHeight = height;

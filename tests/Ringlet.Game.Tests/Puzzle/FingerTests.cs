@@ -1,0 +1,146 @@
+using Game.Managers;
+using Game.Ring;
+using Helpers.Haptics;
+using Ringlet.Engine;
+
+namespace Ringlet.Game.Tests.Puzzle;
+
+using Ring = global::Game.Ring.Ring;
+
+public class FingerTests
+{
+    [Fact]
+    public void A_cascade_fuses_2_1_1_into_3_with_one_merge_announcement()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, "2 1", "1", "", "5");
+        p.Move(1, 0);
+        Assert.Equal("3", p.Stack(0));
+        Assert.Equal("", p.Stack(1));
+        Assert.Single(p.Merged);
+        Assert.Equal(1, p.Moves);
+        Assert.Equal(1, p.Gameplay.LevelData!.UsedMoves);
+    }
+
+    [Fact]
+    public void A_fusion_breaks_the_ice_below_and_the_walk_carries_on_through_it()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, "3 *2 1", "1", "", "7");
+        p.Move(1, 0);
+        Assert.Equal("4", p.Stack(0));
+        Assert.Single(p.Merged);
+    }
+
+    [Fact]
+    public void Iced_rings_never_merge_or_lift_and_a_landing_on_another_level_merges_nothing()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, "*1", "1", "3", "");
+        p.Move(1, 0);
+        Assert.Equal("*1 1", p.Stack(0));
+        Assert.Empty(p.Merged);
+        p.Tap(0); // top is plain now: lifts
+        p.Tap(3);
+        p.Settle();
+        Assert.Equal("*1", p.Stack(0));
+        p.Tap(0); // iced top: nothing lifts
+        Assert.False(p.Rings.isRingSelected);
+    }
+
+    [Fact]
+    public void Two_rings_of_the_highest_level_fuse_into_another_of_that_level()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, "11", "11", "0", "");
+        p.Move(1, 0);
+        Assert.Equal("11", p.Stack(0));
+    }
+
+    [Fact]
+    public void A_full_finger_refuses_a_ring_with_a_warning_and_the_ring_stays_lifted()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, "0 1 2 3 4 5", "7", "", "");
+        p.Haptics.Clear();
+        p.Tap(1);
+        p.Tap(0);
+        Assert.True(p.Rings.isRingSelected);
+        Assert.Equal(1, p.Haptics.Count(HapticTypes.Warning));
+        Assert.Equal("7", p.Stack(1));
+        Assert.Equal(0, GameConstants.InMergeSequence);
+    }
+
+    [Fact]
+    public void Tapping_the_own_finger_puts_the_ring_back_with_a_hop_and_uses_no_move()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, "1", "2", "", "");
+        p.Tap(0);
+        p.Tap(0);
+        p.Host.StepSeconds(1);
+        Assert.False(p.Rings.isRingSelected);
+        Assert.Equal(0, p.Moves);
+        Assert.Equal("1", p.Stack(0));
+    }
+
+    [Fact]
+    public void With_no_moves_left_a_tap_elsewhere_puts_the_ring_down_without_moving()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(0, "1", "1", "", "");
+        Assert.False(p.Gameplay.IsMovable());
+        p.Tap(0);
+        p.Tap(1);
+        p.Host.StepSeconds(1);
+        Assert.Equal("1", p.Stack(0));
+        Assert.Equal("1", p.Stack(1));
+        Assert.False(p.Rings.isRingSelected);
+    }
+
+    [Fact]
+    public void Taps_are_ignored_while_input_is_off_on_closed_fingers_and_on_a_destination_in_flight()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, new[] { FingerType.Pinky3 }, "1", "2", "", "");
+        var selected = 0;
+        p.Rings.OnFingerSelected += _ => selected++;
+        GameConstants.IsInputActive = false;
+        p.Tap(0);
+        GameConstants.IsInputActive = true;
+        p.Tap(3);
+        Assert.Equal(0, selected);
+
+        p.Tap(0);
+        p.Tap(2); // flight to finger 2 begins; it takes no taps until the move is over
+        p.Tap(2);
+        Assert.Equal(2, selected);
+        p.Settle();
+        p.Tap(2);
+        Assert.Equal(3, selected);
+    }
+
+    [Theory]
+    [InlineData(0, 100f)]
+    [InlineData(1, 82f)]
+    [InlineData(5, 10f)]
+    [InlineData(6, 0f)]
+    [InlineData(9, 0f)]
+    public void The_finger_flex_depends_on_the_rings_already_there(int rings, float target) =>
+        Assert.Equal(target, RingGroupController.FlexTarget(rings));
+
+    [Fact]
+    public void The_move_takes_six_tenths_of_a_second_to_land()
+    {
+        var p = new PuzzleFixture(frameTime: 0.05f);
+        p.Layout(20, "1", "3", "", "");
+        p.Tap(0);
+        p.Tap(1);
+        Assert.Single(RingManager.MovingRings);
+        p.Host.StepSeconds(0.5);
+        Assert.Equal("3", p.Stack(1));
+        p.Host.StepSeconds(0.15);
+        Assert.Equal("3 1", p.Stack(1));
+        Assert.Empty(RingManager.MovingRings);
+    }
+}
