@@ -77,7 +77,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
             ring.Merge();
         ring.Transform.LocalPosition = Vector3.UnitY * GetCurrentRingsHeight();
         ring.Transform.LocalRotation = MathUtil.FromEuler(-90, 0, 0);
-        ring.Transform.PunchScale(new Vector3(0.4f), 0.15f, vibrato: 1, elasticity: 1).SetDelay(0.02f);
+        // The punch starts while a merged ring is still growing from 0; it settles on full size, not on that mid value.
+        ring.Transform.PunchScale(new Vector3(0.4f), 0.15f, vibrato: 1, elasticity: 1).SetDelay(0.02f)
+            .OnComplete(() => ring.Transform.LocalScale = Vector3.One);
         ring.currentGroup = this;
         ring.RingLevel = template.RingLevel;
         ring.SetPerm(speciality);

@@ -1,0 +1,148 @@
+using Helpers.Ads;
+using Helpers.Settings;
+using Ringlet.Engine;
+
+namespace Helpers.Audio;
+
+/// <summary>
+/// The sound service: applies the player's music and effects switches to two mixer groups, silences everything
+/// while an advertisement plays, and plays pooled sounds by type.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public const string EffectsVolumeParameter = "effects_volume";
+    public const string MusicVolumeParameter = "music_volume";
+    private const float SilenceDb = -80f;
+
+    [ThreadStatic] private static AudioManager? _instance;
+
+    private List<AudioItem>? _audioPool;
+    public List<SerializableAudioType> AllAudioTypes = new();
+    public AudioMixerGroup? Mixer;
+    public AudioMixerGroup? EffectsMixer;
+    public AudioMixerGroup? BackgroundMixer;
+    private SettingsManager? _settingsManager;
+    private AdManager? _adManager;
+    public int MusicMaxVolume;
+    public int EffectsMaxVolume;
+
+    public static AudioManager? Instance => _instance;
+
+    public IReadOnlyList<AudioItem> Pool => _audioPool ??= new List<AudioItem>();
+
+    [Inject]
+    public void OnInject(SettingsManager settingsManager, AdManager adManager)
+    {
+        _instance = this;
+        World.DontDestroyOnLoad(GameObject);
+        MusicMaxVolume = 0;
+        EffectsMaxVolume = 0;
+        _audioPool ??= new List<AudioItem>();
+        _settingsManager = settingsManager;
+        _settingsManager.OnSettingsChanged += OnSettingsChanged;
+        SetAdManager(adManager);
+    }
+
+    private void SetAdManager(AdManager adManager)
+    {
+        _adManager = adManager;
+        _adManager.OnInterstitialStarted += _ => SilenceAll();
+        _adManager.OnRewardedStarted += _ => SilenceAll();
+        _adManager.OnRewardedResult += (_, _) => ApplyCurrentSettings();
+        _adManager.OnInterstitialResult += (_, _) => ApplyCurrentSettings();
+    }
+
+    public void Initialize(SettingsData settings) => OnSettingsChanged(settings);
+
+    private void OnSettingsChanged(SettingsData settings)
+    {
+        MuteEffects(settings.Effects);
+        MuteMusic(settings.Music);
+    }
+
+    private void SilenceAll()
+    {
+        MuteEffects(false);
+        MuteMusic(false);
+    }
+
+    private void ApplyCurrentSettings()
+    {
+        if (_settingsManager?.Settings is { } settings)
+            OnSettingsChanged(settings);
+    }
+
+    private void MuteEffects(bool enable) =>
+        EffectsMixer?.Mixer.SetFloat(EffectsVolumeParameter, enable ? EffectsMaxVolume : SilenceDb);
+
+    private void MuteMusic(bool enable) =>
+        BackgroundMixer?.Mixer.SetFloat(MusicVolumeParameter, enable ? MusicMaxVolume : SilenceDb);
+
+    public void Play(AudioType audioType, bool loop = false, float fade = 0f, float pitch = 1f)
+    {
+        var entry = AllAudioTypes.Find(e => e.AudioType == audioType);
+        if (entry is null)
+            return;
+
+        var pool = _audioPool ??= new List<AudioItem>();
+        var item = pool.Find(i => !i.IsActive);
+        if (item is null)
+        {
+            item = new AudioItem(GameObject.AddComponent<AudioSource>());
+            pool.Add(item);
+        }
+
+        var source = item.AudioSource;
+        source.OutputAudioMixerGroup = entry.MixerGroup ?? Mixer;
+        item.AudioType = audioType;
+        source.Volume = entry.Volume;
+        source.Loop = loop;
+        source.Pitch = pitch;
+
+        if (!entry.LoadFromResources)
+        {
+            source.Clip = entry.AudioClip;
+            Start(item, entry, fade);
+            return;
+        }
+
+        item.IsLoading = true;
+        var request = World.Resources.LoadAsync<AudioClip>(entry.ResourcesPath);
+        request.Completed += r =>
+        {
+            item.IsLoading = false;
+            var clip = r.Asset as AudioClip;
+            source.Clip = clip;
+            LogManager.Log(this, "audio loaded " + (clip?.Name ?? ""));
+            Start(item, entry, fade);
+        };
+    }
+
+    private static void Start(AudioItem item, SerializableAudioType entry, float fade)
+    {
+        var source = item.AudioSource;
+        item.Play();
+        if (fade > 0)
+        {
+            source.Volume = 0;
+            source.VolumeTo(entry.Volume, fade);
+        }
+    }
+
+    public void Stop(AudioType audioType, float fade = 0f, Action? callback = null)
+    {
+        var playing = (_audioPool ?? new List<AudioItem>()).Where(i => i.IsActive && i.AudioType == audioType).ToList();
+        var sequence = World.Tweens.Sequence();
+        foreach (var item in playing)
+        {
+            if (fade > 0)
+                sequence.Join(item.AudioSource.VolumeTo(0, fade).OnComplete(item.Stop));
+            else
+                item.Stop();
+        }
+        sequence.OnComplete(callback);
+    }
+
+    public bool IsPlaying(AudioType audioType) =>
+        _audioPool?.Exists(i => i.AudioType == audioType && i.IsActive) ?? false;
+}
