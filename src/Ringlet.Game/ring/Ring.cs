@@ -95,7 +95,8 @@ public sealed class Ring : Component
         if (_iceCellsParent is null)
             return;
         var random = World.Random;
-        var center = Transform.Position + 0.1f * -Vector3.UnitY + 0.2f * Vector3.UnitZ;
+        // Forward is away from the viewer (the camera looks down -Z): the pieces burst towards the player.
+        var center = Transform.Position + 0.1f * -Vector3.UnitY + 0.2f * -Vector3.UnitZ;
         for (var i = 0; i < _iceCellsParent.ChildCount; i++)
         {
             var piece = _iceCellsParent.GetChild(i).GameObject;
