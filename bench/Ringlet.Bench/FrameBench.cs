@@ -29,11 +29,11 @@ public static class FrameBench
         }
 
         var (width, height) = Sizes[0];
-        using var host = RaylibHost.Open(new WindowOptions { Width = width, Height = height, TargetFrameRate = 0, Msaa = msaa });
+        using var host = RaylibHost.Open(new WindowOptions { Width = width, Height = height, TargetFrameRate = 0, Msaa = msaa }, logToConsole: false);
         ShowcaseScene.Install(host);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame cost: {frames} frames each, uncapped, MSAA {(msaa ? "4x" : "off")}, times in ms (mean / median)"));
-        output.WriteLine($"{"size",-12} {"empty loop",-16} {"showcase",-16} ratio");
+        output.WriteLine($"{"size",-12} {"empty loop",-16} {"showcase",-16} {"ratio",-14} showcase allocations");
         foreach (var (w, h) in Sizes)
         {
             host.Window.SetSize(w, h);
@@ -45,10 +45,12 @@ public static class FrameBench
             }
 
             var empty = Measure(frames, host.EmptyFrame);
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var showcase = Measure(frames, () => host.Frame());
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
             var size = $"{host.Window.RenderWidth} x {host.Window.RenderHeight}";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{size,-12} {empty.Mean,6:0.00} / {empty.Median,-6:0.00} {showcase.Mean,6:0.00} / {showcase.Median,-6:0.00} {showcase.Mean / empty.Mean:0.0}x / {showcase.Median / empty.Median:0.0}x"));
+                $"{size,-12} {empty.Mean,6:0.00} / {empty.Median,-6:0.00} {showcase.Mean,6:0.00} / {showcase.Median,-6:0.00} {showcase.Mean / empty.Mean:0.0}x / {showcase.Median / empty.Median:0.0}x   {allocated:0} B/frame"));
         }
 
         return 0;

@@ -49,6 +49,9 @@ public sealed class World
 
     public IWorldRenderer? Renderer { get; set; }
 
+    /// <summary>Developer windows drawn with Dear ImGui by a window host.</summary>
+    public DevGuiRegistry DevGui { get; } = new();
+
     /// <summary>What plays sound: a silent, time-keeping fake until a host installs a real device.</summary>
     public IAudioBackend Audio { get; set; } = new HeadlessAudioBackend();
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace Ringlet.Engine.Raylib;
 
@@ -111,47 +109,13 @@ public static class DemoScene
             return DisplayCheck.ExitCode;
         }
 
-        using var host = RaylibWindow.Open(window ?? new WindowOptions { Title = "Ringlet demo" });
-        var renderer = host.Track(new WorldRenderer());
-        var world = new World { Renderer = renderer };
-        Build(world);
-        var quitAt = quitAfterSeconds ?? (screenshotPath is null ? double.PositiveInfinity : 0d);
-        var frames = 0;
-        while (!host.ShouldClose)
-        {
-            world.Platform.ScreenWidth = host.RenderWidth;
-            world.Platform.ScreenHeight = host.RenderHeight;
-            FeedPointer(world, host);
-            host.BeginFrame(Color.Black);
-            world.Tick(host.FrameTime);
-            frames++;
-            var done = host.Time >= quitAt && frames >= 3;
-            if (done && screenshotPath is not null)
-            {
-                Screenshot.Save(screenshotPath);
-                output.WriteLine($"demo: screenshot saved to {Path.GetFullPath(screenshotPath)}");
-            }
-
-            host.EndFrame();
-            if (done)
-                break;
-        }
-
-        output.WriteLine($"demo: {frames} frames, {renderer.LastMeshDrawCount} mesh draws and {renderer.LastParticleCount} particles in the last");
-        return 0;
-    }
-
-    /// <summary>Window mouse (top-left origin, window units) to engine pixels (lower-left origin, framebuffer).</summary>
-    private static void FeedPointer(World world, RaylibWindow host)
-    {
-        var scaleX = (float)host.RenderWidth / Math.Max(1, host.Width);
-        var scaleY = (float)host.RenderHeight / Math.Max(1, host.Height);
-        var mouse = Rl.GetMousePosition();
-        world.Input.ReportMousePosition(new Vector2(mouse.X * scaleX, host.RenderHeight - mouse.Y * scaleY));
-        if (Rl.IsMouseButtonPressed(MouseButton.Left))
-            world.Input.ReportMouseButton(0, true);
-        if (Rl.IsMouseButtonReleased(MouseButton.Left))
-            world.Input.ReportMouseButton(0, false);
+        using var host = RaylibHost.Open(window ?? new WindowOptions { Title = "Ringlet demo" });
+        var renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        host.World.Renderer = renderer;
+        Build(host.World);
+        var code = host.Run(quitAfterSeconds, screenshotPath, output, error);
+        output.WriteLine($"demo: {host.FrameCount} frames; the last drew {renderer.LastMeshDrawCount} meshes and {renderer.LastParticleCount} particles");
+        return code;
     }
 
     /// <summary>The rotation that turns local −Z (where cameras look and lights shine) towards <paramref name="direction"/>.</summary>

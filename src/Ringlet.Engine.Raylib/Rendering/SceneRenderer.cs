@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -27,7 +28,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _sky = new(4);
     private readonly List<DrawItem> _opaque = new(128);
     private readonly List<DrawItem> _blended = new(32);
-    private readonly FarthestFirst _farthestFirst = new();
+    // Cached: sorting with an IComparer builds a new delegate on every call.
+    private static readonly Comparison<DrawItem> s_farthestFirst = static (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
     private Camera3D _camera;
     private float _near = DefaultNear;
     private float _far = DefaultFar;
@@ -141,7 +143,7 @@ public sealed class SceneRenderer : IDisposable
         DrawAll(_opaque);
         if (_blended.Count > 0)
         {
-            _blended.Sort(_farthestFirst);
+            CollectionsMarshal.AsSpan(_blended).Sort(s_farthestFirst);
             Rlgl.DisableDepthMask();
             DrawAll(_blended);
             Rlgl.EnableDepthMask();
@@ -180,9 +182,4 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, float[]? Weights, float DistanceSquared);
-
-    private sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem x, DrawItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
-    }
 }

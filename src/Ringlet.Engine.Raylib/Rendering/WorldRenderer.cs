@@ -5,11 +5,15 @@ using Rl = Raylib_cs.Raylib;
 namespace Ringlet.Engine.Raylib;
 
 /// <summary>
-/// Draws a world through its main camera: clear, the sky dome (anything with the sky shader, behind
-/// everything), the enabled renderers of active objects (opaque, then blended back to front), skinned
-/// meshes posed by their blend weights, the particles, and then the overlays in order.
-/// Call <see cref="Render"/> between BeginDrawing and EndDrawing (the world's Tick does, when this is
-/// its <see cref="World.Renderer"/>). Needs an open window. Allocates nothing per frame once warm.
+/// The 3D pass of a world, through its main camera: clear, the sky dome (anything with the sky shader,
+/// behind everything), the enabled renderers of active objects (opaque, then blended back to front),
+/// skinned meshes posed by their blend weights, then the particles. Overlays (canvases, the GUI) are
+/// the window host's: <see cref="RaylibHost.Overlays"/> draw after this pass.
+/// <para>
+/// Usage: <c>host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));</c> — the
+/// world's Tick then calls <see cref="Render"/> inside the host's frame. Needs an open window.
+/// Allocates nothing per frame once warm.
+/// </para>
 /// </summary>
 public sealed class WorldRenderer : IWorldRenderer, IDisposable
 {
@@ -18,7 +22,6 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
 
     private readonly bool _ownsScene;
     private readonly ParticleDrawer _particles;
-    private readonly List<IOverlayDrawer> _overlays = new();
     private readonly List<(SkinnedMeshRenderer Renderer, float[] Weights)> _posed = new();
     private readonly SceneLighting _defaultLighting;
     private bool _disposed;
@@ -62,31 +65,7 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
 
     public int LastParticleCount => _particles.LastCount;
 
-    /// <summary>The overlays, in drawing order.</summary>
-    public IReadOnlyList<IOverlayDrawer> Overlays => _overlays;
-
-    /// <summary>Adds an overlay after those of a lower or equal order; adding one twice is ignored.</summary>
-    public void AddOverlay(IOverlayDrawer overlay)
-    {
-        ArgumentNullException.ThrowIfNull(overlay);
-        if (_overlays.Contains(overlay))
-            return;
-        var index = _overlays.Count;
-        while (index > 0 && _overlays[index - 1].OverlayOrder > overlay.OverlayOrder)
-            index--;
-        _overlays.Insert(index, overlay);
-    }
-
-    public bool RemoveOverlay(IOverlayDrawer overlay) => _overlays.Remove(overlay);
-
-    /// <summary>The 3D pass, then the overlays.</summary>
     public void Render(World world)
-    {
-        Draw3D(world);
-        DrawOverlays(world);
-    }
-
-    public void Draw3D(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         var registry = RenderRegistry.Of(world);
@@ -120,14 +99,6 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
         }
 
         ReleaseGoneRenderers();
-    }
-
-    /// <summary>Calls every overlay, lowest order first. Also called by hosts that draw the 3D pass themselves.</summary>
-    public void DrawOverlays(World world)
-    {
-        // Index loop: an overlay may remove itself while drawing.
-        for (var i = 0; i < _overlays.Count; i++)
-            _overlays[i].DrawOverlay(world);
     }
 
     public void Dispose()

@@ -10,6 +10,9 @@ public sealed class ShowcaseController : Component
 {
     public const string ClickLogLine = "showcase: button clicked";
 
+    /// <summary>Logged for every press the world receives (presses ImGui takes never arrive).</summary>
+    public const string PressLogLine = "showcase: pointer down";
+
     private bool _announced;
 
     /// <summary>Converts the world's pointer to window coordinates; set when the scene is installed.</summary>
@@ -47,6 +50,11 @@ public sealed class ShowcaseController : Component
             _announced = true;
             var b = Button.Bounds;
             World.Log.Info($"showcase: button at {b.X:0},{b.Y:0} {b.Width:0}x{b.Height:0}");
+        }
+
+        if (World.Input.GetMouseButtonDown(0))
+        {
+            World.Log.Info(PressLogLine);
         }
 
         var pointer = Host.ToWindowPoint(World.Input.MousePosition);

@@ -23,9 +23,19 @@ public sealed class ShowcaseScene : IWindowOverlay
     private static readonly int[] s_ringsPerFinger = [2, 4, 3];
     private static readonly string[] s_percentTexts = BuildPercentTexts();
 
+    // Parsed once: drawing runs every frame and must not allocate.
+    private static readonly Color s_ink = Color.FromHex("#5B2A86");
+    private static readonly Color s_cream = Color.FromHex("#FFF6E9");
+    private static readonly Color s_barFill = Color.FromHex("#FFD93D");
+    private static readonly Color s_buttonOn = Color.FromHex("#2FBF71");
+    private static readonly Color s_buttonOnEdge = Color.FromHex("#1E8A50");
+    private static readonly Color s_buttonOff = Color.FromHex("#FF7A45");
+    private static readonly Color s_buttonOffEdge = Color.FromHex("#C8501F");
+
     private readonly Mesh _ring = MeshFactory.Torus(0.36f, RingThickness * 0.5f);
-    private readonly Mesh _finger = MeshFactory.Cylinder(0.2f, FingerHeight, 20);
-    private readonly Mesh _fingerTip = MeshFactory.Sphere(0.2f, 20, 10);
+    private readonly Mesh _finger = BendableFinger();
+    private readonly float[] _curlWeights = new float[1];
+    private int _panelFrames;
     private readonly Mesh _base = MeshFactory.RoundedBox(new Vector3(3.3f, BaseHeight, 1.5f), 0.2f);
     private readonly Mesh _sky = MeshFactory.SkyDome();
     private readonly Material[] _ringMaterials;
@@ -64,12 +74,12 @@ public sealed class ShowcaseScene : IWindowOverlay
     public void Draw(World world, RaylibHost host)
     {
         var size = host.Window.Size;
-        DrawPanel(world.Time.UnscaledDeltaTime);
+        DrawPanel(world, world.Time.UnscaledDeltaTime);
         Draw3D(host.Renderer3D);
         Draw2D(host.Font, size);
     }
 
-    private void DrawPanel(float dt)
+    private void DrawPanel(World world, float dt)
     {
         var c = Controller;
         ImGuiNET.ImGui.SetNextWindowPos(new Vector2(8f, 8f), ImGuiCond.FirstUseEver);
@@ -82,6 +92,7 @@ public sealed class ShowcaseScene : IWindowOverlay
             ImGuiNET.ImGui.Value("frame ms", dt * 1000f, "%.2f");
             ImGuiNET.ImGui.Value("clicks", c.ClickCount);
             ImGuiNET.ImGui.Checkbox("spin rings", ref spin);
+            AnnounceCheckbox(world);
             ImGuiNET.ImGui.SliderFloat("bob speed", ref bobSpeed, 0.2f, 3f);
             ImGuiNET.ImGui.PopItemWidth();
             c.Spin = spin;
@@ -104,8 +115,18 @@ public sealed class ShowcaseScene : IWindowOverlay
         for (var f = 0; f < s_fingerX.Length; f++)
         {
             var x = s_fingerX[f];
-            renderer.Draw(_finger, _fingerMaterial, Matrix4x4.CreateTranslation(x, BaseHeight + FingerHeight * 0.5f, 0f));
-            renderer.Draw(_fingerTip, _fingerMaterial, Matrix4x4.CreateTranslation(x, BaseHeight + FingerHeight, 0f));
+            var fingerWorld = Matrix4x4.CreateTranslation(x, BaseHeight + FingerHeight * 0.5f, 0f);
+
+            // The left finger curls now and then through its blend shape (posed on the CPU).
+            if (f == 0)
+            {
+                _curlWeights[0] = 100f * EaseInOutSine(PingPong(time * 0.4f));
+                renderer.Draw(_finger, _fingerMaterial, fingerWorld, _curlWeights);
+            }
+            else
+            {
+                renderer.Draw(_finger, _fingerMaterial, fingerWorld);
+            }
             for (var r = 0; r < s_ringsPerFinger[f]; r++)
             {
                 var y = BaseHeight + RingThickness * (r + 0.5f);
@@ -132,9 +153,9 @@ public sealed class ShowcaseScene : IWindowOverlay
         var h = windowSize.Y;
         var unit = MathF.Min(w / 540f, h / 960f);
 
-        font.DrawOutlinedCentered("Ringlet", new Vector2(w * 0.5f, h * 0.165f), 84f * unit, Color.White, Color.FromHex("#5B2A86"), 5f * unit);
+        font.DrawOutlinedCentered("Ringlet", new Vector2(w * 0.5f, h * 0.165f), 84f * unit, Color.White, s_ink, 5f * unit);
         font.DrawShadowedCentered("stack \u00D7 merge \u2192 \u221E", new Vector2(w * 0.5f, h * 0.227f), 28f * unit,
-            Color.FromHex("#FFF6E9"), new Color(0.2f, 0.1f, 0.3f, 0.45f), new Vector2(2f, 2f) * unit);
+            s_cream, new Color(0.2f, 0.1f, 0.3f, 0.45f), new Vector2(2f, 2f) * unit);
 
         // A bar that fills on repeat, with its value as text.
         var c = Controller;
@@ -144,13 +165,13 @@ public sealed class ShowcaseScene : IWindowOverlay
         if (fill > 0.02f)
         {
             var filled = bar with { Width = bar.Width * fill };
-            Rl.DrawRectangleRounded(filled, 1f, 12, Color.FromHex("#FFD93D").ToRaylib());
+            Rl.DrawRectangleRounded(filled, 1f, 12, s_barFill.ToRaylib());
             Rl.DrawRectangleRounded(filled with { Height = filled.Height * 0.45f, Y = filled.Y + filled.Height * 0.1f }, 1f, 12,
                 new Color(1f, 1f, 1f, 0.35f).ToRaylib());
         }
 
         font.DrawOutlinedCentered(s_percentTexts[(int)(fill * 100f)], new Vector2(bar.X + bar.Width * 0.5f, bar.Y + bar.Height * 0.5f),
-            24f * unit, Color.White, Color.FromHex("#5B2A86"), 2f * unit);
+            24f * unit, Color.White, s_ink, 2f * unit);
 
         // The button: pops on click and swaps colour.
         var bounds = ButtonRect(windowSize);
@@ -159,8 +180,8 @@ public sealed class ShowcaseScene : IWindowOverlay
         var scale = pop * pressed;
         var centre = bounds.Center;
         var rect = new Rectangle(centre.X - bounds.Width * 0.5f * scale, centre.Y - bounds.Height * 0.5f * scale, bounds.Width * scale, bounds.Height * scale);
-        var face = c.ButtonOn ? Color.FromHex("#2FBF71") : Color.FromHex("#FF7A45");
-        var edge = c.ButtonOn ? Color.FromHex("#1E8A50") : Color.FromHex("#C8501F");
+        var face = c.ButtonOn ? s_buttonOn : s_buttonOff;
+        var edge = c.ButtonOn ? s_buttonOnEdge : s_buttonOffEdge;
         if (c.Button.Hovered && !c.Button.Pressed)
         {
             face = Color.Lerp(face, Color.White, 0.12f);
@@ -172,12 +193,41 @@ public sealed class ShowcaseScene : IWindowOverlay
             40f * unit * scale, Color.White, new Color(0f, 0f, 0f, 0.25f), new Vector2(0f, 3f) * unit);
     }
 
+    // Where the checkbox landed, once ImGui has settled the panel: window tests click it.
+    private void AnnounceCheckbox(World world)
+    {
+        if (_panelFrames > 3 || ++_panelFrames != 3)
+        {
+            return;
+        }
+
+        var min = ImGuiNET.ImGui.GetItemRectMin();
+        var max = ImGuiNET.ImGui.GetItemRectMax();
+        world.Log.Info($"showcase: checkbox at {min.X:0},{min.Y:0} {max.X - min.X:0}x{max.Y - min.Y:0}");
+    }
+
     /// <summary>The button in window pixels (top-left origin) for a window of this size.</summary>
     public static Rect ButtonRect(Vector2 windowSize)
     {
         var unit = MathF.Min(windowSize.X / 540f, windowSize.Y / 960f);
         float width = 270f * unit, height = 86f * unit;
         return new Rect(windowSize.X * 0.5f - width * 0.5f, windowSize.Y * 0.89f - height * 0.5f, width, height);
+    }
+
+    // A capsule finger with one shape key that bends its upper part towards -X.
+    private static Mesh BendableFinger()
+    {
+        var mesh = MeshFactory.Capsule(0.2f, FingerHeight + 0.4f, 20, 5);
+        var vertices = mesh.Vertices;
+        var deltas = new Vector3[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var t = Math.Clamp((vertices[i].Y + FingerHeight * 0.5f) / (FingerHeight + 0.2f), 0f, 1f);
+            deltas[i] = new Vector3(-0.45f * t * t * t, -0.08f * t * t, 0f);
+        }
+
+        mesh.AddBlendShape("curl", deltas);
+        return mesh;
     }
 
     private static Material Lit(string name, string hex)

@@ -63,7 +63,8 @@ public sealed class RaylibHost : IDisposable
     public int FrameCount { get; private set; }
 
     /// <summary>Opens the window and creates the world. Without a display this crashes: check <see cref="DisplayCheck"/> first.</summary>
-    public static RaylibHost Open(WindowOptions window, WorldOptions? world = null)
+    /// <param name="logToConsole">Print the world's log lines (information to stdout, the rest to stderr).</param>
+    public static RaylibHost Open(WindowOptions window, WorldOptions? world = null, bool logToConsole = true)
     {
         var opened = RaylibWindow.Open(window);
         try
@@ -74,7 +75,11 @@ public sealed class RaylibHost : IDisposable
             var engine = new World(world);
             engine.Time.TargetFrameRate = window.TargetFrameRate;
             engine.Platform.ClipboardWriter = text => Rl.SetClipboardText(text);
-            engine.Log.AddSink(new ConsoleLogSink());
+            if (logToConsole)
+            {
+                engine.Log.AddSink(new ConsoleLogSink());
+            }
+
             engine.MakeCurrent();
             var host = new RaylibHost(opened, font, imgui, renderer, engine);
             host.SyncPlatform();

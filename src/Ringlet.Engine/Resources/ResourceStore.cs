@@ -56,6 +56,14 @@ public sealed class ResourceStore
         return result;
     }
 
+    /// <summary>
+    /// Releases assets no loaded object references. Everything here is small, shared and made in code, so there
+    /// is nothing to release; the call is kept so scene changes read as they would with streamed assets.
+    /// </summary>
+    public void UnloadUnusedAssets()
+    {
+    }
+
     /// <summary>Loads an asset on the next frame, as a streaming load would.</summary>
     public ResourceRequest LoadAsync<T>(string path) where T : class
     {

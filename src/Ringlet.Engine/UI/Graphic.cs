@@ -42,9 +42,10 @@ public abstract class Graphic : Component
 
     protected internal override void Awake()
     {
-        if (Transform is not global::Ringlet.Engine.RectTransform)
+        if (Transform is not global::Ringlet.Engine.RectTransform rect)
             throw new InvalidOperationException(
                 $"{GetType().Name} on '{Name}' needs a RectTransform: create its object with UiObjects.Create.");
+        rect.EnsureLayout(); // a fresh clone is placed in its new parent before anyone reads its position
     }
 
     protected void MarkChanged() => Version++;

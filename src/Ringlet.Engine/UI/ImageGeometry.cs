@@ -123,7 +123,8 @@ public static class ImageGeometry
         AddTriangle(triangles, rect, uvTopLeft, uvBottomRight, centre, previous, end);
     }
 
-    private static void BuildSliced(Rect rect, Sprite sprite, float multiplier, bool fillCenter, List<UiVertex> triangles)
+    /// <summary>Nine-slice triangles of <paramref name="sprite"/> over <paramref name="rect"/>; borders shrink to fit a small rectangle.</summary>
+    public static void BuildSliced(Rect rect, Sprite sprite, float multiplier, bool fillCenter, List<UiVertex> triangles)
     {
         var unitsPerPixel = 100f / (sprite.PixelsPerUnit * multiplier);
         var b = sprite.Border * unitsPerPixel; // left, bottom, right, top in local units

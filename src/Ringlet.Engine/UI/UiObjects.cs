@@ -8,8 +8,12 @@ public static class UiObjects
     private static readonly Func<GameObject, Transform> RectFactory = static go => new RectTransform(go);
 
     /// <summary>A UI object under <paramref name="parent"/> (or at the scene root), 100 × 100 around its parent's centre.</summary>
-    public static RectTransform Create(string name, Transform? parent = null) =>
-        (RectTransform)new GameObject(name, RectFactory, parent).Transform;
+    public static RectTransform Create(string name, Transform? parent = null)
+    {
+        var rect = (RectTransform)new GameObject(name, RectFactory, parent).Transform;
+        rect.EnsureLayout(); // placed at once, so plain transform reads are right before the first frame
+        return rect;
+    }
 
     /// <summary>A UI object with a component of type <typeparamref name="T"/>.</summary>
     public static T Create<T>(string name, Transform? parent = null) where T : Component, new() =>

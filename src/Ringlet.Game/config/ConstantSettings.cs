@@ -48,6 +48,9 @@ public sealed class ConstantSettings
     [JsonProperty("instagram_url")] public string InstagramUrl = "";
     [JsonProperty("website_url")] public string WebsiteUrl = "";
 
+    /// <summary>A copy whose plain values can be changed without touching these (the id lists are shared).</summary>
+    public ConstantSettings Clone() => (ConstantSettings)MemberwiseClone();
+
     /// <summary>Where the shipped settings file sits beside the program.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Resources", "Config", "settings.json");
 

@@ -55,6 +55,14 @@ public static class Constants
     public static string InstagramUrl => Settings.InstagramUrl;
     public static string WebsiteUrl => Settings.WebsiteUrl;
 
+    /// <summary>Points the game at another configuration store for the rest of the run (the program's <c>--config-url</c>).</summary>
+    public static void UseConfigUrlPrefix(string? url)
+    {
+        var copy = Settings.Clone();
+        copy.ConfigUrlPrefix = url ?? string.Empty;
+        Use(copy);
+    }
+
     /// <summary>Replaces the settings for the rest of the run (the program's command line does this before start-up).</summary>
     public static void Use(ConstantSettings settings)
     {

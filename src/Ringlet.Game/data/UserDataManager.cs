@@ -34,7 +34,7 @@ public sealed class UserDataManager : UserDataManagerBase
 
     public void LevelPassed()
     {
-        Progress!.Level++;
+        Current.Level++;
         SaveUserData();
     }
 
@@ -42,7 +42,7 @@ public sealed class UserDataManager : UserDataManagerBase
     {
         if (amount <= 0)
             return;
-        var progress = Progress!;
+        var progress = Current;
         progress.CoinAmount += amount;
         CoinAmountChanged.SafeInvoke(progress.CoinAmount);
         SaveUserData();
@@ -54,7 +54,7 @@ public sealed class UserDataManager : UserDataManagerBase
     {
         if (amount <= 0)
             return;
-        var progress = Progress!;
+        var progress = Current;
         progress.CoinAmount -= amount;
         CoinAmountChanged.SafeInvoke(progress.CoinAmount);
         SaveUserData();
@@ -63,7 +63,7 @@ public sealed class UserDataManager : UserDataManagerBase
 
     public MechanicSaveData? GetSaveDataFor(MechanicType mechanicType)
     {
-        foreach (var data in Progress!.MechanicSaveDatas)
+        foreach (var data in Current.MechanicSaveDatas)
         {
             if (data.Type == mechanicType)
                 return data;
@@ -75,7 +75,7 @@ public sealed class UserDataManager : UserDataManagerBase
     public void SaveMechanicData(MechanicSaveData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var list = Progress!.MechanicSaveDatas;
+        var list = Current.MechanicSaveDatas;
         var present = false;
         foreach (var entry in list)
         {
@@ -94,7 +94,7 @@ public sealed class UserDataManager : UserDataManagerBase
 
     public void AskedToUpdate(string? targetVersion)
     {
-        Progress!.LastAskedAppVersion = targetVersion;
+        Current.LastAskedAppVersion = targetVersion;
         SaveUserData();
     }
 
@@ -106,6 +106,8 @@ public sealed class UserDataManager : UserDataManagerBase
         _willSaveNextFrame = true;
         OrvoCoroutine.Instance.WaitForFrame(_saveAtEndOfFrame);
     }
+
+    private UserProgress Current => Progress ?? throw new InvalidOperationException("The player data is used before Initialize.");
 
     private void SaveAtEndOfFrame()
     {

@@ -14,7 +14,7 @@ public sealed class LevelGenerator
     private const int MaxPasses = 100;
     private const int DivideAttempts = 20;
 
-    private readonly List<GeneratorFinger> _fingers = [];
+    private List<GeneratorFinger> _fingers = [];
     private readonly List<GeneratorFinger> _candidates = [];
     private SeededRandom _random = null!;
 
@@ -40,15 +40,14 @@ public sealed class LevelGenerator
 
     /// <summary>
     /// Generates a layout: the open fingers in finger order with their rings, bottom first; null when nothing can
-    /// be generated (the target is not above the minimum, or every finger is closed). The returned fingers are
-    /// reused by the next call.
+    /// be generated (the target is not above the minimum, or every finger is closed).
     /// </summary>
     public IReadOnlyList<GeneratorFinger>? Generate(SeededRandom random)
     {
         ArgumentNullException.ThrowIfNull(random);
         Passes = 0;
         Steps = 0;
-        _fingers.Clear();
+        _fingers = [];
         if (TargetRingLevel <= MinRingLevel)
             return null;
 

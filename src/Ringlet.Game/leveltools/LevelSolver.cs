@@ -73,8 +73,9 @@ public sealed class LevelSolver
     /// <summary>
     /// Breadth-first search from <paramref name="start"/>. With <paramref name="trackFirstMoves"/> every state
     /// carries the set of first moves that reach it by a shortest path, and the whole layer that holds a win is
-    /// scanned, so the outcome names every first move that starts a shortest win. With <paramref name="knownWins"/> (states
-    /// known to win in so many moves) the search stops as soon as it meets one that fits the budget.
+    /// scanned, so the outcome names every first move that starts a shortest win. With
+    /// <paramref name="knownWins"/> (states known to win in so many moves) the search stops as soon as it meets one
+    /// that fits the budget.
     /// </summary>
     // The search loops are compiled optimised at once: a tool proves a pack in one short run, which would
     // otherwise spend much of it in the unoptimised first tier.

@@ -43,6 +43,29 @@ internal sealed class Picture
 
     public (byte R, byte G, byte B) this[int x, int y] => _pixels[y * Width + x];
 
+    /// <summary>The share of pixels in <paramref name="region"/> whose channels differ from <paramref name="other"/> by more than <paramref name="threshold"/> in sum.</summary>
+    public double ShareChanged(Picture other, Rect region, int threshold)
+    {
+        int changed = 0, n = 0;
+        for (var y = (int)region.Y; y < (int)region.YMax; y++)
+        {
+            for (var x = (int)region.X; x < (int)region.XMax; x++)
+            {
+                var a = this[x, y];
+                var b = other[x, y];
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > threshold)
+                {
+                    changed++;
+                }
+
+                n++;
+            }
+        }
+
+        Assert.True(n > 0, $"empty region {region}");
+        return (double)changed / n;
+    }
+
     /// <summary>Mean colour of a region, channels 0..255.</summary>
     public (double R, double G, double B) Mean(Rect region)
     {

@@ -60,12 +60,13 @@ public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFix
         var path = Path.Combine(fixture.Folder, "clicked.png");
         using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "6"]);
         var server = XServer.FromLine(app.WaitForLine("xvfb: "));
-        var button = ParseButton(app.WaitForLine("showcase: button at "));
+        var button = ParseRect(app.WaitForLine("showcase: button at "), "showcase: button at ");
         var window = server.FindWindow("Ringlet");
         server.Click(window, (int)button.Center.X, (int)button.Center.Y);
         app.WaitForLine(Engine.Raylib.ShowcaseController.ClickLogLine);
         Assert.Equal(0, app.WaitForExit());
         Assert.Single(app.Stdout, line => line == Engine.Raylib.ShowcaseController.ClickLogLine);
+        Assert.Single(app.Stdout, line => line == Engine.Raylib.ShowcaseController.PressLogLine);
 
         // A strip across the top of the button, clear of its label.
         var strip = new Rect(button.X + button.Width * 0.2f, button.Y + button.Height * 0.12f, button.Width * 0.6f, button.Height * 0.12f);
@@ -79,10 +80,54 @@ public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFix
         Assert.True(corner.B - corner.R > 40, $"sky corner changed: {corner}");
     }
 
-    // "showcase: button at X,Y WxH"
-    private static Rect ParseButton(string line)
+    [SkippableFact]
+    public void A_click_on_the_imgui_panel_works_the_panel_and_never_reaches_the_game()
     {
-        var parts = line["showcase: button at ".Length..].Split(' ');
+        WindowTestEnvironment.RequireXvfb();
+        var before = fixture.IdleShot;
+        Assert.True(before.ExitCode == 0, $"the idle run failed: {string.Join(" | ", before.Stderr)}");
+
+        var path = Path.Combine(fixture.Folder, "panel.png");
+        using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "6"]);
+        var server = XServer.FromLine(app.WaitForLine("xvfb: "));
+        var checkbox = ParseRect(app.WaitForLine("showcase: checkbox at "), "showcase: checkbox at ");
+        var window = server.FindWindow("Ringlet");
+
+        // The tick box is the square at the left end of the item.
+        var box = new Rect(checkbox.X, checkbox.Y, checkbox.Height, checkbox.Height);
+        server.Click(window, (int)box.Center.X, (int)box.Center.Y);
+        Assert.Equal(0, app.WaitForExit());
+
+        Assert.DoesNotContain(Engine.Raylib.ShowcaseController.PressLogLine, app.Stdout);
+        // The tick mark is thin: count the pixels that change rather than average them away.
+        var inner = new Rect(box.X + box.Width * 0.2f, box.Y + box.Height * 0.2f, box.Width * 0.6f, box.Height * 0.6f);
+        var share = Picture.Load(before.Path).ShareChanged(Picture.Load(path), inner, threshold: 90);
+        Assert.True(share > 0.15, $"the tick should go: {share:P0} of the box changed");
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        WindowTestEnvironment.RequireXvfb();
+
+        // A regular file stands where the folder would have to be.
+        var blocker = Path.Combine(fixture.Folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var path = Path.Combine(blocker, "shot.png");
+        using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "0"]);
+
+        Assert.Equal(1, app.WaitForExit());
+        Assert.False(File.Exists(path));
+        var line = Assert.Single(app.Stderr, l => l.StartsWith("Ringlet: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", string.Join("\n", app.Stderr));
+        Assert.DoesNotContain(app.Stdout, l => l.StartsWith("screenshot saved", StringComparison.Ordinal));
+        Assert.Contains("not-a-folder", line);
+    }
+
+    // "<prefix>X,Y WxH"
+    private static Rect ParseRect(string line, string prefix)
+    {
+        var parts = line[prefix.Length..].Split(' ');
         var xy = parts[0].Split(',');
         var wh = parts[1].Split('x');
         float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);

@@ -242,6 +242,24 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_disabled_inner_canvas_hides_its_subtree_from_drawing_and_the_pointer()
+    {
+        var ui = new UiFixture();
+        var root = ui.Canvas();
+        var inner = UiObjects.Create<Canvas>("Inner", root.Transform);
+        inner.RectTransform.Stretch();
+        ui.Box("Hidden", inner.Transform, 0, 0, 300, 300);
+        ui.Box("Shown", root.Transform, 500, 0, 300, 300);
+        Assert.False(inner.IsRootCanvas);
+        Assert.Equal(root.ScaleFactor, inner.ScaleFactor);
+
+        inner.Enabled = false;
+        ui.Ui.PrepareDrawList();
+        Assert.Equal(new[] { "Shown" }, ui.Ui.DrawItems.Select(i => i.Graphic.Name));
+        Assert.Null(ui.Ui.Raycast(new Vector2(100, 100)).GameObject);
+    }
+
+    [Fact]
     public void Pointer_over_ui_follows_raycast_targets_and_a_press_captured_by_ui()
     {
         var ui = new UiFixture();

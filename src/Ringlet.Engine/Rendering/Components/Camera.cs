@@ -7,7 +7,7 @@ namespace Ringlet.Engine;
 /// Screen points are in pixels with the origin at the lower-left corner; viewport points run 0..1 over
 /// the screen; the z of either is the distance in front of the camera, along its view direction.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IViewportProjector
 {
     public const string MainCameraTag = "MainCamera";
 

@@ -1,0 +1,56 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ringlet.Engine.Raylib;
+
+/// <summary>
+/// Engine textures on the GPU: uploaded on first use with mipmaps and trilinear filtering (crisp when sprites are
+/// drawn smaller than their pixels), uploaded again when a texture's version changes. Needs an open window.
+/// </summary>
+public sealed unsafe class UiTextureCache : IDisposable
+{
+    private readonly Dictionary<Ringlet.Engine.Texture, (Texture2D Gpu, int Version)> _uploaded = new();
+
+    public int Count => _uploaded.Count;
+
+    public uint GetTextureId(Ringlet.Engine.Texture texture)
+    {
+        if (_uploaded.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version)
+                return entry.Gpu.Id;
+            Rl.UnloadTexture(entry.Gpu);
+        }
+
+        var gpu = Upload(texture);
+        _uploaded[texture] = (gpu, texture.Version);
+        return gpu.Id;
+    }
+
+    private static Texture2D Upload(Ringlet.Engine.Texture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = Rl.LoadTextureFromImage(image);
+            Rl.GenTextureMipmaps(ref gpu);
+            Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
+            return gpu;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _uploaded.Values)
+            Rl.UnloadTexture(gpu);
+        _uploaded.Clear();
+    }
+}
