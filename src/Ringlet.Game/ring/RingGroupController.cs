@@ -181,6 +181,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         ring.currentGroup = this;
         _rings.Add(ring);
         RingManager.MovingRings.Remove(ring);
+        manager.OnRingLanded.SafeInvoke(ring);
         StartCoroutine(CheckMerge(() => MoveFinished(manager)));
     }
 
@@ -244,7 +245,11 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         var lower = _rings[position - 1];
         var upper = _rings[position];
         if (position >= 2 && _rings[position - 2].RingSpeciality == RingSpeciality.iced)
-            _rings[position - 2].BrokeIce();
+        {
+            var iced = _rings[position - 2];
+            iced.BrokeIce();
+            _ringManager.OnIceBroken.SafeInvoke(iced);
+        }
         RemoveRing(lower, true);
         RemoveRing(upper, true);
         AddRing(_ringManager.GetRing(level + 1), true);

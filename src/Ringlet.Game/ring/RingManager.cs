@@ -25,6 +25,12 @@ public sealed class RingManager : Component
     public OrvoEvent OnRingMove = new();
     public OrvoEvent<RingGroupController> OnFingerSelected = new();
 
+    /// <summary>A ring sent to a finger has landed on it (for sound and effects).</summary>
+    public OrvoEvent<Ring> OnRingLanded = new();
+
+    /// <summary>A ring's ice has broken (for sound and effects).</summary>
+    public OrvoEvent<Ring> OnIceBroken = new();
+
     private RingGroupController[] _ringGroupControllers = [];
     private List<Ring> _ringData = new();
     public bool isRingSelected;
@@ -283,7 +289,10 @@ public sealed class RingManager : Component
             foreach (var ring in finger.GetRings())
             {
                 if (ring.RingSpeciality == RingSpeciality.iced)
+                {
                     ring.BrokeIce();
+                    OnIceBroken.SafeInvoke(ring);
+                }
             }
         }
     }

@@ -1,0 +1,87 @@
+using Game.Managers;
+using Game.Ring;
+using Helpers.User;
+using Ringlet.Engine;
+
+namespace Helpers.Audio;
+
+/// <summary>
+/// Plays the game's sounds at the moments they belong to: a lift, a landing, each merge (higher for higher
+/// rings), breaking ice, a won level, coins arriving; and keeps the calm music going.
+/// </summary>
+public sealed class GameSoundCues : Component
+{
+    private RingManager? _ringManager;
+    private GameStateManager? _gameStateManager;
+    private UserDataManager? _userDataManager;
+    private int _lastCoins = -1;
+
+    [Inject]
+    public void OnInject(RingManager ringManager, GameStateManager gameStateManager, UserDataManager? userDataManager = null)
+    {
+        _ringManager = ringManager;
+        _gameStateManager = gameStateManager;
+        _userDataManager = userDataManager;
+        _ringManager.OnFingerSelected += OnFingerSelected;
+        _ringManager.OnRingLanded += OnRingLanded;
+        _ringManager.OnRingMerged += OnRingMerged;
+        _ringManager.OnIceBroken += OnIceBroken;
+        _gameStateManager.OnStateChanged += OnStateChanged;
+        if (_userDataManager is not null)
+            _userDataManager.CoinAmountChanged += OnCoinsChanged;
+    }
+
+    protected override void Start()
+    {
+        var audio = AudioManager.Instance;
+        if (audio is not null && !audio.IsPlaying(AudioType.Music))
+            audio.Play(AudioType.Music, loop: true, fade: 2f);
+        _lastCoins = _userDataManager?.Progress?.CoinAmount ?? -1;
+    }
+
+    /// <summary>Pitch of the merge pop for a ring level: a little higher per level.</summary>
+    public static float MergePitch(int level) => 0.9f + 0.06f * Math.Clamp(level, 0, 11);
+
+    private static void Play(AudioType type, float pitch = 1f) => AudioManager.Instance?.Play(type, pitch: pitch);
+
+    private void OnFingerSelected(RingGroupController finger)
+    {
+        // The tap that lifts a ring leaves it selected; the sound follows the lift only.
+        if (_ringManager is { isRingSelected: true })
+            Play(AudioType.RingLift);
+    }
+
+    private void OnRingLanded(Game.Ring.Ring ring) => Play(AudioType.RingLand, 0.95f + 0.02f * (ring.currentGroup?.GetRingCount() ?? 0));
+
+    private void OnRingMerged(int level) => Play(AudioType.Merge, MergePitch(level + 1));
+
+    private void OnIceBroken(Game.Ring.Ring ring) => Play(AudioType.IceBreak);
+
+    private void OnStateChanged(GameState state)
+    {
+        if (state == GameState.SuccessView)
+            Play(AudioType.LevelWon);
+    }
+
+    private void OnCoinsChanged(int coins)
+    {
+        if (_lastCoins >= 0 && coins > _lastCoins)
+            Play(AudioType.Coin);
+        _lastCoins = coins;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ringManager is not null)
+        {
+            _ringManager.OnFingerSelected -= OnFingerSelected;
+            _ringManager.OnRingLanded -= OnRingLanded;
+            _ringManager.OnRingMerged -= OnRingMerged;
+            _ringManager.OnIceBroken -= OnIceBroken;
+        }
+        if (_gameStateManager is not null)
+            _gameStateManager.OnStateChanged -= OnStateChanged;
+        if (_userDataManager is not null)
+            _userDataManager.CoinAmountChanged -= OnCoinsChanged;
+    }
+}
