@@ -29,7 +29,7 @@ public static class FrameBench
         }
 
         var (width, height) = Sizes[0];
-        using var host = RaylibHost.Open(new WindowOptions { Width = width, Height = height, TargetFrameRate = 0, Msaa = msaa }, logToConsole: false);
+        using var host = RaylibHost.Open(new WindowOptions { Width = width, Height = height, TargetFrameRate = 0, Msaa = msaa }, logToConsole: false, audio: false);
         ShowcaseScene.Install(host);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame cost: {frames} frames each, uncapped, MSAA {(msaa ? "4x" : "off")}, times in ms (mean / median)"));

@@ -13,7 +13,7 @@ namespace Ringlet.Engine.Raylib;
 /// Usage, once per frame between BeginDrawing and EndDrawing:
 /// <code>
 /// renderer.Lighting.SunDirection = ...;                  // optional, per scene
-/// renderer.Begin(camera, near: 0.1f, far: 200f);         // a raylib Camera3D (position, target, up, fovY)
+/// renderer.Begin(camera, near: 0.1f, far: 200f);         // a raylib Camera3D (position, target, up, fovY); planes optional
 /// renderer.Draw(mesh, material, transform.LocalToWorldMatrix);
 /// renderer.Draw(handMesh, handMaterial, world, skinned.Weights); // blend weights 0..100, same array each frame
 /// renderer.End();                                        // draws sky, opaque, then blended
@@ -31,8 +31,7 @@ public sealed class SceneRenderer : IDisposable
     // Cached: sorting with an IComparer builds a new delegate on every call.
     private static readonly Comparison<DrawItem> s_farthestFirst = static (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
     private Camera3D _camera;
-    private float _near = DefaultNear;
-    private float _far = DefaultFar;
+    private (float Near, float Far)? _clip;
     private bool _inScene;
     private bool _disposed;
 
@@ -64,22 +63,35 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws queued in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
-    /// <summary>Starts a frame's 3D pass seen from <paramref name="camera"/>, clipping at <paramref name="near"/> and <paramref name="far"/>.</summary>
-    public void Begin(Camera3D camera, float near = DefaultNear, float far = DefaultFar)
+    /// <summary>
+    /// Starts a frame's 3D pass seen from <paramref name="camera"/>. Clip planes given here apply to
+    /// this pass only; without them the pass uses whatever rlgl has (its defaults are
+    /// <see cref="DefaultNear"/> and <see cref="DefaultFar"/>, or what the caller set with Rlgl.SetClipPlanes).
+    /// </summary>
+    public void Begin(Camera3D camera, float? near = null, float? far = null)
     {
         if (_inScene)
         {
             throw new InvalidOperationException("Begin called twice without End");
         }
 
-        if (!(near > 0f) || !(far > near))
+        if (near is not null || far is not null)
         {
-            throw new ArgumentOutOfRangeException(nameof(far), $"clip planes {near}..{far} need 0 < near < far");
+            var n = near ?? DefaultNear;
+            var f = far ?? DefaultFar;
+            if (!(n > 0f) || !(f > n) || float.IsInfinity(f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(far), $"clip planes {n}..{f} need 0 < near < far");
+            }
+
+            _clip = (n, f);
+        }
+        else
+        {
+            _clip = null;
         }
 
         _camera = camera;
-        _near = near;
-        _far = far;
         _inScene = true;
         _sky.Clear();
         _opaque.Clear();
@@ -124,7 +136,13 @@ public sealed class SceneRenderer : IDisposable
 
         _inScene = false;
         LastDrawCount = _sky.Count + _opaque.Count + _blended.Count;
-        Rlgl.SetClipPlanes(_near, _far);
+        var previousNear = Rlgl.GetCullDistanceNear();
+        var previousFar = Rlgl.GetCullDistanceFar();
+        if (_clip is { } clip)
+        {
+            Rlgl.SetClipPlanes(clip.Near, clip.Far);
+        }
+
         Rl.BeginMode3D(_camera);
         foreach (var program in _programs)
         {
@@ -150,7 +168,10 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Rl.EndMode3D();
-        Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
+        if (_clip is not null)
+        {
+            Rlgl.SetClipPlanes(previousNear, previousFar);
+        }
     }
 
     public void Dispose()

@@ -34,11 +34,23 @@ public sealed class ShowcaseController : Component
 
     public float BobSpeed { get; set; } = 1f;
 
+    /// <summary>Turn slowly on their fingers while <see cref="Spin"/> is on.</summary>
+    public Transform[] SpinningRings { get; set; } = [];
+
+    /// <summary>Bobs above the middle finger, tilted and turning.</summary>
+    public Transform? LiftedRing { get; set; }
+
+    public Transform? GlassRing { get; set; }
+
+    /// <summary>Curls and straightens through its first blend shape.</summary>
+    public SkinnedMeshRenderer? CurlingFinger { get; set; }
+
     protected internal override void Update()
     {
         var dt = World.Time.DeltaTime;
         Elapsed += dt;
         SinceClick = SinceClick == float.MaxValue ? SinceClick : SinceClick + dt;
+        Animate();
         if (Host is null)
         {
             return;
@@ -66,4 +78,38 @@ public sealed class ShowcaseController : Component
             World.Log.Info(ClickLogLine);
         }
     }
+
+    // The hand-made tweens: a ping-pong on a sine ease drives the lifted ring, the glass ring and the curl.
+    private void Animate()
+    {
+        var time = Elapsed;
+        var spin = Spin ? time * 0.6f : 0f;
+        for (var i = 0; i < SpinningRings.Length; i++)
+        {
+            SpinningRings[i].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spin + i * 0.7f);
+        }
+
+        var eased = EaseInOutSine(PingPong(time * 0.5f * BobSpeed));
+        if (LiftedRing is { } lifted)
+        {
+            lifted.Position = new Vector3(0f, 3.05f + 0.45f * eased, 0f);
+            lifted.Rotation = Quaternion.CreateFromYawPitchRoll(time * 1.4f, 0.35f, 0f);
+        }
+
+        if (GlassRing is { } glass)
+        {
+            glass.Position = new Vector3(1.05f, 3.5f - 0.25f * eased, 0.2f);
+            glass.Rotation = Quaternion.CreateFromYawPitchRoll(-time, 0f, 0.5f);
+        }
+
+        CurlingFinger?.SetBlendShapeWeight(0, 100f * EaseInOutSine(PingPong(time * 0.4f)));
+    }
+
+    private static float PingPong(float t)
+    {
+        var m = t % 2f;
+        return m < 1f ? m : 2f - m;
+    }
+
+    private static float EaseInOutSine(float t) => 0.5f - 0.5f * MathF.Cos(MathF.PI * t);
 }

@@ -6,10 +6,12 @@ using Rl = Raylib_cs.Raylib;
 namespace Ringlet.Engine.Raylib;
 
 /// <summary>
-/// A raw scene drawn straight with the backend pieces, shown until the game's scenes exist: a sky,
-/// three fingers of stacked rings on a rounded base, a ring bobbing on a hand-made ease, a title,
-/// a filling bar, a button and an ImGui panel. Layout follows the window size; the state lives in
-/// a <see cref="ShowcaseController"/> in the world.
+/// The scene the program shows until the game's scenes exist. Its 3D part is an engine scene drawn by
+/// the <see cref="WorldRenderer"/>: a camera, a sun, the sky dome, three fingers of stacked rings on a
+/// rounded base (one finger curls through a blend shape), a ring bobbing on a hand-made ease and a
+/// glass ring. Its 2D part (a title, a filling bar, a button) and an ImGui panel are drawn here as a
+/// window overlay. Layout follows the window size; the state and the animation live in a
+/// <see cref="ShowcaseController"/> in the world.
 /// </summary>
 public sealed class ShowcaseScene : IWindowOverlay
 {
@@ -32,39 +34,22 @@ public sealed class ShowcaseScene : IWindowOverlay
     private static readonly Color s_buttonOff = Color.FromHex("#FF7A45");
     private static readonly Color s_buttonOffEdge = Color.FromHex("#C8501F");
 
-    private readonly Mesh _ring = MeshFactory.Torus(0.36f, RingThickness * 0.5f);
-    private readonly Mesh _finger = BendableFinger();
-    private readonly float[] _curlWeights = new float[1];
     private int _panelFrames;
-    private readonly Mesh _base = MeshFactory.RoundedBox(new Vector3(3.3f, BaseHeight, 1.5f), 0.2f);
-    private readonly Mesh _sky = MeshFactory.SkyDome();
-    private readonly Material[] _ringMaterials;
-    private readonly Material _fingerMaterial = new(Shader.LitOpaque, "Finger") { Color = Color.FromHex("#FFD9C2") };
-    private readonly Material _baseMaterial = new(Shader.LitOpaque, "Base") { Color = Color.FromHex("#EDE7FB") };
-    private readonly Material _skyMaterial = new(Shader.SkyGradient, "Sky");
-    private readonly Material _glassMaterial = new(Shader.LitTransparent, "Glass") { Color = new Color(0.55f, 0.95f, 1f, 0.45f) };
 
     private ShowcaseScene(ShowcaseController controller)
     {
         Controller = controller;
-        _ringMaterials =
-        [
-            Lit("Ring 1", "#FF5A5F"), Lit("Ring 2", "#FF9F43"), Lit("Ring 3", "#FFD93D"),
-            Lit("Ring 4", "#6BCB77"), Lit("Ring 5", "#4D96FF"), Lit("Ring 6", "#9B5DE5"),
-        ];
-        _fingerMaterial.SetFloat(Shader.SmoothnessId, 0.25f);
-        _baseMaterial.SetFloat(Shader.SmoothnessId, 0.2f);
-        _skyMaterial.SetColor(Shader.PoleColorId, Color.FromHex("#3F7FE0"));
-        _skyMaterial.SetColor(Shader.HorizonColorId, Color.FromHex("#FBE3EE"));
     }
 
     public ShowcaseController Controller { get; }
 
-    /// <summary>Puts the showcase into the host's world and onto its overlays.</summary>
+    /// <summary>Builds the showcase in the host's world, has the world drawn, and adds the 2D part to the overlays.</summary>
     public static ShowcaseScene Install(RaylibHost host)
     {
-        host.World.MakeCurrent();
-        var controller = new GameObject("Showcase").AddComponent<ShowcaseController>();
+        var world = host.World;
+        world.MakeCurrent();
+        world.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        var controller = Build();
         controller.Host = host;
         var scene = new ShowcaseScene(controller);
         host.Overlays.Add(scene);
@@ -73,10 +58,72 @@ public sealed class ShowcaseScene : IWindowOverlay
 
     public void Draw(World world, RaylibHost host)
     {
-        var size = host.Window.Size;
         DrawPanel(world, world.Time.UnscaledDeltaTime);
-        Draw3D(host.Renderer3D);
-        Draw2D(host.Font, size);
+        Draw2D(host.Font, host.Window.Size);
+    }
+
+    private static ShowcaseController Build()
+    {
+        var root = new GameObject("Showcase");
+        var controller = root.AddComponent<ShowcaseController>();
+
+        var camera = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 3.4f, 10.4f);
+        camera.Transform.Rotation = LookRotation(new Vector3(0f, 1.62f, 0f) - camera.Transform.Position);
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = 40f;
+        view.BackgroundColor = Color.FromHex("#CFE3FA");
+
+        var sun = new GameObject("Sun", root.Transform);
+        sun.Transform.Rotation = LookRotation(new Vector3(0.35f, -0.85f, -0.45f));
+        sun.AddComponent<Light>();
+
+        var sky = new Material(Shader.SkyGradient, "Sky");
+        sky.SetColor(Shader.PoleColorId, Color.FromHex("#3F7FE0"));
+        sky.SetColor(Shader.HorizonColorId, Color.FromHex("#FBE3EE"));
+        AddMesh("Sky Dome", root, MeshFactory.SkyDome(), sky, Vector3.Zero);
+        AddMesh("Base", root, MeshFactory.RoundedBox(new Vector3(3.3f, BaseHeight, 1.5f), 0.2f), Lit("Base", "#EDE7FB", 0.2f),
+            new Vector3(0f, BaseHeight * 0.5f, 0f));
+
+        // One shared mesh and material set for every finger and ring.
+        var finger = BendableFinger();
+        var skin = Lit("Finger", "#FFD9C2", 0.25f);
+        var ring = MeshFactory.Torus(0.36f, RingThickness * 0.5f);
+        Material[] colours =
+        [
+            Lit("Ring 1", "#FF5A5F", 0.8f), Lit("Ring 2", "#FF9F43", 0.8f), Lit("Ring 3", "#FFD93D", 0.8f),
+            Lit("Ring 4", "#6BCB77", 0.8f), Lit("Ring 5", "#4D96FF", 0.8f), Lit("Ring 6", "#9B5DE5", 0.8f),
+        ];
+        var rings = new List<Transform>();
+        for (var f = 0; f < s_fingerX.Length; f++)
+        {
+            var at = new Vector3(s_fingerX[f], BaseHeight + FingerHeight * 0.5f, 0f);
+            if (f == 0)
+            {
+                var curling = new GameObject("Finger 1", root.Transform);
+                curling.Transform.Position = at;
+                var skinned = curling.AddComponent<SkinnedMeshRenderer>();
+                skinned.SharedMesh = finger;
+                skinned.SharedMaterial = skin;
+                controller.CurlingFinger = skinned;
+            }
+            else
+            {
+                AddMesh($"Finger {f + 1}", root, finger, skin, at);
+            }
+
+            for (var r = 0; r < s_ringsPerFinger[f]; r++)
+            {
+                var position = new Vector3(s_fingerX[f], BaseHeight + RingThickness * (r + 0.5f), 0f);
+                rings.Add(AddMesh($"Ring {rings.Count + 1}", root, ring, colours[rings.Count % colours.Length], position).Transform);
+            }
+        }
+
+        controller.SpinningRings = rings.ToArray();
+        controller.LiftedRing = AddMesh("Lifted Ring", root, ring, colours[5], new Vector3(0f, 3.05f, 0f)).Transform;
+        var glass = new Material(Shader.LitTransparent, "Glass") { Color = new Color(0.55f, 0.95f, 1f, 0.45f) };
+        controller.GlassRing = AddMesh("Glass Ring", root, ring, glass, new Vector3(1.05f, 3.5f, 0.2f)).Transform;
+        return controller;
     }
 
     private void DrawPanel(World world, float dt)
@@ -100,51 +147,6 @@ public sealed class ShowcaseScene : IWindowOverlay
         }
 
         ImGuiNET.ImGui.End();
-    }
-
-    private void Draw3D(SceneRenderer renderer)
-    {
-        var camera = new Camera3D(new Vector3(0f, 3.4f, 10.4f), new Vector3(0f, 1.62f, 0f), Vector3.UnitY, 40f, CameraProjection.Perspective);
-        renderer.Begin(camera);
-        renderer.Draw(_sky, _skyMaterial, Matrix4x4.CreateTranslation(camera.Position));
-        renderer.Draw(_base, _baseMaterial, Matrix4x4.CreateTranslation(0f, BaseHeight * 0.5f, 0f));
-
-        var material = 0;
-        var time = Controller.Elapsed;
-        var spin = Controller.Spin ? time * 0.6f : 0f;
-        for (var f = 0; f < s_fingerX.Length; f++)
-        {
-            var x = s_fingerX[f];
-            var fingerWorld = Matrix4x4.CreateTranslation(x, BaseHeight + FingerHeight * 0.5f, 0f);
-
-            // The left finger curls now and then through its blend shape (posed on the CPU).
-            if (f == 0)
-            {
-                _curlWeights[0] = 100f * EaseInOutSine(PingPong(time * 0.4f));
-                renderer.Draw(_finger, _fingerMaterial, fingerWorld, _curlWeights);
-            }
-            else
-            {
-                renderer.Draw(_finger, _fingerMaterial, fingerWorld);
-            }
-            for (var r = 0; r < s_ringsPerFinger[f]; r++)
-            {
-                var y = BaseHeight + RingThickness * (r + 0.5f);
-                var world = Matrix4x4.CreateRotationY(spin + r * 0.7f) * Matrix4x4.CreateTranslation(x, y, 0f);
-                renderer.Draw(_ring, _ringMaterials[material++ % _ringMaterials.Length], world);
-            }
-        }
-
-        // The lifted ring: up and down on a sine ease, tilted and turning.
-        var phase = PingPong(time * 0.5f * Controller.BobSpeed);
-        var bob = 3.05f + 0.45f * EaseInOutSine(phase);
-        var lifted = Matrix4x4.CreateRotationX(0.35f) * Matrix4x4.CreateRotationY(time * 1.4f) * Matrix4x4.CreateTranslation(0f, bob, 0f);
-        renderer.Draw(_ring, _ringMaterials[5], lifted);
-
-        // A glass ring floats beside it to show the blended pass.
-        var glass = Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateRotationY(-time) * Matrix4x4.CreateTranslation(1.05f, 3.5f - 0.25f * EaseInOutSine(phase), 0.2f);
-        renderer.Draw(_ring, _glassMaterial, glass);
-        renderer.End();
     }
 
     private void Draw2D(GameFont font, Vector2 windowSize)
@@ -230,22 +232,30 @@ public sealed class ShowcaseScene : IWindowOverlay
         return mesh;
     }
 
-    private static Material Lit(string name, string hex)
+    private static Material Lit(string name, string hex, float smoothness)
     {
         var material = new Material(Shader.LitOpaque, name) { Color = Color.FromHex(hex) };
-        material.SetFloat(Shader.SmoothnessId, 0.8f);
+        material.SetFloat(Shader.SmoothnessId, smoothness);
         return material;
     }
 
-    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
-
-    private static float PingPong(float t)
+    private static GameObject AddMesh(string name, GameObject root, Mesh mesh, Material material, Vector3 position)
     {
-        var m = t % 2f;
-        return m < 1f ? m : 2f - m;
+        var go = new GameObject(name, root.Transform);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
     }
 
-    private static float EaseInOutSine(float t) => 0.5f - 0.5f * MathF.Cos(MathF.PI * t);
+    // Cameras look and lights shine along their local -Z.
+    private static Quaternion LookRotation(Vector3 direction)
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateLookAt(Vector3.Zero, direction, Vector3.UnitY), out var toWorld);
+        return Quaternion.CreateFromRotationMatrix(toWorld);
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private static string[] BuildPercentTexts()
     {

@@ -17,7 +17,7 @@ namespace Ringlet.Engine.Raylib;
 /// host.Overlays.Add(myCanvasDrawer);
 /// return host.Run(quitAfterSeconds: null, screenshotPath: null, Console.Out, Console.Error);
 /// </code>
-/// Clicks and keys that ImGui wants never reach the world. GPU resources made for the window are
+/// The world's sounds play through <see cref="RaylibAudioDevice"/>. Clicks and keys that ImGui wants never reach the world. GPU resources made for the window are
 /// released before it closes (<see cref="RaylibWindow.Track{T}"/>).
 /// </para>
 /// </summary>
@@ -64,7 +64,8 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the window and creates the world. Without a display this crashes: check <see cref="DisplayCheck"/> first.</summary>
     /// <param name="logToConsole">Print the world's log lines (information to stdout, the rest to stderr).</param>
-    public static RaylibHost Open(WindowOptions window, WorldOptions? world = null, bool logToConsole = true)
+    /// <param name="audio">Play the world's sounds through raylib's device (silent, with one log line, when there is none).</param>
+    public static RaylibHost Open(WindowOptions window, WorldOptions? world = null, bool logToConsole = true, bool audio = true)
     {
         var opened = RaylibWindow.Open(window);
         try
@@ -81,6 +82,11 @@ public sealed class RaylibHost : IDisposable
             }
 
             engine.MakeCurrent();
+            if (audio)
+            {
+                engine.Audio = opened.Track(RaylibAudioDevice.Open(engine.Log));
+            }
+
             var host = new RaylibHost(opened, font, imgui, renderer, engine);
             host.SyncPlatform();
             return host;
@@ -144,6 +150,8 @@ public sealed class RaylibHost : IDisposable
             overlay.Draw(World, this);
         }
 
+        // Developer windows (editor inspector, debug panel) draw into this frame's ImGui.
+        World.DevGui.Draw(World.Log);
         ImGui.Render();
         if (screenshotPath is not null)
         {

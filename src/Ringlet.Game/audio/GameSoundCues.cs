@@ -51,11 +51,11 @@ public sealed class GameSoundCues : Component
             Play(AudioType.RingLift);
     }
 
-    private void OnRingLanded(Game.Ring.Ring ring) => Play(AudioType.RingLand, 0.95f + 0.02f * (ring.currentGroup?.GetRingCount() ?? 0));
+    private void OnRingLanded(global::Game.Ring.Ring ring) => Play(AudioType.RingLand, 0.95f + 0.02f * (ring.currentGroup?.GetRingCount() ?? 0));
 
     private void OnRingMerged(int level) => Play(AudioType.Merge, MergePitch(level + 1));
 
-    private void OnIceBroken(Game.Ring.Ring ring) => Play(AudioType.IceBreak);
+    private void OnIceBroken(global::Game.Ring.Ring ring) => Play(AudioType.IceBreak);
 
     private void OnStateChanged(GameState state)
     {

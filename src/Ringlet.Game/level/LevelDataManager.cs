@@ -7,10 +7,15 @@ namespace Game.Level;
 public sealed class LevelDataManager
 {
     private ConfigData? _configData;
+    private LevelOverride? _levelOverride;
     private readonly List<MechanicController> _allMechanics = new();
 
     [Inject]
-    public void OnInject(GameConfigManager gameConfigManager) => _configData = gameConfigManager.GetConfig();
+    public void OnInject(GameConfigManager gameConfigManager, LevelOverride? levelOverride = null)
+    {
+        _configData = gameConfigManager.GetConfig();
+        _levelOverride = levelOverride;
+    }
 
     public IReadOnlyList<MechanicController> Registry => _allMechanics;
 
@@ -52,7 +57,8 @@ public sealed class LevelDataManager
     {
         var data = new LevelData(_configData, level, coinAmount)
         {
-            LevelContentData = _configData?.GetContentsOfLevel(level) ?? _configData?.GetRandomLevel(level),
+            LevelContentData = _levelOverride?.CreateRecord(level) ??
+                               _configData?.GetContentsOfLevel(level) ?? _configData?.GetRandomLevel(level),
         };
         CreateMechanicData(data);
         return data;

@@ -1,27 +1,325 @@
 using System.Numerics;
-using Helpers;
 using Ringlet.Engine;
 
 namespace Game.Tutorial;
 
-/// <summary>The tutorial hand. (Placeholder until the hand overlay is built: it records and logs.)</summary>
+/// <summary>
+/// The on-screen hand that shows the player what to do: it fades in over the game, sits at a screen point and
+/// loops a gesture (tap, tap-and-hold, drag, left-right drag), or shows a virtual joystick or a circling finger.
+/// Everything runs on unscaled time, so the hand moves even while the game's time stands still.
+/// </summary>
 public class TutorialManager : Component
 {
-    public bool IsShown { get; private set; }
-    public TutorialType LastType { get; private set; }
-    public Vector2? LastInitialPoint { get; private set; }
+    public const string OneTrigger = "one";
+    public const string IdleTrigger = "idle";
+    public static readonly int One = Animator.StringToHash(OneTrigger);
+    public static readonly int Idle = Animator.StringToHash(IdleTrigger);
 
-    public virtual void Show(TutorialType type, Vector2? initialScreenPosition, Vector2? finalScreenPosition)
+    private const float FadeInDuration = 0.5f;
+    private const float FadeOutDuration = 0.2f;
+
+    [SerializeField] internal RectTransform? _handPos;
+    [SerializeField] internal Image? _handImage;
+    [SerializeField] internal Sprite? _handUp;
+    [SerializeField] internal Sprite? _handDown;
+    [SerializeField] internal Text? _text;
+    [SerializeField] internal Animator? _circleAnim;
+    [SerializeField] internal RectTransform? _joystick;
+    [SerializeField] internal RectTransform? _circleFingerAnim;
+    [SerializeField] internal CanvasGroup? _canvasGroup;
+    private Canvas? _canvas;
+    [SerializeField] internal Camera? _camera;
+    private Tween? _anim;
+
+    // Each Show stamps its fade-in, so a fade that a later Show overtook never starts a loop of its own.
+    private int _showStamp;
+
+    private readonly Action _handDownOne;
+    private readonly Action _handDownIdle;
+    private readonly Action _handUpPicture;
+    private readonly Action _switchOff;
+
+    public TutorialManager()
     {
-        IsShown = true;
-        LastType = type;
-        LastInitialPoint = initialScreenPosition;
-        LogManager.Log(this, $"Show {type} at {initialScreenPosition}");
+        _handDownOne = () => PressHand(One);
+        _handDownIdle = () => PressHand(Idle);
+        _handUpPicture = () => SetPicture(_handUp);
+        _switchOff = SwitchOff;
     }
 
+    /// <summary>Whether the last call was a <see cref="Show(TutorialType, Vector2?, Vector2?)"/> (not a Hide).</summary>
+    public bool IsShown { get; private set; }
+
+    public TutorialType LastType { get; private set; }
+
+    /// <summary>The tween that drives the hand now (a loop, or the fade-out of Hide).</summary>
+    public Tween? Animation => _anim;
+
+    /// <summary>The camera that maps world points to the screen; the main camera when none is set.</summary>
+    public Camera? ProjectionCamera
+    {
+        get => _camera ?? Camera.Main;
+        set => _camera = value;
+    }
+
+    [Inject]
+    public void OnInject()
+    {
+        GameObject.SetActive(true);
+        _canvas = GetComponent<Canvas>();
+        if (_canvas is not null)
+            _canvas.Enabled = false;
+        if (_canvasGroup is not null)
+            _canvasGroup.Alpha = 0f;
+        _circleAnim?.GameObject.SetActive(false);
+        _joystick?.GameObject.SetActive(false);
+        _circleFingerAnim?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The main entry: screen points in pixels (origin lower-left); an absent point takes the type's default.</summary>
+    public virtual void Show(TutorialType type, Vector2? initialScreenPosition, Vector2? finalScreenPosition)
+    {
+        _anim?.Kill();
+        _anim = null;
+        IsShown = true;
+        LastType = type;
+        _canvas ??= GetComponent<Canvas>();
+        if (_canvas is not null)
+            _canvas.Enabled = true;
+        var s = _canvas?.ScaleFactor ?? 1f;
+        if (!(s > 0f))
+            s = 1f;
+
+        var (defaultInitial, defaultFinal) = DefaultPoints(type);
+        var initial = (initialScreenPosition ?? defaultInitial) / s;
+        var final = (finalScreenPosition ?? defaultFinal) / s;
+
+        switch (type)
+        {
+            case TutorialType.Tap:
+                ShowGesture(initial, final, Gesture.Tap);
+                break;
+            case TutorialType.TapAndHold:
+                ShowGesture(initial, final, Gesture.TapAndHold);
+                break;
+            case TutorialType.HoldAndDrag:
+            case TutorialType.SwipeLeft:
+            case TutorialType.SwipeRight:
+            case TutorialType.SwipeUp:
+                ShowGesture(initial, final, Gesture.Drag);
+                break;
+            case TutorialType.InvisibleJoystick:
+                ShowStill(_joystick, initial);
+                break;
+            case TutorialType.Circle:
+                ShowStill(_circleFingerAnim, initial);
+                break;
+            case TutorialType.DragLeftRight:
+                ShowLeftAndRightDrag(initial, final);
+                break;
+        }
+    }
+
+    /// <summary>Points the hand at a scene object (projected by the camera).</summary>
+    public void Show(TutorialType type, GameObject initialPosition) => Show(type, Project(initialPosition), null);
+
+    /// <summary>A gesture between two scene objects (both projected by the camera).</summary>
+    public void Show(TutorialType type, GameObject initialPosition, GameObject finalPosition) =>
+        Show(type, Project(initialPosition), Project(finalPosition));
+
+    /// <summary>Fades out, then switches everything off.</summary>
     public virtual void Hide()
     {
         IsShown = false;
-        LogManager.Log(this, "Hide");
+        _anim?.Kill();
+        _anim = null;
+        if (_canvasGroup is null)
+        {
+            SwitchOff();
+            return;
+        }
+        _anim = _canvasGroup.FadeTo(0f, FadeOutDuration).SetUpdate(true).OnComplete(_switchOff);
+    }
+
+    /// <summary>Where a type starts and ends without given points, on the camera's pixels.</summary>
+    public (Vector2 Initial, Vector2 Final) DefaultPoints(TutorialType type)
+    {
+        var (w, h) = ScreenSize();
+        return type switch
+        {
+            TutorialType.Tap or TutorialType.TapAndHold or TutorialType.InvisibleJoystick or TutorialType.Circle =>
+                (new Vector2(0.5f * w, 0.25f * h), Vector2.Zero),
+            TutorialType.HoldAndDrag or TutorialType.SwipeUp => (new Vector2(0.5f * w, 0.25f * h), new Vector2(0.5f * w, 0.5f * h)),
+            TutorialType.SwipeLeft => (new Vector2(0.75f * w, h / 3f), new Vector2(0.25f * w, h / 3f)),
+            TutorialType.SwipeRight => (new Vector2(0.25f * w, h / 3f), new Vector2(0.75f * w, h / 3f)),
+            TutorialType.DragLeftRight => (new Vector2(0.25f * w, 0.25f * h), new Vector2(0.75f * w, 0.25f * h)),
+            _ => (Vector2.Zero, Vector2.Zero),
+        };
+    }
+
+    private enum Gesture
+    {
+        Tap,
+        TapAndHold,
+        Drag,
+    }
+
+    private (float W, float H) ScreenSize()
+    {
+        var camera = ProjectionCamera;
+        if (camera is not null)
+            return (camera.PixelWidth, camera.PixelHeight);
+        return (Math.Max(1, World.Platform.ScreenWidth), Math.Max(1, World.Platform.ScreenHeight));
+    }
+
+    private Vector2? Project(GameObject? target)
+    {
+        var camera = ProjectionCamera;
+        if (target is null || camera is null)
+            return null;
+        var p = camera.WorldToScreenPoint(target.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Puts the hand at <paramref name="p"/> (canvas units). A hand that would stick out past the right edge is
+    /// mirrored so it points from the other side. The room left is measured in canvas units on both sides, so the
+    /// test holds on any window size, not only where a canvas unit is a pixel.
+    /// </summary>
+    private void PlaceHand(Vector2 p)
+    {
+        if (_handPos is null)
+            return;
+        var canvasWidth = _canvas is not null ? _canvas.RectTransform.Rect.Width : World.Platform.ScreenWidth;
+        var handWidth = _handImage?.RectTransform.Rect.Width ?? 0f;
+        var mirror = handWidth > canvasWidth - p.X;
+        var hand = _handImage?.Transform ?? _handPos;
+        hand.LocalScale = mirror ? new Vector3(-1, 1, 1) : Vector3.One;
+        _handPos.AnchoredPosition = p;
+        _handPos.GameObject.SetActive(true);
+    }
+
+    private void ShowGesture(Vector2 p, Vector2 final, Gesture gesture)
+    {
+        PlaceHand(p);
+        if (_circleAnim is not null)
+        {
+            _circleAnim.GameObject.SetActive(true);
+            if (_circleAnim.Transform is RectTransform circle)
+                circle.AnchoredPosition = p;
+        }
+        _joystick?.GameObject.SetActive(false);
+        _circleFingerAnim?.GameObject.SetActive(false);
+
+        SetPicture(_handUp);
+        _anim?.Kill();
+        _anim = null;
+        var stamp = ++_showStamp;
+        FadeIn(() =>
+        {
+            if (stamp == _showStamp)
+                _anim = BuildLoop(gesture, final);
+        });
+        ClearText();
+    }
+
+    private void ShowLeftAndRightDrag(Vector2 left, Vector2 right)
+    {
+        PlaceHand(left);
+        _circleAnim?.GameObject.SetActive(false);
+        _joystick?.GameObject.SetActive(false);
+        _circleFingerAnim?.GameObject.SetActive(false);
+        SetPicture(_handUp);
+        _anim?.Kill();
+        _anim = null;
+        var stamp = ++_showStamp;
+        FadeIn(() =>
+        {
+            if (stamp != _showStamp || _handPos is null)
+                return;
+            _anim = World.Tweens.Sequence()
+                .Append(_handPos.AnchorPosTo(right, 0.7f).SetEase(Ease.Linear))
+                .Append(_handPos.AnchorPosTo(left, 0.7f).SetEase(Ease.Linear))
+                .SetLoops(-1, LoopType.Restart)
+                .SetUpdate(true);
+        });
+        ClearText();
+    }
+
+    private void ShowStill(RectTransform? picture, Vector2 p)
+    {
+        _circleAnim?.GameObject.SetActive(false);
+        if (picture is not null)
+        {
+            picture.GameObject.SetActive(true);
+            picture.AnchoredPosition = p;
+        }
+        _handPos?.GameObject.SetActive(false);
+        ++_showStamp;
+        ClearText();
+        FadeIn(null);
+    }
+
+    private void FadeIn(Action? then)
+    {
+        if (_canvasGroup is null)
+        {
+            then?.Invoke();
+            return;
+        }
+        _canvasGroup.FadeTo(1f, FadeInDuration).SetUpdate(true).OnComplete(then);
+    }
+
+    private Sequence BuildLoop(Gesture gesture, Vector2 final)
+    {
+        var loop = World.Tweens.Sequence();
+        switch (gesture)
+        {
+            case Gesture.Tap:
+                loop.AppendInterval(0.3f).AppendCallback(_handDownOne).AppendInterval(0.4f)
+                    .AppendCallback(_handUpPicture).AppendInterval(0.5f);
+                break;
+            case Gesture.TapAndHold:
+                loop.AppendInterval(0.3f).AppendCallback(_handDownIdle).AppendInterval(2f)
+                    .AppendCallback(_handUpPicture).AppendInterval(0.5f);
+                break;
+            default:
+                loop.AppendInterval(0.3f).AppendCallback(_handDownOne).AppendInterval(0.3f);
+                if (_handPos is not null)
+                    loop.Append(_handPos.AnchorPosTo(final, 1f));
+                else
+                    loop.AppendInterval(1f);
+                loop.AppendInterval(0.3f).AppendCallback(_handUpPicture).AppendInterval(0.5f);
+                break;
+        }
+        return loop.SetLoops(-1, LoopType.Restart).SetUpdate(true);
+    }
+
+    private void PressHand(int trigger)
+    {
+        SetPicture(_handDown);
+        _circleAnim?.SetTrigger(trigger);
+    }
+
+    private void SetPicture(Sprite? picture)
+    {
+        if (_handImage is not null && picture is not null)
+            _handImage.Sprite = picture;
+    }
+
+    private void ClearText()
+    {
+        if (_text is not null)
+            _text.Content = string.Empty;
+    }
+
+    private void SwitchOff()
+    {
+        if (_canvas is not null)
+            _canvas.Enabled = false;
+        _handPos?.GameObject.SetActive(false);
+        _circleAnim?.GameObject.SetActive(false);
+        _joystick?.GameObject.SetActive(false);
+        _circleFingerAnim?.GameObject.SetActive(false);
     }
 }

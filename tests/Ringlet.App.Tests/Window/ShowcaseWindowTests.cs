@@ -15,13 +15,16 @@ public sealed class ShowcaseShotFixture : IDisposable
         {
             // A folder that does not exist yet: the program must make it.
             var path = Path.Combine(Folder, "nested", "idle.png");
-            using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "1"]);
+            using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "1", "--data-dir", DataDir]);
             var code = app.WaitForExit();
             return (path, app.Stdout, app.Stderr, code);
         });
     }
 
     public string Folder { get; }
+
+    /// <summary>The idle run's data folder; the program creates it.</summary>
+    public string DataDir => Path.Combine(Folder, "data", "ringlet");
 
     public (string Path, IReadOnlyList<string> Stdout, IReadOnlyList<string> Stderr, int ExitCode) IdleShot => _shot.Value;
 
@@ -38,6 +41,8 @@ public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFix
         var shot = fixture.IdleShot;
         Assert.True(shot.ExitCode == 0, $"exit {shot.ExitCode}; stderr: {string.Join(" | ", shot.Stderr)}");
         Assert.Contains(shot.Stdout, line => line.StartsWith("screenshot saved to ", StringComparison.Ordinal));
+
+        Assert.True(Directory.Exists(fixture.DataDir), "--data-dir should exist once the program ran");
 
         var picture = Picture.Load(shot.Path);
         Assert.Equal((540, 960), (picture.Width, picture.Height));

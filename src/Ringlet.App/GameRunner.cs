@@ -1,0 +1,100 @@
+using Game.Level;
+using Game.Scenes;
+using Game.Views;
+using Helpers.Config;
+using Helpers.Sdk;
+using Ringlet.Engine;
+using Ringlet.Engine.Raylib;
+using EnvironmentType = Helpers.Config.EnvironmentType;
+
+namespace Ringlet.App;
+
+/// <summary>Runs the game: in a window, or headless as fast as the machine allows.</summary>
+public static class GameRunner
+{
+    public const string LogFileName = "ringlet.log";
+
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default("Ringlet"));
+        LevelContentData? level = null;
+        if (options.LevelFile is { } file)
+        {
+            if (!LevelFile.TryLoad(file, out level, out var problem))
+            {
+                error.WriteLine($"Ringlet: {file}: {problem}");
+                return 1;
+            }
+            // A level tried from a file must not move the player's own progress.
+            dataDir = Path.Combine(dataDir, "level-play");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Ringlet: cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        if (options.ConfigUrl is { } url)
+            Constants.UseConfigUrlPrefix(url.ToString().TrimEnd('/'));
+
+        var setup = new GameSetup
+        {
+            Environment = Enum.Parse<EnvironmentType>(options.Environment),
+            ConfigUrl = options.ConfigUrl?.ToString(),
+            DebugPanel = options.Debug,
+            LevelOverride = level,
+            StartScene = options.Editor ? GameScenes.Editor : GameScenes.Opening,
+        };
+
+        if (options.Headless)
+            return RunHeadless(options, setup, dataDir, output, error);
+
+        if (DisplayCheck.MissingDisplayMessage() is { } message)
+        {
+            error.WriteLine(message);
+            return DisplayCheck.ExitCode;
+        }
+
+        using var host = RaylibHost.Open(new WindowOptions { VerboseNativeLog = options.Debug },
+            new WorldOptions { DataDirectory = dataDir }, logToConsole: true);
+        var world = host.World;
+        using var fileLog = AttachLog(world, dataDir);
+        host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
+        GameScenes.Install(world, setup);
+        world.Scenes.LoadScene(setup.StartScene);
+        return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
+    }
+
+    private static int RunHeadless(AppOptions options, GameSetup setup, string dataDir, TextWriter output, TextWriter error)
+    {
+        if (options.QuitAfterSeconds is null)
+        {
+            error.WriteLine("Ringlet: --headless needs --quit-after SECONDS (or --autoplay N)");
+            return 1;
+        }
+
+        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false);
+        host.World.Log.AddSink(new ConsoleLogSink());
+        using var fileLog = AttachLog(host.World, dataDir);
+        GameScenes.Install(host.World, setup);
+        host.World.Scenes.LoadScene(setup.StartScene);
+        host.StepSeconds(options.QuitAfterSeconds.Value);
+        return 0;
+    }
+
+    private static FileLogSink AttachLog(World world, string dataDir)
+    {
+        var sink = new FileLogSink(Path.Combine(dataDir, LogFileName));
+        world.Log.AddSink(sink);
+        var crashes = new CrashReporter(world.Log, dataDir);
+        crashes.AnnouncePreviousCrash();
+        OpeningView.CrashReporting = crashes;
+        return sink;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+using Game.PopupSystem;
+using Game.Installers;
+using Helpers;
+using Helpers.Ads;
+using Helpers.Audio;
+using Helpers.Config;
+using Helpers.Haptics;
+using Helpers.Notifications;
+using Helpers.Sdk;
+using Helpers.Settings;
+using Helpers.UI;
+using Helpers.User;
+using Ringlet.Engine;
+using SceneUtils;
+
+namespace Game.Views;
+
+/// <summary>
+/// The opening scene's view: configuration, player data, the remaining services with a progress bar, an update
+/// prompt when due, then the change to the game scene.
+/// </summary>
+public sealed class OpeningView : Component
+{
+    private UserDataManager? _userDataManager;
+    private GameConfigManager? _gameConfigManager;
+    private ClientEnvironment? _clientEnvironment;
+    private AdManager? _adManager;
+    private SettingsManager? _settingsManager;
+    private NotificationManager? _notificationManager;
+    private TransitionCanvas? _transitionCanvas;
+    private AudioManager? _audioManager;
+    [SerializeField] private UpdatePopup? _updatePopup;
+    [SerializeField] private OrvoSlider? _loadingBar;
+
+    /// <summary>The crash-reporting service (made by the program; none in tests).</summary>
+    public static CrashReporter? CrashReporting { get; set; }
+
+    public void Configure(UpdatePopup? updatePopup, OrvoSlider? loadingBar)
+    {
+        _updatePopup = updatePopup;
+        _loadingBar = loadingBar;
+    }
+
+    [Inject]
+    public void OnInstaller(UserDataManager userDataManager, GameConfigManager gameConfigManager, ClientEnvironment clientEnvironment,
+        AdManager adManager, TransitionCanvas transitionCanvas, SettingsManager settingsManager,
+        NotificationManager notificationManager, AudioManager audioManager)
+    {
+        _userDataManager = userDataManager;
+        _gameConfigManager = gameConfigManager;
+        _clientEnvironment = clientEnvironment;
+        _adManager = adManager;
+        _transitionCanvas = transitionCanvas;
+        _settingsManager = settingsManager;
+        _notificationManager = notificationManager;
+        _audioManager = audioManager;
+    }
+
+    protected override void Start()
+    {
+        StartCoroutine(StartUp());
+        _loadingBar?.SetValue(0);
+        InitializeCrashReporting();
+    }
+
+    private void InitializeCrashReporting()
+    {
+        var reporter = CrashReporting;
+        if (reporter is null)
+            return;
+        reporter.LogLevel = "debug";
+        reporter.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        {
+            if (task.Status == TaskStatus.RanToCompletion && task.Result == "available")
+                reporter.Start();
+            else
+                Console.Error.WriteLine("Could not resolve all crash reporting dependencies: " +
+                                        (task.Status == TaskStatus.RanToCompletion ? task.Result : task.Status.ToString()));
+        }, TaskScheduler.Default);
+    }
+
+    private IEnumerator StartUp()
+    {
+        var environment = _clientEnvironment!.EnvironmentType;
+        _gameConfigManager!.OnInitialize(environment);
+        while (!_gameConfigManager.IsInitialized)
+            yield return null;
+        yield return AnimateBar(0.3f);
+
+        var config = _gameConfigManager.GetConfig()!;
+        _userDataManager!.Initialize(config);
+        while (!_userDataManager.IsUserDataLoaded)
+            yield return null;
+        yield return AnimateBar(0.6f);
+
+        _adManager!.Initialize(_userDataManager.Progress!.UserId ?? "", config, environment);
+        _settingsManager!.Initialize();
+        var settings = _settingsManager.Settings!;
+        _audioManager!.Initialize(settings);
+        HapticManager.Initialize(_settingsManager, settings);
+        _notificationManager!.Initialize(config);
+        yield return AnimateBar(1f);
+
+        CheckPopups();
+    }
+
+    /// <summary>Moves the bar to <paramref name="percent"/> over half a second.</summary>
+    private IEnumerator AnimateBar(float percent)
+    {
+        var start = _loadingBar?.GetValue() ?? 0f;
+        var elapsed = 0f;
+        while (elapsed <= 0.5f)
+        {
+            _loadingBar?.SetValue(start + (percent - start) * (elapsed / 0.5f));
+            yield return null;
+            elapsed += World.Time.DeltaTime;
+        }
+        _loadingBar?.SetValue(percent);
+    }
+
+    public void CheckPopups()
+    {
+        if (!ShowUpdatePopupIfNecessary())
+            LoadGame();
+    }
+
+    private bool ShowUpdatePopupIfNecessary()
+    {
+        var available = false;
+        var necessary = false;
+        var target = string.Empty;
+        _gameConfigManager!.IsUpdateAvailable(ref available, ref necessary, ref target);
+        if (!available)
+            return false;
+        if (_userDataManager!.Progress?.LastAskedAppVersion == target && !necessary)
+            return false;
+        _userDataManager.AskedToUpdate(target);
+        if (_updatePopup is null)
+            return false;
+        _updatePopup.Show(necessary, CheckPopups);
+        return true;
+    }
+
+    public void LoadGame() => OrvoSceneManager.LoadScene(OrvoScene.Game, _transitionCanvas);
+}

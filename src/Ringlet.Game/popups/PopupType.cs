@@ -1,0 +1,8 @@
+namespace Game.PopupSystem;
+
+public enum PopupType
+{
+    None = 0,
+    Settings = 1,
+    RateUs = 2,
+}

@@ -1,0 +1,22 @@
+using Game.Level;
+using EnvironmentType = Helpers.Config.EnvironmentType;
+
+namespace Game.Scenes;
+
+/// <summary>How the program starts the game: environment, configuration store, tools, and a level to play.</summary>
+public sealed record GameSetup
+{
+    public EnvironmentType Environment { get; init; } = EnvironmentType.Production;
+
+    /// <summary>The configuration store's base address; null keeps the settings file's (empty: no download).</summary>
+    public string? ConfigUrl { get; init; }
+
+    /// <summary>Show the debug options panel.</summary>
+    public bool DebugPanel { get; init; }
+
+    /// <summary>A level record played for every level (the program's "--level FILE").</summary>
+    public LevelContentData? LevelOverride { get; init; }
+
+    /// <summary>The first scene: "Opening" for the game, "Editor" for the level editor.</summary>
+    public string StartScene { get; init; } = "Opening";
+}

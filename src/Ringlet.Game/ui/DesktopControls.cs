@@ -1,0 +1,115 @@
+using Game.PopupSystem;
+using Game.Ring;
+using Helpers.UI;
+using Ringlet.Engine;
+
+namespace Game.UI;
+
+/// <summary>
+/// What a desktop player expects on top of the pointer: keys 1 to 4 tap the fingers from left to right as the
+/// camera sees them, R taps the reset button, Esc closes the open popup, and the level view's settings button
+/// opens the settings popup. Keys go nowhere while a popup is open or an advertisement holds the screen.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    private static readonly Key[] FingerKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
+
+    [SerializeField] internal ButtonBase? _resetButton;
+    [SerializeField] internal ButtonBase? _settingsButton;
+    private RingManager? _ringManager;
+    private PopupController? _popupController;
+    private RingGroupController[] _ordered = [];
+    private float[] _screenX = [];
+    private readonly Action _openSettings;
+
+    public DesktopControls() => _openSettings = OpenSettings;
+
+    [Inject]
+    public void OnInject(RingManager? ringManager = null, PopupController? popupController = null)
+    {
+        _ringManager = ringManager;
+        _popupController = popupController;
+    }
+
+    protected override void Start()
+    {
+        if (_settingsButton is not null)
+            _settingsButton.OnClickEvent.SubscribeOnce += _openSettings;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_settingsButton is not null)
+            _settingsButton.OnClickEvent -= _openSettings;
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape))
+            _popupController?.CloseCurrent();
+        if (!KeysReachTheGame())
+            return;
+
+        for (var i = 0; i < FingerKeys.Length; i++)
+        {
+            if (input.GetKeyDown(FingerKeys[i]))
+                TapFinger(i);
+        }
+        if (input.GetKeyDown(Key.R))
+            TapReset();
+    }
+
+    /// <summary>The fingers from left to right on the screen (by their world x without a camera).</summary>
+    public IReadOnlyList<RingGroupController> FingersLeftToRight()
+    {
+        var fingers = _ringManager?.Fingers;
+        if (fingers is null || fingers.Count == 0)
+            return [];
+        if (_ordered.Length != fingers.Count)
+        {
+            _ordered = new RingGroupController[fingers.Count];
+            _screenX = new float[fingers.Count];
+        }
+        var camera = Camera.Main;
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            _ordered[i] = fingers[i];
+            var position = fingers[i].Transform.Position;
+            _screenX[i] = camera is not null ? camera.WorldToScreenPoint(position).X : position.X;
+        }
+        Array.Sort(_screenX, _ordered);
+        return _ordered;
+    }
+
+    /// <summary>A key taps finger <paramref name="index"/> (0 = leftmost) as a click would.</summary>
+    public void TapFinger(int index)
+    {
+        var fingers = FingersLeftToRight();
+        if (index >= 0 && index < fingers.Count && fingers[index].IsActiveAndEnabled)
+            fingers[index].OnPointerTap();
+    }
+
+    private void TapReset()
+    {
+        var button = _resetButton;
+        if (button is null || !button.IsActiveAndEnabled || button.GameObject.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true })
+            return;
+        // A key is a fresh press: like a real press it lets go of the button that was clicked last.
+        var events = World.Ui.EventSystem;
+        if (events.CurrentSelected?.GetComponent<ButtonBase>() is not null)
+            events.SetSelectedGameObject(null);
+        button.Click();
+    }
+
+    private bool KeysReachTheGame()
+    {
+        if (_popupController is { HasPopupOnScreen: true })
+            return false;
+        // Something other than a clicked button holding the selection is an overlay (the advertisement).
+        var selected = World.Ui.EventSystem.CurrentSelected;
+        return selected is null || selected.GetComponent<ButtonBase>() is not null;
+    }
+
+    private void OpenSettings() => _popupController?.Present(new PopupRequest(PopupType.Settings), false);
+}

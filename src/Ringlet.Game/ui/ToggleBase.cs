@@ -1,0 +1,85 @@
+using Ringlet.Engine;
+
+namespace Helpers.UI;
+
+/// <summary>
+/// A two-state switch on an object that also carries a <see cref="ButtonBase"/>: each click flips it, the knob
+/// slides to its on or off place and takes that state's colour (so does the optional icon).
+/// </summary>
+public sealed class ToggleBase : Component
+{
+    [SerializeField] internal Transform? _onTransform;
+    [SerializeField] internal Transform? _offTransform;
+    [SerializeField] internal Image? _toggleObject;
+    [SerializeField] internal Image? _toggleTypeImage;
+
+    /// <summary>Called with the new state when a change asks for it.</summary>
+    public Action<bool>? OnStateChanged;
+
+    [SerializeField] internal Color _activeColor = Color.FromHex("#35C76B");
+    [SerializeField] internal Color _disableColor = Color.FromHex("#B4B0C6");
+    private Sequence? _sequence;
+    private ButtonBase? _button;
+    private readonly Action _flip;
+
+    public ToggleBase() => _flip = () => SetState(!State, 1, true);
+
+    public bool State { get; private set; }
+
+    protected override void Awake()
+    {
+        _button = GetComponent<ButtonBase>();
+        if (_button is not null)
+            _button.OnClickEvent += _flip;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_button is not null)
+            _button.OnClickEvent -= _flip;
+    }
+
+    /// <summary>
+    /// Sets the state, tells <see cref="OnStateChanged"/> when <paramref name="invokeEvent"/> is set, then animates
+    /// there in <paramref name="time"/> × 0.2 seconds (0: at once).
+    /// </summary>
+    public void SetState(bool state, float time, bool invokeEvent)
+    {
+        State = state;
+        if (invokeEvent)
+            OnStateChanged?.Invoke(state);
+        Animate(state, time);
+    }
+
+    private void Animate(bool on, float time)
+    {
+        _sequence?.Kill();
+        _sequence = null;
+        var place = on ? _onTransform : _offTransform;
+        var colour = on ? _activeColor : _disableColor;
+        var duration = time * 0.2f;
+        if (!(duration > 0f))
+        {
+            if (_toggleObject is not null)
+            {
+                if (place is not null)
+                    _toggleObject.Transform.Position = place.Position;
+                _toggleObject.Color = colour;
+            }
+            if (_toggleTypeImage is not null)
+                _toggleTypeImage.Color = colour;
+            return;
+        }
+
+        var sequence = World.Tweens.Sequence();
+        if (_toggleObject is not null)
+        {
+            if (place is not null)
+                sequence.Join(_toggleObject.Transform.MoveTo(place.Position, duration));
+            sequence.Join(_toggleObject.ColorTo(colour, duration));
+        }
+        if (_toggleTypeImage is not null)
+            sequence.Join(_toggleTypeImage.ColorTo(colour, duration));
+        _sequence = sequence.SetUpdate(true);
+    }
+}
