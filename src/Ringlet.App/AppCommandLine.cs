@@ -19,7 +19,9 @@ public static class AppCommandLine
         var debug = false;
         try
         {
-            var root = Build(output, error, runGame ?? (options => RunShowcase(options, output, error)), d => debug = d);
+            var root = Build(output, error, runGame ?? (options => options.Showcase
+                ? RunShowcase(options, output, error)
+                : GameRunner.Run(options, output, error)), d => debug = d);
             var result = root.Parse(args);
             if (result.Errors.Count > 0)
             {
@@ -113,6 +115,8 @@ public static class AppCommandLine
         var editor = new Option<bool>("--editor") { Description = "Open the level editor" };
         var debug = new Option<bool>("--debug") { Description = "Show debug tools and log more" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        // The engine's showcase scene, kept for checking the window backend on its own.
+        var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game", Hidden = true };
         var autoplay = new Option<int>("--autoplay") { Description = "Let the game play N levels by itself", HelpName = "N" };
         autoplay.Validators.Add(r =>
         {
@@ -123,7 +127,7 @@ public static class AppCommandLine
         });
 
         var root = new RootCommand("Ringlet: lift rings between fingers, merge equal ones, clear the level.");
-        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, headless, autoplay])
+        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, headless, autoplay, showcase])
         {
             root.Options.Add(option);
         }
@@ -143,6 +147,7 @@ public static class AppCommandLine
                 Debug = result.GetValue(debug),
                 Headless = result.GetValue(headless),
                 Autoplay = result.GetResult(autoplay) is null ? null : result.GetValue(autoplay),
+                Showcase = result.GetValue(showcase),
             };
             return runGame(options);
         });
@@ -164,7 +169,7 @@ public static class AppCommandLine
     private static int RunShowcase(AppOptions options, TextWriter output, TextWriter error)
     {
         // These need the game itself, which is not in the program yet.
-        var missing = options.Headless ? "--headless" : options.Editor ? "--editor" : options.LevelFile is not null ? "--level" : options.Autoplay is not null ? "--autoplay" : null;
+        var missing = options.Headless ? "--headless" : options.Editor ? "--editor" : options.LevelFile is not null ? "--level" : null;
         if (missing is not null)
         {
             output.WriteLine($"{missing}: not available yet");

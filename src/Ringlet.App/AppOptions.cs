@@ -13,4 +13,5 @@ public sealed record AppOptions
     public bool Debug { get; init; }
     public bool Headless { get; init; }
     public int? Autoplay { get; init; }
+    public bool Showcase { get; init; }
 }

@@ -16,6 +16,12 @@ public static class GameRunner
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
+        if (options.Autoplay is not null)
+        {
+            output.WriteLine("--autoplay: not available yet");
+            return AppCommandLine.NotAvailableExitCode;
+        }
+
         var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default("Ringlet"));
         LevelContentData? level = null;
         if (options.LevelFile is { } file)

@@ -58,13 +58,12 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--headless")]
     [InlineData("--editor")]
-    [InlineData("--autoplay", "3")]
-    public void Game_modes_that_need_the_game_say_so_before_any_window(params string[] args)
+    public void The_showcase_refuses_game_modes_before_any_window(string mode)
     {
         var output = new StringWriter();
-        var code = AppCommandLine.Run(args, output, new StringWriter());
+        var code = AppCommandLine.Run(["--showcase", mode], output, new StringWriter());
         Assert.Equal(AppCommandLine.NotAvailableExitCode, code);
-        Assert.Equal($"{args[0]}: not available yet{Environment.NewLine}", output.ToString());
+        Assert.Equal($"{mode}: not available yet{Environment.NewLine}", output.ToString());
     }
 
     [Fact]

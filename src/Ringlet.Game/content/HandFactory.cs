@@ -96,13 +96,13 @@ public static class HandFactory
     private static void AddSleeve(Transform body)
     {
         var cuff = new GameObject("Cuff", body);
-        cuff.Transform.LocalPosition = new Vector3(0f, -2.45f, 0f);
+        cuff.Transform.LocalPosition = new Vector3(0f, -2.3f, 0f);
         cuff.Transform.LocalScale = new Vector3(1.45f, 1f, 0.6f);
         cuff.AddComponent<MeshFilter>().Mesh = MeshFactory.Torus(1f, 0.26f, tubeSegments: 10, radialSegments: 28);
         cuff.AddComponent<MeshRenderer>().SharedMaterial = Lit("Cuff", Color.FromHex("#FFF9F0"), smoothness: 0.2f, rim: 0.3f);
 
         var sleeve = new GameObject("Sleeve", body);
-        sleeve.Transform.LocalPosition = new Vector3(0f, -5.15f, 0f);
+        sleeve.Transform.LocalPosition = new Vector3(0f, -5f, 0f);
         sleeve.Transform.LocalScale = new Vector3(1.3f, 1f, 0.55f);
         sleeve.AddComponent<MeshFilter>().Mesh = MeshFactory.Cylinder(1f, 5.3f, segments: 24, caps: false);
         sleeve.AddComponent<MeshRenderer>().SharedMaterial = Lit("Sleeve", Color.FromHex("#4A5BA8"), smoothness: 0.15f, rim: 0.35f);

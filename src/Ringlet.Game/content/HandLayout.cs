@@ -34,10 +34,10 @@ internal static class HandLayout
 
     public static readonly FingerSpec[] Fingers =
     [
-        new(FingerType.Index0, new Vector3(-1.5f * FingerSpacing, 0f, 0f), FanDegrees: 2.5f, Length: 2.1f, SpreadDegrees: 9f),
-        new(FingerType.Middle1, new Vector3(-0.5f * FingerSpacing, 0f, 0f), FanDegrees: 0.8f, Length: 2.32f, SpreadDegrees: 3f),
-        new(FingerType.Ring2, new Vector3(0.5f * FingerSpacing, 0f, 0f), FanDegrees: -0.8f, Length: 2.2f, SpreadDegrees: -3f),
-        new(FingerType.Pinky3, new Vector3(1.5f * FingerSpacing, 0f, 0f), FanDegrees: -2.5f, Length: 1.95f, SpreadDegrees: -9f),
+        new(FingerType.Index0, new Vector3(-1.5f * FingerSpacing, 0f, 0f), FanDegrees: 2.5f, Length: 2.02f, SpreadDegrees: 9f),
+        new(FingerType.Middle1, new Vector3(-0.5f * FingerSpacing, 0f, 0f), FanDegrees: 0.8f, Length: 2.2f, SpreadDegrees: 3f),
+        new(FingerType.Ring2, new Vector3(0.5f * FingerSpacing, 0f, 0f), FanDegrees: -0.8f, Length: 2.1f, SpreadDegrees: -3f),
+        new(FingerType.Pinky3, new Vector3(1.5f * FingerSpacing, 0f, 0f), FanDegrees: -2.5f, Length: 1.92f, SpreadDegrees: -9f),
     ];
 
     /// <summary>The thumb rests against the left of the palm, pointing up and out.</summary>

@@ -24,6 +24,7 @@ internal static class HandMesh
     public const float FlexDegrees = 30f;
 
     private static readonly Color TipTint = new(1f, 0.86f, 0.84f);
+    private static readonly Color PalmLow = new(0.93f, 0.86f, 0.85f);
 
     public static string FlexName(FingerType finger) => $"Flex {finger}";
 
@@ -152,7 +153,9 @@ internal static class HandMesh
                     if (Vector3.Dot(normal, p - HandLayout.PalmCentre) < 0)
                         normal = -normal;
                 }
-                builder.Add(p, normal, Color.White);
+                // A touch warmer and darker towards the wrist gives the flat palm some depth.
+                var shade = Smooth(HandLayout.PalmCentre.Y - HandLayout.PalmHalfSize.Y, 0f, p.Y);
+                builder.Add(p, normal, Color.Lerp(PalmLow, Color.White, shade));
             }
         }
         for (var i = 0; i < rows; i++)

@@ -41,7 +41,7 @@ internal static class RingEffects
         ps.Shape.Angle = 38f;
         ps.Shape.Radius = 0.3f;
         ps.RenderShape = ParticleRenderShape.Square;
-        FadeOut(ps);
+        FadeOut(ps, hold: 0.6f);
         return ps;
     }
 
@@ -61,7 +61,7 @@ internal static class RingEffects
         shards.Shape.Radius = 0.38f;
         shards.Shape.RadiusThickness = 0.3f;
         shards.RenderShape = ParticleRenderShape.Square;
-        FadeOut(shards);
+        FadeOut(shards, hold: 0.5f);
 
         var frost = OneShot(new GameObject("Frost", shards.Transform), 0.2f);
         frost.Main.StartLifetime = new FloatRange(0.45f, 0.6f);
@@ -166,10 +166,14 @@ internal static class RingEffects
         return ps;
     }
 
-    private static void FadeOut(ParticleSystem ps)
+    /// <summary>
+    /// Fades particles out over their lives; with <paramref name="hold"/> (a share of the life) they stay opaque
+    /// that long first: the fade is linear, so it starts above full alpha, which drawing clamps.
+    /// </summary>
+    private static void FadeOut(ParticleSystem ps, float hold = 0f)
     {
         ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.Start = Color.White;
+        ps.ColorOverLifetime.Start = Color.White.WithAlpha(1f / (1f - hold));
         ps.ColorOverLifetime.End = Color.White.WithAlpha(0f);
     }
 }

@@ -26,7 +26,7 @@ public static class RingTemplates
     public const int IcePieceCount = 6;
 
     private const float IceTubeRadius = TubeHalfWidth + 0.05f;
-    private const float LabelHeight = 0.18f;
+    private const float LabelHeight = 0.21f;
 
     [ThreadStatic] private static bool s_showNumbers;
 

@@ -19,6 +19,8 @@ public sealed class DebugPanelWindow : Component, IDevGui
     public const string WindowTitle = "Debug Options";
     public const string CornerButtonLabel = "Debug";
 
+    private const float LabelRoom = 130f;
+
     private static readonly Vector4 HintText = new(0.65f, 0.65f, 0.65f, 1f);
 
     private readonly List<PendingChange> _pending = new();
@@ -120,7 +122,7 @@ public sealed class DebugPanelWindow : Component, IDevGui
     {
         var display = ImGui.GetIO().DisplaySize;
         ImGui.SetNextWindowPos(new Vector2(12, 40), ImGuiCond.FirstUseEver);
-        ImGui.SetNextWindowSize(new Vector2(MathF.Max(240, MathF.Min(380, display.X - 24)), MathF.Max(240, MathF.Min(640, display.Y - 60))),
+        ImGui.SetNextWindowSize(new Vector2(MathF.Max(240, MathF.Min(400, display.X - 24)), MathF.Max(200, display.Y * 0.4f - 44)),
             ImGuiCond.FirstUseEver);
         var open = true;
         try
@@ -130,15 +132,24 @@ public sealed class DebugPanelWindow : Component, IDevGui
                 ImGui.PushStyleColor(ImGuiCol.Text, HintText);
                 ImGui.TextUnformatted("F1 opens and closes this panel.");
                 ImGui.PopStyleColor();
-                var categories = Registry.Categories;
-                for (var c = 0; c < categories.Count; c++)
+                // Fields leave room on their right for labels as long as "TargetFrameRate".
+                ImGui.PushItemWidth(-LabelRoom);
+                try
                 {
-                    var category = categories[c];
-                    if (!ImGui.CollapsingHeader(category.HeaderLabel, ImGuiTreeNodeFlags.DefaultOpen))
-                        continue;
-                    var options = category.Options;
-                    for (var o = 0; o < options.Count; o++)
-                        DrawOption(options[o]);
+                    var categories = Registry.Categories;
+                    for (var c = 0; c < categories.Count; c++)
+                    {
+                        var category = categories[c];
+                        if (!ImGui.CollapsingHeader(category.HeaderLabel, ImGuiTreeNodeFlags.DefaultOpen))
+                            continue;
+                        var options = category.Options;
+                        for (var o = 0; o < options.Count; o++)
+                            DrawOption(options[o]);
+                    }
+                }
+                finally
+                {
+                    ImGui.PopItemWidth();
                 }
             }
         }

@@ -67,9 +67,27 @@ public sealed class InspectorMember
         InspectorValueKind.Float => GetFloat(target).ToString(System.Globalization.CultureInfo.InvariantCulture),
         InspectorValueKind.Boolean => GetBool(target) ? "true" : "false",
         InspectorValueKind.Text => GetText(target) ?? "null",
-        InspectorValueKind.Other => ((Func<object, object?>)_get)(target)?.ToString() ?? "null",
+        InspectorValueKind.Other => OtherText(((Func<object, object?>)_get)(target)),
         _ => GetVector(target).ToString(),
     };
+
+    /// <summary>A collection by its type and size (its own text is only its type's name); anything else by its text.</summary>
+    private static string OtherText(object? value) => value switch
+    {
+        null => "null",
+        string text => text,
+        System.Collections.ICollection collection => FriendlyName(value.GetType()) + " [" + collection.Count + "]",
+        _ => value.ToString() ?? "",
+    };
+
+    private static string FriendlyName(Type type)
+    {
+        if (!type.IsGenericType)
+            return type.Name;
+        var name = type.Name;
+        var tick = name.IndexOf('`');
+        return (tick >= 0 ? name[..tick] : name) + "<" + string.Join(", ", type.GetGenericArguments().Select(FriendlyName)) + ">";
+    }
 
     public bool SetInt(object target, int value) => Set(target, value, InspectorValueKind.Integer);
     public bool SetFloat(object target, float value) => !float.IsNaN(value) && Set(target, value, InspectorValueKind.Float);

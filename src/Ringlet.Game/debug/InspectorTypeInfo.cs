@@ -7,7 +7,8 @@ namespace Game.Debug;
 /// <summary>
 /// The members the object inspector lists for a type, found once per type: public instance fields, then public
 /// readable properties, base classes first, each in declaration order. What every component has
-/// (<see cref="Component"/>'s own members) is left out: the inspector shows those itself.
+/// (<see cref="Component"/>'s own members) is left out: the inspector shows those itself; so is the engine world,
+/// which every object points to.
 /// </summary>
 public sealed class InspectorTypeInfo
 {
@@ -53,7 +54,7 @@ public sealed class InspectorTypeInfo
             Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var field in fields)
             {
-                if (InspectorMember.Create(field) is { } member)
+                if (field.FieldType != typeof(World) && InspectorMember.Create(field) is { } member)
                     members.Add(member);
             }
         }
@@ -66,7 +67,7 @@ public sealed class InspectorTypeInfo
                 // An override is listed once, where the property was first declared.
                 if (property.GetGetMethod() is { } getter && getter.GetBaseDefinition().DeclaringType != t)
                     continue;
-                if (InspectorMember.Create(property) is { } member)
+                if (property.PropertyType != typeof(World) && InspectorMember.Create(property) is { } member)
                     members.Add(member);
             }
         }

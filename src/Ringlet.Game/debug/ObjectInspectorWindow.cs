@@ -106,8 +106,9 @@ public sealed class ObjectInspectorWindow : Component, IDevGui
         }
 
         var display = ImGui.GetIO().DisplaySize;
-        ImGui.SetNextWindowPos(new Vector2(12, 40), ImGuiCond.FirstUseEver);
-        ImGui.SetNextWindowSize(new Vector2(MathF.Max(240, MathF.Min(500, display.X - 24)), MathF.Max(240, MathF.Min(760, display.Y - 60))),
+        // Below the options panel at first, so both can be seen at once in a portrait window.
+        ImGui.SetNextWindowPos(new Vector2(12, MathF.Round(display.Y * 0.42f)), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowSize(new Vector2(MathF.Max(240, MathF.Min(520, display.X - 24)), MathF.Max(200, display.Y * 0.56f)),
             ImGuiCond.FirstUseEver);
         var open = true;
         try

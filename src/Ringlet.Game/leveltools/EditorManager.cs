@@ -119,6 +119,7 @@ public sealed class EditorManager : Component
     {
         SetLevelText();
         SetNumberOfMovesText();
+        SetEnvironment();
     }
 
     /// <summary>

@@ -34,9 +34,6 @@ public static class EditorScene
             world.Scenes.Register(SceneName, Build);
     }
 
-    /// <summary>What the builder made, for tests and for the program.</summary>
-    public static EditorObjects? Last { get; private set; }
-
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -50,8 +47,8 @@ public static class EditorScene
         var environment = EnvironmentFactory.Build();
         var hand = HandFactory.Build();
 
-        var tutorial = GameUiFactory.BuildTutorial(camera);
-        var popups = GameUiFactory.BuildPopups();
+        GameUiFactory.BuildTutorial(camera);
+        GameUiFactory.BuildPopups();
         var buyMoves = GameUiFactory.BuildBuyMovesPanel();
         var ui = BuildCanvas();
 
@@ -106,11 +103,9 @@ public static class EditorScene
             editor.Level = 1;
             editor.UnlimitedMoves = true;
         }
-        environment.Set(editor.EnvironmentType);
 
         new GameObject("EditorInstaller").AddComponent<EditorInstaller>();
         B.Activate(ui.Canvas);
-        Last = new EditorObjects(editor, view, creator, combinations, exporter, inspector, hand, environment, camera, tutorial, popups, buyMoves);
     }
 
     /// <summary>

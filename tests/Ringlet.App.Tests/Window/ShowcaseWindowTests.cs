@@ -15,7 +15,7 @@ public sealed class ShowcaseShotFixture : IDisposable
         {
             // A folder that does not exist yet: the program must make it.
             var path = Path.Combine(Folder, "nested", "idle.png");
-            using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "1", "--data-dir", DataDir]);
+            using var app = RingletProcess.StartAppUnderXvfb(["--showcase", "--screenshot", path, "--quit-after", "1", "--data-dir", DataDir]);
             var code = app.WaitForExit();
             return (path, app.Stdout, app.Stderr, code);
         });
@@ -63,7 +63,7 @@ public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFix
         Assert.True(before.ExitCode == 0, $"the idle run failed: {string.Join(" | ", before.Stderr)}");
 
         var path = Path.Combine(fixture.Folder, "clicked.png");
-        using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "6"]);
+        using var app = RingletProcess.StartAppUnderXvfb(["--showcase", "--screenshot", path, "--quit-after", "6"]);
         var server = XServer.FromLine(app.WaitForLine("xvfb: "));
         var button = ParseRect(app.WaitForLine("showcase: button at "), "showcase: button at ");
         var window = server.FindWindow("Ringlet");
@@ -93,7 +93,7 @@ public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFix
         Assert.True(before.ExitCode == 0, $"the idle run failed: {string.Join(" | ", before.Stderr)}");
 
         var path = Path.Combine(fixture.Folder, "panel.png");
-        using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "6"]);
+        using var app = RingletProcess.StartAppUnderXvfb(["--showcase", "--screenshot", path, "--quit-after", "6"]);
         var server = XServer.FromLine(app.WaitForLine("xvfb: "));
         var checkbox = ParseRect(app.WaitForLine("showcase: checkbox at "), "showcase: checkbox at ");
         var window = server.FindWindow("Ringlet");
@@ -119,7 +119,7 @@ public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFix
         var blocker = Path.Combine(fixture.Folder, "not-a-folder");
         File.WriteAllText(blocker, "");
         var path = Path.Combine(blocker, "shot.png");
-        using var app = RingletProcess.StartAppUnderXvfb(["--screenshot", path, "--quit-after", "0"]);
+        using var app = RingletProcess.StartAppUnderXvfb(["--showcase", "--screenshot", path, "--quit-after", "0"]);
 
         Assert.Equal(1, app.WaitForExit());
         Assert.False(File.Exists(path));

@@ -113,7 +113,7 @@ public class SuccessViewTests
         using var game = WonLevel(coins: 30);
         var view = game.Ui.SuccessView;
         Assert.Equal(80, game.Coins);
-        Assert.Equal("50", view._noThanksButton!.GameObject.GetComponentInChildren<Ringlet.Engine.Text>()!.Content);
+        Assert.Equal("50", view._noThanksButton!.GameObject.GetComponentInChildren<Ringlet.Engine.Text>(includeInactive: true)!.Content);
         Assert.False(view._noThanksButton.GameObject.ActiveSelf);
         game.Host.StepSeconds(2.9);
         Assert.False(view._noThanksButton.GameObject.ActiveSelf);
