@@ -1,3 +1,4 @@
+using Game.Autoplay;
 using Game.Level;
 using Game.Scenes;
 using Game.Views;
@@ -16,11 +17,6 @@ public static class GameRunner
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
-        if (options.Autoplay is not null)
-        {
-            output.WriteLine("--autoplay: not available yet");
-            return AppCommandLine.NotAvailableExitCode;
-        }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default("Ringlet"));
         LevelContentData? level = null;
@@ -74,12 +70,14 @@ public static class GameRunner
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
         GameScenes.Install(world, setup);
         world.Scenes.LoadScene(setup.StartScene);
+        if (options.Autoplay is { } levels)
+            AutoplayBot.Start(world, levels, output);
         return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
     }
 
     private static int RunHeadless(AppOptions options, GameSetup setup, string dataDir, TextWriter output, TextWriter error)
     {
-        if (options.QuitAfterSeconds is null)
+        if (options.QuitAfterSeconds is null && options.Autoplay is null)
         {
             error.WriteLine("Ringlet: --headless needs --quit-after SECONDS (or --autoplay N)");
             return 1;
@@ -90,8 +88,16 @@ public static class GameRunner
         using var fileLog = AttachLog(host.World, dataDir);
         GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadScene(setup.StartScene);
-        host.StepSeconds(options.QuitAfterSeconds.Value);
-        return 0;
+        if (options.Autoplay is { } levels)
+        {
+            AutoplayBot.Start(host.World, levels, output);
+            // A generous bound of game time per level, so a stuck level cannot spin forever.
+            var limit = options.QuitAfterSeconds ?? levels * 120.0;
+            host.StepUntil(() => host.World.QuitRequested is not null, limit);
+            return host.World.QuitRequested ?? 1;
+        }
+        host.StepSeconds(options.QuitAfterSeconds!.Value);
+        return host.World.QuitRequested ?? 0;
     }
 
     private static FileLogSink AttachLog(World world, string dataDir)

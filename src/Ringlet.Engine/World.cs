@@ -60,6 +60,11 @@ public sealed class World
 
     private double _fixedAccumulator;
 
+    /// <summary>The exit code the game asked to quit with (the host closes after the current frame), or null.</summary>
+    public int? QuitRequested { get; private set; }
+
+    public void RequestQuit(int exitCode) => QuitRequested = exitCode;
+
     /// <summary>Makes this the world of the current thread.</summary>
     public void MakeCurrent() => _current = this;
 

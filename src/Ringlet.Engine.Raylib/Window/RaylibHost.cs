@@ -105,6 +105,11 @@ public sealed class RaylibHost : IDisposable
         var quitAfter = quitAfterSeconds ?? (screenshotPath is null ? double.PositiveInfinity : 0d);
         while (!Window.ShouldClose)
         {
+            if (World.QuitRequested is { } code)
+            {
+                return code;
+            }
+
             if (Window.Time < quitAfter || FrameCount < MinFramesBeforeShot)
             {
                 Frame();

@@ -1,7 +1,7 @@
 using Helpers.Camera;
 using Ringlet.Engine;
 
-namespace Ringlet.Game.Tests.Camera;
+namespace Ringlet.Game.Tests.CameraControl;
 
 public class CameraControllerTests
 {

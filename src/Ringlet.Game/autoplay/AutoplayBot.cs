@@ -1,0 +1,248 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Game.Level;
+using Game.LevelTools;
+using Game.Managers;
+using Game.Ring;
+using Game.UI;
+using Game.Views;
+using Helpers.Ads;
+using Helpers.UI;
+using Ringlet.Engine;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Plays levels by itself through the game's real input path: pointer presses and releases on the fingers at
+/// their screen positions and on the buttons of the screens, choosing each move with the solver. It takes
+/// "No thanks" on the success view, tries again on a failure, completes simulated advertisements, and writes
+/// one line per level.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    private readonly LevelSolver _solver = new(maxStates: 500_000);
+    private TextWriter _output = TextWriter.Null;
+    private int _levels;
+
+    public int Played { get; private set; }
+    public int Won { get; private set; }
+    public bool Done { get; private set; }
+
+    /// <summary>Creates the bot (surviving scene loads) to play <paramref name="levels"/> levels.</summary>
+    public static AutoplayBot Start(World world, int levels, TextWriter output)
+    {
+        var go = new GameObject("AutoplayBot");
+        world.DontDestroyOnLoad(go);
+        var bot = go.AddComponent<AutoplayBot>();
+        bot._levels = levels;
+        bot._output = output;
+        return bot;
+    }
+
+    protected override void Start() => StartCoroutine(Play());
+
+    private IEnumerator Play()
+    {
+        while (Played < _levels)
+        {
+            LevelManager? levelManager = null;
+            while ((levelManager = World.FindObjectOfType<LevelManager>()) is not { CurrentLevelData: not null })
+                yield return null;
+            var ringManager = World.FindObjectOfType<RingManager>()!;
+            var gameplay = World.FindObjectOfType<GameplayManager>()!;
+            var data = levelManager.CurrentLevelData!;
+            var started = World.Time.TimeAsDouble;
+            bool? won = null;
+
+            while (won is null)
+            {
+                if (ShowingAdvert() is { } advert)
+                {
+                    yield return ClickGuiButton("Complete");
+                    continue;
+                }
+
+                var state = States(levelManager);
+                if (state == GameState.SuccessView)
+                {
+                    won = true;
+                    break;
+                }
+                if (state == GameState.FailView || BuyMovesShown())
+                {
+                    won = false;
+                    break;
+                }
+
+                if (state == GameState.Level && GameConstants.IsInputActive && GameConstants.InMergeSequence == 0 &&
+                    RingManager.MovingRings.Count == 0 && !GameConstants.IsLevelCompleted && !ringManager.isRingSelected &&
+                    NextMove(ringManager, gameplay) is { } move)
+                {
+                    yield return TapFinger(ringManager.Fingers[move.From]);
+                    yield return TapFinger(ringManager.Fingers[move.To]);
+                }
+                yield return null;
+            }
+
+            Played++;
+            if (won == true)
+                Won++;
+            var seconds = World.Time.TimeAsDouble - started;
+            _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "level {0}: moves {1}/{2} {3} {4:F1}s", data.Level,
+                data.UsedMoves, FormatBudget(gameplay.MaxMoveCount), won == true ? "won" : "lost", seconds));
+
+            // Leave the result screen the way a player would, then wait for the next level to load.
+            yield return won == true ? LeaveSuccess() : LeaveFailure();
+            while (levelManager.CurrentLevelData == data && !levelManager.IsDestroyed)
+                yield return null;
+        }
+        Done = true;
+        _output.WriteLine($"autoplay: {Won} of {Played} levels won");
+        World.RequestQuit(Won == Played ? 0 : 1);
+    }
+
+    private static string FormatBudget(int budget) => budget == int.MaxValue ? "unlimited" : budget.ToString(CultureInfo.InvariantCulture);
+
+    private GameState? States(LevelManager levelManager) =>
+        World.Scenes.ActiveScene.Container?.TryResolve<GameStateManager>(out var states) == true ? states.CurrentState : null;
+
+    private FingerMove? NextMove(RingManager ringManager, GameplayManager gameplay)
+    {
+        var hand = new HandState();
+        for (var f = 0; f < ringManager.Fingers.Count && f < StackRules.FingerCount; f++)
+        {
+            var finger = ringManager.Fingers[f];
+            var stack = new FingerStack();
+            foreach (var ring in finger.GetRings())
+                stack.Push(Math.Clamp(ring.RingLevel, 0, StackRules.MaxRingLevel), ring.RingSpeciality == RingSpeciality.iced);
+            hand.SetFinger((int)finger.FingerType, stack);
+            // A finger that takes no taps (closed, or outside the first level's tutorial) is closed to the solver.
+            hand.SetClosed((int)finger.FingerType, !finger.isActive);
+        }
+        var rules = LevelRules.For(hand);
+        var data = gameplay.LevelData;
+        var remaining = gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : gameplay.MaxMoveCount - (data?.UsedMoves ?? 0);
+        if (remaining <= 0)
+            return null;
+        if (_solver.TryGetBestMove(hand, rules, remaining, out var move))
+            return FingerAt(ringManager, move);
+        // No win left within the budget: play any legal move so the level ends the way the game decides.
+        for (var from = 0; from < StackRules.FingerCount; from++)
+        {
+            for (var to = 0; to < StackRules.FingerCount; to++)
+            {
+                if (hand.CanMove(from, to))
+                    return FingerAt(ringManager, new FingerMove(from, to));
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Solver fingers are finger types; the ring manager lists its fingers in node order.</summary>
+    private static FingerMove FingerAt(RingManager ringManager, FingerMove byType)
+    {
+        int IndexOf(int type)
+        {
+            for (var i = 0; i < ringManager.Fingers.Count; i++)
+            {
+                if ((int)ringManager.Fingers[i].FingerType == type)
+                    return i;
+            }
+            return type;
+        }
+        return new FingerMove(IndexOf(byType.From), IndexOf(byType.To));
+    }
+
+    private IEnumerator TapFinger(RingGroupController finger)
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+            yield break;
+        var point = camera.WorldToScreenPoint(FingerPoint(finger));
+        yield return Tap(new Vector2(point.X, point.Y));
+    }
+
+    /// <summary>A point on the finger's collider, a little above its base, where a player would tap.</summary>
+    private static Vector3 FingerPoint(RingGroupController finger)
+    {
+        var collider = finger.GameObject.GetComponent<Collider>();
+        return collider is null ? finger.Transform.Position : collider.Transform.TransformPoint(collider.Center);
+    }
+
+    private IEnumerator Tap(Vector2 screenPoint)
+    {
+        World.Input.ReportMousePosition(screenPoint);
+        World.Input.ReportMouseButton(0, true);
+        yield return null;
+        World.Input.ReportMouseButton(0, false);
+        yield return null;
+        yield return null;
+    }
+
+    private IEnumerator ClickButton(ButtonBase? button)
+    {
+        while (button is not null && !button.IsDestroyed && !(button.GameObject.ActiveInHierarchy && button.Enable && CanvasShown(button)))
+            yield return null;
+        if (button is null || button.IsDestroyed)
+            yield break;
+        yield return Tap(ScreenCentre(button));
+    }
+
+    private static bool CanvasShown(Component c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas && !canvas.Enabled)
+                return false;
+        }
+        return true;
+    }
+
+    private static Vector2 ScreenCentre(Component c)
+    {
+        if (c.Transform is not RectTransform rect)
+            return Vector2.Zero;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    private IEnumerator ClickGuiButton(string label)
+    {
+        // The simulated advertisement's buttons sit at fixed places of the screen (top-left origin there).
+        var w = World.Platform.ScreenWidth;
+        var h = World.Platform.ScreenHeight;
+        var top = label == "Complete" ? h - 200 : h - 350;
+        yield return Tap(new Vector2(0.5f * w, h - (top + 50)));
+        yield return null;
+    }
+
+    private EditorAds? ShowingAdvert()
+    {
+        var ads = AdManager.Instance?.Provider as EditorAds;
+        return ads is { IsShowingInterstitial: true } or { IsShowingRewarded: true } ? ads : null;
+    }
+
+    private bool BuyMovesShown() =>
+        GameConstants.IsInBrokeIceSequence && World.FindObjectOfType<BuyMovesPanel>() is { } panel &&
+        panel.GameObject.GetComponent<Canvas>() is { Enabled: true };
+
+    private IEnumerator LeaveSuccess()
+    {
+        var view = World.FindObjectOfType<SuccessView>();
+        yield return ClickButton(view?._noThanksButton);
+    }
+
+    private IEnumerator LeaveFailure()
+    {
+        if (BuyMovesShown())
+        {
+            var panel = World.FindObjectOfType<BuyMovesPanel>();
+            yield return ClickButton(panel?._tryAgainButton);
+            yield break;
+        }
+        var fail = World.FindObjectOfType<FailView>();
+        yield return ClickButton(fail?._tryAgainButton);
+    }
+}
