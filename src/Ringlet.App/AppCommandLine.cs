@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Game.LevelTools;
 using Ringlet.Engine.Raylib;
 
 namespace Ringlet.App;
@@ -152,16 +153,8 @@ public static class AppCommandLine
             return runGame(options);
         });
 
-        var levels = new Command("levels", "Level tools");
-        levels.Subcommands.Add(Placeholder("generate", "Generate levels", output));
-        levels.Subcommands.Add(Placeholder("verify", "Check that levels can be solved", output));
-        levels.Subcommands.Add(Placeholder("pack", "Pack levels into the shipped list", output));
-        root.Subcommands.Add(levels);
-
-        var config = new Command("config", "Remote configuration tools");
-        config.Subcommands.Add(Placeholder("serve", "Serve a configuration locally", output));
-        root.Subcommands.Add(config);
-
+        root.Subcommands.Add(LevelsCommand(output, error));
+        root.Subcommands.Add(ConfigCommand(output, error));
         root.Subcommands.Add(Placeholder("bench", "Measure frame cost", output));
         return root;
     }
@@ -188,6 +181,61 @@ public static class AppCommandLine
             ScreenshotPath = options.ScreenshotPath,
             QuitAfterSeconds = options.QuitAfterSeconds,
         }, output, error);
+    }
+
+    private static Command LevelsCommand(TextWriter output, TextWriter error)
+    {
+        var levels = new Command("levels", "Level tools: generate, verify and pack level lists");
+
+        var target = new Option<int>("--target") { Description = "Level of the goal ring", DefaultValueFactory = _ => 4 };
+        var min = new Option<int>("--min") { Description = "No ring is divided below this level", DefaultValueFactory = _ => 0 };
+        var moves = new Option<int>("--moves") { Description = "Inverse steps to take", DefaultValueFactory = _ => 5 };
+        var chance = new Option<float>("--chance") { Description = "Probability of a divide", DefaultValueFactory = _ => 0.7f };
+        var seed = new Option<int>("--seed") { Description = "Seed of the generator", DefaultValueFactory = _ => 0 };
+        var closed = new Option<string[]>("--closed") { Description = "Closed fingers (names or 0-3)", AllowMultipleArgumentsPerToken = true };
+        var generate = new Command("generate", "Generate a level and print its record as JSON");
+        foreach (var option in (Option[])[target, min, moves, chance, seed, closed])
+            generate.Options.Add(option);
+        generate.SetAction(r => LevelCommands.Generate(r.GetValue(target), r.GetValue(min), r.GetValue(moves), r.GetValue(chance),
+            r.GetValue(seed), r.GetValue(closed), output, error));
+        levels.Subcommands.Add(generate);
+
+        var file = new Argument<string>("FILE") { Description = "A level list (JSON array of level records)" };
+        var verify = new Command("verify", "Prove every level of a list winnable within its move budget");
+        verify.Arguments.Add(file);
+        verify.SetAction(r => LevelCommands.Verify(r.GetValue(file)!, output, error));
+        levels.Subcommands.Add(verify);
+
+        var count = new Option<int>("--count") { Description = "Number of levels", DefaultValueFactory = _ => 150 };
+        var outFile = new Option<string>("--out") { Description = "Where to write the list", Required = true, HelpName = "FILE" };
+        var pack = new Command("pack", "Build the level list from its recorded seeds");
+        pack.Options.Add(count);
+        pack.Options.Add(outFile);
+        pack.SetAction(r => LevelCommands.Pack(r.GetValue(count), r.GetValue(outFile)!, output, error));
+        levels.Subcommands.Add(pack);
+        return levels;
+    }
+
+    private static Command ConfigCommand(TextWriter output, TextWriter error)
+    {
+        var config = new Command("config", "Configuration store tools");
+        var dir = new Option<string>("--dir") { Description = "Folder with config.json, config_development.json and remote.json", Required = true, HelpName = "DIR" };
+        var port = new Option<int>("--port") { Description = "Port on 127.0.0.1", DefaultValueFactory = _ => 8080 };
+        var serve = new Command("serve", "Serve a configuration store on 127.0.0.1 until interrupted");
+        serve.Options.Add(dir);
+        serve.Options.Add(port);
+        serve.SetAction(r =>
+        {
+            using var stop = new CancellationTokenSource();
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                stop.Cancel();
+            };
+            return Helpers.Config.ConfigStoreServer.Run(r.GetValue(dir)!, r.GetValue(port), stop.Token, output);
+        });
+        config.Subcommands.Add(serve);
+        return config;
     }
 
     private static Command Placeholder(string name, string description, TextWriter output)

@@ -42,10 +42,6 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("levels generate")]
-    [InlineData("levels verify")]
-    [InlineData("levels pack")]
-    [InlineData("config serve")]
     [InlineData("bench")]
     public void Tool_commands_are_placeholders_for_now(string command)
     {
