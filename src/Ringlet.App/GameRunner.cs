@@ -67,6 +67,7 @@ public static class GameRunner
         var world = host.World;
         using var fileLog = AttachLog(world, dataDir);
         host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
         GameScenes.Install(world, setup);
         world.Scenes.LoadScene(setup.StartScene);

@@ -62,6 +62,26 @@ public sealed class RaylibHost : IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>Where F12 saves a numbered screenshot of the shown frame (none: F12 does nothing).</summary>
+    public string? ScreenshotFolder { get; set; }
+
+    private int _screenshotNumber;
+
+    private void SaveNumberedScreenshot(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, $"screenshot-{++_screenshotNumber:000}.png");
+            Screenshot.Save(path);
+            World.Log.Info("screenshot saved to " + path);
+        }
+        catch (IOException e)
+        {
+            World.Log.Warning("screenshot not saved: " + e.Message);
+        }
+    }
+
     /// <summary>Opens the window and creates the world. Without a display this crashes: check <see cref="DisplayCheck"/> first.</summary>
     /// <param name="logToConsole">Print the world's log lines (information to stdout, the rest to stderr).</param>
     /// <param name="audio">Play the world's sounds through raylib's device (silent, with one log line, when there is none).</param>
@@ -161,6 +181,10 @@ public sealed class RaylibHost : IDisposable
         if (screenshotPath is not null)
         {
             Screenshot.Save(screenshotPath);
+        }
+        else if (ScreenshotFolder is not null && Rl.IsKeyPressed(KeyboardKey.F12))
+        {
+            SaveNumberedScreenshot(ScreenshotFolder);
         }
 
         Window.EndFrame();

@@ -123,6 +123,7 @@ public static class GameScenes
         level._availableMechanics.Add(fake);
 
         new GameObject("SoundCues").AddComponent<GameSoundCues>();
+        new GameObject("LayoutReporter").AddComponent<Game.Autoplay.LayoutReporter>();
         GameUiFactory.Build(scene, camera);
     }
 

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Managers;
+using Game.Ring;
+using Game.Views;
+using Helpers.UI;
+using Ringlet.Engine;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Writes where the fingers and the result buttons are on screen (window pixels, top-left origin), so a script
+/// driving the real window with a mouse knows where to click: once at every level start, and once each time a
+/// result button shows.
+/// </summary>
+public sealed class LayoutReporter : Component
+{
+    private RingManager? _ringManager;
+    private GameStateManager? _states;
+    private ButtonBase? _reported;
+
+    [Inject]
+    public void OnInject(RingManager ringManager, GameStateManager states)
+    {
+        _ringManager = ringManager;
+        _states = states;
+        _states.OnStateChanged += OnStateChanged;
+    }
+
+    private void OnStateChanged(GameState state)
+    {
+        if (state == GameState.Level)
+            this.InvokeNextFrameSafe(ReportFingers);
+    }
+
+    private void ReportFingers()
+    {
+        var camera = Camera.Main;
+        if (camera is null || _ringManager is null)
+            return;
+        foreach (var finger in _ringManager.Fingers)
+        {
+            var collider = finger.GameObject.GetComponent<Collider>();
+            var world = collider is null ? finger.Transform.Position : collider.Transform.TransformPoint(collider.Center);
+            var p = camera.WorldToScreenPoint(world);
+            Report("finger " + finger.FingerType, new Vector2(p.X, p.Y));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_states?.CurrentState != GameState.SuccessView)
+        {
+            _reported = null;
+            return;
+        }
+        var button = World.FindObjectOfType<SuccessView>()?._noThanksButton;
+        if (button is null || button == _reported || !button.GameObject.ActiveInHierarchy || !button.Enable)
+            return;
+        _reported = button;
+        if (button.Transform is RectTransform rect)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            Report("button No thanks", new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        }
+    }
+
+    private void Report(string what, Vector2 screen)
+    {
+        var height = World.Platform.ScreenHeight;
+        World.Log.Info(string.Format(CultureInfo.InvariantCulture, "layout: {0} at {1:F0},{2:F0}", what, screen.X, height - screen.Y));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_states is not null)
+            _states.OnStateChanged -= OnStateChanged;
+    }
+}
+
+internal static class LayoutReporterExtensions
+{
+    /// <summary>Runs next frame when the host can still run routines (it may be going inactive).</summary>
+    public static void InvokeNextFrameSafe(this Component host, Action action)
+    {
+        if (!host.IsDestroyed && host.GameObject.ActiveInHierarchy)
+            Helpers.Extensions.InvokeNextFrame(host, action);
+    }
+}
