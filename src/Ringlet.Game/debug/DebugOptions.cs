@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using Game.Installers;
 using Helpers;
 using Helpers.Ads;
 using Helpers.Haptics;

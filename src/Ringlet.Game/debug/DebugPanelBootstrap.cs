@@ -3,18 +3,30 @@ using Ringlet.Engine;
 namespace Game.Debug;
 
 /// <summary>
-/// Sets up the debug tools when the panel is enabled (<see cref="DebugSettings"/>): the opening scene's installer
-/// calls <see cref="Setup"/> (its <c>DebugPanelSetup</c>). It lists the game's options, makes the object inspector's
-/// holder from its template (inactive, surviving scene loads) and the panel's window.
+/// Sets up the debug tools: the opening scene's installer calls <see cref="Setup"/> (its <c>DebugPanelSetup</c>).
+/// It lists the game's options, makes the object inspector's holder from its template (inactive, surviving scene
+/// loads) and the panel's window.
 /// </summary>
 public static class DebugPanelBootstrap
 {
     public const string PanelObjectName = "DebugPanel";
 
-    /// <summary>The set-up entry; <paramref name="container"/> is the installer's (the tools resolve services from the main container).</summary>
+    /// <summary>
+    /// The installer's entry: sets the tools up only when <see cref="DebugSettings"/> enables the panel for the running
+    /// world, so handing this entry to the installer never turns the panel on by itself.
+    /// </summary>
+    /// <param name="container">The installer's container (the tools resolve services from the main container).</param>
     public static void Setup(Container container)
     {
         var world = World.Current ?? throw new InvalidOperationException("The debug panel is set up from inside a running world.");
+        if (DebugSettings.IsPanelEnabled(world))
+            Install(world);
+    }
+
+    /// <summary>Sets the tools up in <paramref name="world"/>, whatever the settings say.</summary>
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         // The engine has no load-time hook of its own: the start-up step runs here, before anything uses the options.
         if (DebugOptions.Current is null)
             DebugOptions.OnStartup();

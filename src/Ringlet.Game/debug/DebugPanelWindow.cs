@@ -97,16 +97,18 @@ public sealed class DebugPanelWindow : Component, IDevGui
     private void DrawCornerButton()
     {
         var display = ImGui.GetIO().DisplaySize;
-        ImGui.SetNextWindowPos(new Vector2(display.X - 6, 6), ImGuiCond.Always, new Vector2(1, 0));
+        // Small and tight in the corner, clear of the game's own corner buttons.
+        ImGui.SetNextWindowPos(new Vector2(display.X - 2, 2), ImGuiCond.Always, new Vector2(1, 0));
         ImGui.SetNextWindowBgAlpha(0.25f);
         const ImGuiWindowFlags flags = ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings |
                                        ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoFocusOnAppearing | ImGuiWindowFlags.NoNav;
-        ImGui.PushStyleVar(ImGuiStyleVar.WindowPadding, new Vector2(3, 3));
+        ImGui.PushStyleVar(ImGuiStyleVar.WindowPadding, new Vector2(2, 2));
         ImGui.PushStyleVar(ImGuiStyleVar.Alpha, 0.7f);
         try
         {
             if (ImGui.Begin("##debug-corner", flags))
             {
+                ImGui.SetWindowFontScale(0.8f);
                 if (ImGui.SmallButton(CornerButtonLabel))
                     Toggle();
             }

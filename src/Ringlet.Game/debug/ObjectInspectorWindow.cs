@@ -234,7 +234,9 @@ public sealed class ObjectInspectorWindow : Component, IDevGui
                     Queue(InspectorEdit.Enabled(component, enabled));
                 ImGui.SameLine();
             }
-            if (ImGui.CollapsingHeader(view.HeaderLabel, ImGuiTreeNodeFlags.DefaultOpen))
+            // The object's own record starts folded: the components are what one usually looks for.
+            var flags = v == 0 ? ImGuiTreeNodeFlags.None : ImGuiTreeNodeFlags.DefaultOpen;
+            if (ImGui.CollapsingHeader(view.HeaderLabel, flags))
             {
                 for (var m = 0; m < view.Info.Members.Count; m++)
                     DrawMember(view, m);

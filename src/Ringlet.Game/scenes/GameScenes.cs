@@ -34,6 +34,9 @@ public static class GameScenes
         world.MakeCurrent();
         GameConstants.ResetFlags();
         OrvoSceneManager.Reset();
+        if (setup.DebugPanel)
+            global::Game.Debug.DebugSettings.EnableForWorld(world);
+        OpeningInstaller.DebugPanelSetup = global::Game.Debug.DebugPanelBootstrap.Setup;
         world.Scenes.Register(Opening, scene => BuildOpening(scene, setup));
         world.Scenes.Register(Game, scene => BuildGame(scene, setup));
         world.Scenes.Register(Loading, BuildLoading);

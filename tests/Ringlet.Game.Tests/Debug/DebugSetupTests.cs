@@ -41,10 +41,21 @@ public class DebugSetupTests
     }
 
     [Fact]
+    public void Set_up_does_nothing_while_the_panel_is_off()
+    {
+        var host = new HeadlessHost();
+        DebugPanelBootstrap.Setup(host.World.ProjectContainer);
+
+        Assert.Null(host.World.FindObjectOfType<DebugPanelWindow>(includeInactive: true));
+        Assert.Null(DebugObjectInspector.Instance);
+    }
+
+    [Fact]
     public void Set_up_from_a_scene_being_built_leaves_one_panel_the_options_and_a_holder_that_show_can_open()
     {
         var host = new HeadlessHost();
         var world = host.World;
+        DebugSettings.EnableForWorld(world);
         world.Scenes.Register("Opening", scene =>
         {
             new GameObject("OpeningView");
