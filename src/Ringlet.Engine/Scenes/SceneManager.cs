@@ -101,7 +101,8 @@ public sealed class SceneManager
             if (op.FramesLoaded < AsyncLoadFrames)
             {
                 op.FramesLoaded++;
-                op.Progress = 0.9f * op.FramesLoaded / Math.Max(1, AsyncLoadFrames);
+                // Exactly 0.9 once loaded: callers wait for "progress below 0.9" to end.
+                op.Progress = op.FramesLoaded >= AsyncLoadFrames ? 0.9f : 0.9f * op.FramesLoaded / Math.Max(1, AsyncLoadFrames);
             }
         }
 

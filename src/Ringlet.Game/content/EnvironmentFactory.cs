@@ -151,7 +151,7 @@ public static class EnvironmentFactory
     {
         const float floor = -0.38f;
         var builder = new MeshBuilder();
-        var ball = MeshFactory.Sphere(1f, segments: 12, rings: 7);
+        var ball = MeshFactory.Sphere(1f, segments: 11, rings: 6);
         foreach (var (centre, radius) in lumps)
             builder.Append(ball, Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(centre), Color.White);
         var mesh = builder.Build(name);

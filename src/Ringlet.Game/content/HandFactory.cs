@@ -47,36 +47,36 @@ public static class HandFactory
         mesh.SharedMaterial = Lit("Skin", Color.FromHex("#F7C4A0"), smoothness: 0.3f, rim: 0.4f);
         AddSleeve(body.Transform);
 
-        var specs = HandLayout.Fingers;
-        var fingers = new RingGroupController[specs.Length];
-        var tops = new Transform[specs.Length];
-        var pivots = new Vector3[specs.Length];
-        var spreads = new float[specs.Length];
-        for (var i = 0; i < specs.Length; i++)
+        var layouts = HandLayout.Fingers;
+        var fingers = new RingGroupController[layouts.Length];
+        var tops = new Transform[layouts.Length];
+        var pivots = new Vector3[layouts.Length];
+        var spreads = new float[layouts.Length];
+        for (var i = 0; i < layouts.Length; i++)
         {
-            var spec = specs[i];
-            var top = new GameObject($"Top {spec.Type}", body.Transform);
-            top.Transform.LocalPosition = HandLayout.TopPoint(spec);
+            var layout = layouts[i];
+            var top = new GameObject($"Top {layout.Type}", body.Transform);
+            top.Transform.LocalPosition = HandLayout.TopPoint(layout);
             tops[i] = top.Transform;
 
-            var node = new GameObject(spec.Type.ToString(), body.Transform);
-            node.Transform.SetLocalPositionAndRotation(HandLayout.FingerNode(spec), spec.Rotation);
+            var node = new GameObject(layout.Type.ToString(), body.Transform);
+            node.Transform.SetLocalPositionAndRotation(HandLayout.FingerNode(layout), layout.Rotation);
             var animator = node.AddComponent<Animator>();
             animator.RuntimeAnimatorController = fingerController;
             animator.SetBool(RingGroupController.IsClose, false);
 
             var finger = node.AddComponent<RingGroupController>();
             finger.FingerWidth = FingerWidth;
-            finger.FingerType = spec.Type;
+            finger.FingerType = layout.Type;
             finger.topPoint = top.Transform;
             finger.FingerAnimator = animator;
-            finger.OverrideController = new AnimatorOverrideController(fingerController, $"Finger {spec.Type}");
+            finger.OverrideController = new AnimatorOverrideController(fingerController, $"Finger {layout.Type}");
             finger.handMesh = mesh;
 
             // From just under the bottom ring to a little past the tip, in the node's frame (its origin is the
             // centre of the bottom ring).
             var bottom = -RingTemplates.RingWidth;
-            var tip = spec.Length - RingTemplates.RingWidth * 0.5f + 0.1f;
+            var tip = layout.Length - RingTemplates.RingWidth * 0.5f + 0.1f;
             var capsule = node.AddComponent<CapsuleCollider>();
             capsule.Direction = CapsuleDirection.YAxis;
             capsule.Radius = TapRadius;
@@ -84,8 +84,8 @@ public static class HandFactory
             capsule.Center = new Vector3(0f, (tip + bottom) * 0.5f, 0f);
 
             fingers[i] = finger;
-            pivots[i] = spec.Base;
-            spreads[i] = spec.SpreadDegrees;
+            pivots[i] = layout.Base;
+            spreads[i] = layout.SpreadDegrees;
         }
 
         pose.Configure(mesh, handAnimator, fingers, body.Transform, pivots, spreads);

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Game.Ring;
-using Ringlet.Engine;
 
 namespace Game.Content;
 
 /// <summary>
 /// The proportions of the hand, in the hand's own space: x to the right, y up the fingers, z out of the palm
-/// (towards the camera). The fingers stand on the palm's top edge at y = 0, 1.12 apart: a ring is 1.04 across,
+/// (towards the camera). The fingers stand on the palm's top edge at y = 0, 1.12 apart: a ring is 1.05 across,
 /// so full stacks on neighbouring fingers keep a gap, and the slight fan only widens it towards the tips.
 /// </summary>
 internal static class HandLayout
@@ -32,7 +31,7 @@ internal static class HandLayout
     /// <summary>The hand leans back a little, so a camera at its height sees the tops of the rings.</summary>
     public const float TiltDegrees = -18f;
 
-    public static readonly FingerSpec[] Fingers =
+    public static readonly FingerPlacement[] Fingers =
     [
         new(FingerType.Index0, new Vector3(-1.5f * FingerSpacing, 0f, 0f), FanDegrees: 2.5f, Length: 2.02f, SpreadDegrees: 9f),
         new(FingerType.Middle1, new Vector3(-0.5f * FingerSpacing, 0f, 0f), FanDegrees: 0.8f, Length: 2.2f, SpreadDegrees: 3f),
@@ -48,16 +47,8 @@ internal static class HandLayout
     public const float ThumbRadius = 0.25f;
 
     /// <summary>Where a finger's top point is, in hand space.</summary>
-    public static Vector3 TopPoint(FingerSpec finger) => finger.Base + finger.Axis * (finger.Length + TopPointAboveTip);
+    public static Vector3 TopPoint(FingerPlacement finger) => finger.Base + finger.Axis * (finger.Length + TopPointAboveTip);
 
     /// <summary>Where a finger's node is: the centre of its bottom ring, half a ring above the palm.</summary>
-    public static Vector3 FingerNode(FingerSpec finger) => finger.Base + finger.Axis * (RingTemplates.RingWidth * 0.5f);
-}
-
-/// <summary>One finger of the hand: where it stands, how it leans, how long it is and how far it spreads when cheering.</summary>
-internal readonly record struct FingerSpec(FingerType Type, Vector3 Base, float FanDegrees, float Length, float SpreadDegrees)
-{
-    public Quaternion Rotation => MathUtil.FromEuler(0f, 0f, FanDegrees);
-
-    public Vector3 Axis => Vector3.Transform(Vector3.UnitY, Rotation);
+    public static Vector3 FingerNode(FingerPlacement finger) => finger.Base + finger.Axis * (RingTemplates.RingWidth * 0.5f);
 }

@@ -21,7 +21,7 @@ internal static class HandMesh
     private const int CapRows = 3;
 
     /// <summary>Angle (degrees) the top of a finger bends forward at full flex.</summary>
-    public const float FlexDegrees = 30f;
+    public const float FlexDegrees = 55f;
 
     private static readonly Color TipTint = new(1f, 0.86f, 0.84f);
     private static readonly Color PalmLow = new(0.93f, 0.86f, 0.85f);
@@ -41,8 +41,8 @@ internal static class HandMesh
         var fingers = new Tube[HandLayout.Fingers.Length];
         for (var i = 0; i < fingers.Length; i++)
         {
-            var spec = HandLayout.Fingers[i];
-            fingers[i] = new Tube(spec.Base, spec.Rotation, HandLayout.FingerRoot, spec.Length, HandLayout.FingerBaseRadius,
+            var layout = HandLayout.Fingers[i];
+            fingers[i] = new Tube(layout.Base, layout.Rotation, HandLayout.FingerRoot, layout.Length, HandLayout.FingerBaseRadius,
                 HandLayout.FingerTipRadius, rest: []);
             fingers[i].Add(builder);
         }
@@ -56,21 +56,21 @@ internal static class HandMesh
 
         for (var i = 0; i < fingers.Length; i++)
         {
-            var spec = HandLayout.Fingers[i];
-            var flex = new[] { new Joint(spec.Length * 0.72f, FlexDegrees, spec.Length * 0.56f) };
-            AddShape(mesh, FlexName(spec.Type), count, (fingers[i], flex, Matrix4x4.Identity));
+            var layout = HandLayout.Fingers[i];
+            var flex = new[] { new Joint(layout.Length * 0.72f, FlexDegrees, layout.Length * 0.56f) };
+            AddShape(mesh, FlexName(layout.Type), count, (fingers[i], flex, Matrix4x4.Identity));
         }
         for (var i = 0; i < fingers.Length; i++)
         {
-            var spec = HandLayout.Fingers[i];
-            AddShape(mesh, CurlName(spec.Type), count, (fingers[i], CurlJoints(spec.Length), Matrix4x4.Identity));
+            var layout = HandLayout.Fingers[i];
+            AddShape(mesh, CurlName(layout.Type), count, (fingers[i], CurlJoints(layout.Length), Matrix4x4.Identity));
         }
 
         var cheer = new List<(Tube, Joint[], Matrix4x4)>();
         for (var i = 0; i < fingers.Length; i++)
         {
-            var spec = HandLayout.Fingers[i];
-            cheer.Add((fingers[i], [], SpreadMatrix(spec)));
+            var layout = HandLayout.Fingers[i];
+            cheer.Add((fingers[i], [], SpreadMatrix(layout)));
         }
         var thumbUp = Matrix4x4.CreateTranslation(-HandLayout.ThumbBase) * Matrix4x4.CreateRotationZ(-28f * MathUtil.Deg2Rad) *
                       Matrix4x4.CreateTranslation(HandLayout.ThumbBase);
@@ -80,9 +80,9 @@ internal static class HandMesh
     }
 
     /// <summary>The cheer's fan: finger k turns about its base in the palm's plane.</summary>
-    public static Matrix4x4 SpreadMatrix(FingerSpec spec) =>
-        Matrix4x4.CreateTranslation(-spec.Base) * Matrix4x4.CreateRotationZ(spec.SpreadDegrees * MathUtil.Deg2Rad) *
-        Matrix4x4.CreateTranslation(spec.Base);
+    public static Matrix4x4 SpreadMatrix(FingerPlacement layout) =>
+        Matrix4x4.CreateTranslation(-layout.Base) * Matrix4x4.CreateRotationZ(layout.SpreadDegrees * MathUtil.Deg2Rad) *
+        Matrix4x4.CreateTranslation(layout.Base);
 
     /// <summary>A closed finger: knuckle, middle and end joints folded down over the palm.</summary>
     private static Joint[] CurlJoints(float length) =>
@@ -129,7 +129,7 @@ internal static class HandMesh
     /// </summary>
     private static void AddPalm(MeshBuilder builder)
     {
-        const int around = 56;
+        const int around = 48;
         const int rows = 18;
         var first = builder.VertexCount;
         for (var i = 0; i <= rows; i++)

@@ -12,8 +12,8 @@ namespace Game.Content;
 internal static class NumberMesh
 {
     private const float FillWidth = 0.2f;
-    private const float OutlineWidth = 0.38f;
-    private const float Gap = 0.06f;
+    private const float OutlineWidth = 0.34f;
+    private const float Gap = 0.1f;
     private const int CapSegments = 10;
 
     /// <summary>The digits of <paramref name="number"/>, centred on the origin, <paramref name="height"/> tall (fill only).</summary>
@@ -119,7 +119,7 @@ internal static class NumberMesh
     /// <summary>The strokes of a digit in a box 0.62 wide and 1 tall (y up).</summary>
     internal static List<Vector2[]> Glyph(int digit) => digit switch
     {
-        0 => [Arc(0.31f, 0.5f, 0.27f, 0.42f, 90f, 450f, 28)],
+        0 => [Arc(0.31f, 0.5f, 0.28f, 0.42f, 90f, 450f, 28)],
         1 => [Line((0.1f, 0.74f), (0.3f, 0.92f)), Line((0.3f, 0.92f), (0.3f, 0.08f))],
         2 => [Join(Arc(0.31f, 0.68f, 0.25f, 0.24f, 160f, -38f, 14), Line((0.06f, 0.08f))), Line((0.06f, 0.08f), (0.58f, 0.08f))],
         3 => [Arc(0.3f, 0.725f, 0.23f, 0.2f, 150f, -90f, 14), Arc(0.3f, 0.29f, 0.27f, 0.235f, 90f, -145f, 14)],

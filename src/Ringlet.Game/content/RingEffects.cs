@@ -102,32 +102,33 @@ internal static class RingEffects
         return ps;
     }
 
-    /// <summary>A bright burst in the ring's colour around its rim, with a flash at its centre.</summary>
+    /// <summary>A bright burst in the ring's colour from its surface, with a flash at its centre.</summary>
     public static ParticleSystem MergeBurst(Transform parent, Color ring)
     {
         var burst = OneShot(new GameObject("MergeBurstFX", parent), 0.2f);
-        burst.Main.StartLifetime = new FloatRange(0.25f, 0.42f);
-        burst.Main.StartSpeed = new FloatRange(2.4f, 3.4f);
-        burst.Main.StartSize = new FloatRange(0.16f, 0.26f);
-        burst.Main.StartColor = new ColorRange(RingPalette.Lighten(ring, 0.15f), RingPalette.Lighten(ring, 0.6f));
-        burst.Emission.Bursts = [new ParticleBurst(0f, 22)];
-        burst.Shape.ShapeType = ParticleShapeType.Circle;
-        burst.Shape.Radius = 0.38f;
+        burst.Main.StartLifetime = new FloatRange(0.28f, 0.45f);
+        burst.Main.StartSpeed = new FloatRange(3f, 4.6f);
+        burst.Main.StartSize = new FloatRange(0.2f, 0.32f);
+        burst.Main.StartColor = new ColorRange(RingPalette.Lighten(ring, 0.1f), RingPalette.Lighten(ring, 0.55f));
+        burst.Emission.Bursts = [new ParticleBurst(0f, 28)];
+        // A sphere, not the ring's plane: the camera looks at rings nearly edge-on.
+        burst.Shape.ShapeType = ParticleShapeType.Sphere;
+        burst.Shape.Radius = 0.4f;
         burst.Shape.RadiusThickness = 0f;
         burst.SizeOverLifetime.Enabled = true;
         burst.SizeOverLifetime.Start = 1f;
         burst.SizeOverLifetime.End = 0.2f;
-        FadeOut(burst);
+        FadeOut(burst, hold: 0.3f);
 
         var flash = OneShot(new GameObject("Flash", burst.Transform), 0.1f);
-        flash.Main.StartLifetime = 0.2f;
+        flash.Main.StartLifetime = 0.22f;
         flash.Main.StartSpeed = 0f;
-        flash.Main.StartSize = 1.5f;
-        flash.Main.StartColor = RingPalette.Lighten(ring, 0.7f).WithAlpha(0.75f);
+        flash.Main.StartSize = 2f;
+        flash.Main.StartColor = RingPalette.Lighten(ring, 0.8f).WithAlpha(0.85f);
         flash.Emission.Bursts = [new ParticleBurst(0f, 1)];
         flash.Shape.Enabled = false;
         flash.SizeOverLifetime.Enabled = true;
-        flash.SizeOverLifetime.Start = 0.5f;
+        flash.SizeOverLifetime.Start = 0.45f;
         flash.SizeOverLifetime.End = 1.2f;
         FadeOut(flash);
         return burst;
@@ -139,7 +140,7 @@ internal static class RingEffects
         var ps = OneShot(new GameObject("MergeSparklesFX", parent), 0.25f);
         ps.Main.StartLifetime = new FloatRange(0.5f, 0.9f);
         ps.Main.StartSpeed = new FloatRange(0.6f, 1.7f);
-        ps.Main.StartSize = new FloatRange(0.07f, 0.13f);
+        ps.Main.StartSize = new FloatRange(0.1f, 0.17f);
         ps.Main.StartColor = new ColorRange(Color.White, Color.FromHex("#FFF1A8"));
         ps.Main.StartRotation = 45f;
         ps.Main.GravityModifier = -0.08f;

@@ -32,7 +32,8 @@ public static class RingTemplates
 
     /// <summary>
     /// Writes each ring's level number on its band (the "show ring numbers" setting, for players who cannot tell
-    /// the colours apart). Rings already in play follow the change on their next frame.
+    /// the colours apart). Rings already in play follow the change on their next frame. Kept per engine thread,
+    /// like the game's other process-wide switches.
     /// </summary>
     public static bool ShowNumbers
     {

@@ -252,6 +252,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         }
         RemoveRing(lower, true);
         RemoveRing(upper, true);
+        // The fused pair lingers until it is destroyed; shrink it away so only the new ring shows.
+        lower.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack);
+        upper.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack);
         AddRing(_ringManager.GetRing(level + 1), true);
     }
 

@@ -100,7 +100,7 @@ public static class GameUiFactory
 
         var settings = B.IconButton("SettingsButton", content, ProceduralSprites.Gear, UiPalette.Purple, B.TopRight,
             new Vector2(-36, -40), 116, B.TopRight);
-        var levelText = B.Title("LevelText", content, "Level 1", 84, B.Top, new Vector2(0, -98), new Vector2(640, 110));
+        var levelText = B.Title("LevelText", content, "Level 1", 76, B.Top, new Vector2(0, -96), new Vector2(420, 104));
 
         var moves = B.Panel("Moves", content, UiPalette.Pink, B.Top, new Vector2(0, -232), new Vector2(236, 128), radius: 40);
         var movesCaption = B.Label("Caption", moves.Transform, "MOVES", 30, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(0, 38),
@@ -118,7 +118,7 @@ public static class GameUiFactory
         price.Bold = true;
         var adIcon = B.Icon("AdIcon", tag.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, Vector2.Zero, 50);
 
-        var merge = B.Title("MergeText", content, string.Empty, 124, B.Centre, new Vector2(0, 330), new Vector2(1000, 180));
+        var merge = B.Title("MergeText", content, string.Empty, 124, B.Centre, new Vector2(0, 330), new Vector2(900, 180));
         merge.OutlineWidth = 8;
         merge.Transform.LocalScale = Vector3.Zero;
 
@@ -138,10 +138,10 @@ public static class GameUiFactory
     /// <summary>The coin counter at the top left: a dark pill, the coin and the number.</summary>
     private static (CoinDisplay Display, Image Icon) MakeCoinPanel(Transform content)
     {
-        var back = B.Panel("Coins", content, UiPalette.HudBack, B.TopLeft, new Vector2(36, -44), new Vector2(330, 108), radius: 54,
+        var back = B.Panel("Coins", content, UiPalette.HudBack, B.TopLeft, new Vector2(36, -46), new Vector2(290, 104), radius: 52,
             pivot: B.TopLeft);
-        var icon = B.Icon("CoinIcon", back.Transform, ProceduralSprites.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(58, 0), 96);
-        var text = B.Title("CoinText", back.Transform, "0", 56, new Vector2(0, 0.5f), new Vector2(218, 2), new Vector2(200, 84));
+        var icon = B.Icon("CoinIcon", back.Transform, ProceduralSprites.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(54, 0), 90);
+        var text = B.Title("CoinText", back.Transform, "0", 50, new Vector2(0, 0.5f), new Vector2(194, 2), new Vector2(180, 80));
         text.Alignment = TextAnchor.MiddleLeft;
         var display = back.GameObject.AddComponent<CoinDisplay>();
         display._coinText = text;
@@ -176,7 +176,8 @@ public static class GameUiFactory
         B.Icon("AdIcon", ad.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, new Vector2(-228, 6), 100);
         var caption = B.Label("Caption", ad.Transform, "Get moves", 62, Color.White, B.Centre, new Vector2(50, 10), new Vector2(420, 100));
         caption.Bold = true;
-        B.Outlined(caption, B.Darken(UiPalette.Green, 0.5f), 4);
+        // Readable on the open (green) and the closed (grey) picture alike.
+        B.Outlined(caption, UiPalette.Outline with { A = 0.55f }, 4);
 
         var tryAgain = B.CaptionButton<ButtonBase>("TryAgainButton", content, "Try again", UiPalette.Purple, B.Centre,
             new Vector2(0, -400), new Vector2(470, 136), 54);
@@ -214,6 +215,13 @@ public static class GameUiFactory
         arc.RaycastTarget = false;
         arc.RectTransform.AnchoredPosition = hub;
 
+        var needle = B.Rect("Needle", content, B.Centre, Vector2.Zero, Vector2.One, UiSprites.Needle.Pivot).GameObject.AddComponent<Image>();
+        needle.Sprite = UiSprites.Needle;
+        needle.SetNativeSize();
+        needle.RaycastTarget = false;
+        needle.RectTransform.AnchoredPosition = hub;
+
+        // The labels go over the needle so its tip never hides them.
         var labels = new Text[5];
         var midRadius = (UiSprites.ArcInnerRadius + UiSprites.ArcOuterRadius) / 2f;
         for (var i = 0; i < labels.Length; i++)
@@ -225,12 +233,6 @@ public static class GameUiFactory
             label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -radians);
             labels[i] = label;
         }
-
-        var needle = B.Rect("Needle", content, B.Centre, Vector2.Zero, Vector2.One, UiSprites.Needle.Pivot).GameObject.AddComponent<Image>();
-        needle.Sprite = UiSprites.Needle;
-        needle.SetNativeSize();
-        needle.RaycastTarget = false;
-        needle.RectTransform.AnchoredPosition = hub;
 
         B.Icon("BadgeRim", content, ProceduralSprites.Circle, UiPalette.Outline, B.Centre, hub, 184);
         B.Icon("Badge", content, ProceduralSprites.Circle, UiPalette.Gold, B.Centre, hub, 166);
@@ -333,7 +335,7 @@ public static class GameUiFactory
         var (canvas, content) = B.Canvas("GameView", GameViewOrder);
         var view = canvas.GameObject.AddComponent<GameView>();
         var levelText = B.Title("LevelText", content, "Level 1", 110, B.Top, new Vector2(0, -300), new Vector2(900, 150));
-        var start = B.Button<AnimatedButtonBase>("TapToStartButton", content, UiPalette.Green, B.Centre, new Vector2(0, -260),
+        var start = B.Button<AnimatedButtonBase>("TapToStartButton", content, UiPalette.Green, B.Centre, new Vector2(0, -560),
             new Vector2(660, 190), shrink: false);
         var caption = B.Label("Caption", start.Transform, "Tap to start", 70, Color.White, B.Centre, new Vector2(0, 10), new Vector2(620, 120));
         caption.Bold = true;

@@ -88,7 +88,7 @@ public class ConfigSourceTests
         {
             "remote" => (4, 7),
             "stored" => (2, 8),
-            _ => (8, 100),
+            _ => (ShippedLevelCount, 100),
         };
         Assert.Equal((levels, price), (config.LevelContentDatas!.Count, config.EconomyConfig!.ResetPrice));
         if (expected == "remote")
@@ -114,7 +114,18 @@ public class ConfigSourceTests
         var manager = Offline(world, "1.4", remote);
         manager.OnInitialize(EnvironmentType.Production);
         Assert.Equal(8, manager.GetConfig()!.EconomyConfig!.ResetPrice);
-        Assert.Equal(8, manager.GetConfig()!.LevelContentDatas!.Count);
+        Assert.Equal(ShippedLevelCount, manager.GetConfig()!.LevelContentDatas!.Count);
+    }
+
+    /// <summary>The number of levels in the shipped list (what a fallback to the shipped copy must give).</summary>
+    private static int ShippedLevelCount
+    {
+        get
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Config", "level_contents_new.json"));
+            Assert.True(LevelContentData.TryReadList(text, out var levels, out var error), error);
+            return levels.Count;
+        }
     }
 
     [Fact]

@@ -41,7 +41,8 @@ public class ShippedCopiesTests
     {
         Assert.True(LevelContentData.TryReadList(Shipped("level_contents_new.json"), out var levels, out var error), error);
         Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Level));
-        Assert.InRange(levels.Count, 5, 12);
+        // Levels past the end of the list cycle from the 51st record on, so the list must be longer than 50.
+        Assert.True(levels.Count > 50, $"only {levels.Count} levels are shipped");
 
         var solver = new LevelSolver();
         foreach (var level in levels)

@@ -9,6 +9,7 @@ using Ringlet.Engine;
 namespace Ringlet.Game.Tests.Content;
 
 using Ring = global::Game.Ring.Ring;
+using Camera = Ringlet.Engine.Camera;
 
 /// <summary>The "PuzzleLook" scene on the headless host: the real camera, sky, hand and ring templates.</summary>
 internal sealed class LookStage

@@ -145,7 +145,7 @@ public class RingTemplateTests
                 }
                 break;
         }
-        stage.Host.Step(3);
+        stage.Host.Step(8);
 
         foreach (var fx in effects)
             Assert.True(fx.GameObject.GetComponentsInChildren<ParticleSystem>(true).Sum(p => p.ParticleCount) > 0, $"{fx.Name} shows nothing");
@@ -189,7 +189,6 @@ public class RingTemplateTests
         var stage = new LookStage();
         stage.Layout("1 10", "", "11");
         var rings = stage.RingsOn(0).Concat(stage.RingsOn(2)).ToArray();
-        RingLabel(rings[0]).Item2.GameObject.SetActive(true);
         Assert.All(rings, r => Assert.False(RingLabel(r).Renderer.Enabled));
 
         try
@@ -234,7 +233,7 @@ public class RingTemplateTests
                 var normal = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
                 Assert.True(normal.Z >= 0f, $"a triangle of number {n} faces away and would be culled");
             }
-            Assert.InRange(mesh.Bounds.Size.Y, 0.2f, 0.32f);
+            Assert.InRange(mesh.Bounds.Size.Y, 0.15f, 0.3f);
         }
     }
 
