@@ -155,7 +155,7 @@ public static class AppCommandLine
 
         root.Subcommands.Add(LevelsCommand(output, error));
         root.Subcommands.Add(ConfigCommand(output, error));
-        root.Subcommands.Add(Placeholder("bench", "Measure frame cost", output));
+        root.Subcommands.Add(BenchCommand(output, error));
         return root;
     }
 
@@ -236,6 +236,57 @@ public static class AppCommandLine
         });
         config.Subcommands.Add(serve);
         return config;
+    }
+
+    /// <summary>
+    /// The measurements live in bench/Ringlet.Bench (with BenchmarkDotNet, which the game does not ship); this starts
+    /// it from the source tree in Release, its output going straight to this console.
+    /// </summary>
+    private static Command BenchCommand(TextWriter output, TextWriter error)
+    {
+        string[] names = ["all", "frame", "game", "engine", "startup", "memory", "levels"];
+        var which = new Argument<string>("WHAT")
+        {
+            Description = "all, frame, game, engine, startup, memory or levels",
+            DefaultValueFactory = _ => "all",
+        };
+        which.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (Array.IndexOf(names, value) < 0)
+                r.AddError($"bench: unknown measurement '{value}'; choose one of {string.Join(", ", names)}");
+        });
+        var command = new Command("bench", "Measure frame cost, start-up, memory and the level tools (needs the source tree)");
+        command.Arguments.Add(which);
+        command.SetAction(r =>
+        {
+            var project = FindBenchProject(AppContext.BaseDirectory) ?? FindBenchProject(Directory.GetCurrentDirectory());
+            if (project is null)
+            {
+                error.WriteLine("Ringlet: bench needs the source tree (bench/Ringlet.Bench was not found above this program)");
+                return NotAvailableExitCode;
+            }
+            var info = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false };
+            foreach (var arg in (string[])["run", "-c", "Release", "--project", project, "--", r.GetValue(which)!])
+                info.ArgumentList.Add(arg);
+            output.WriteLine($"bench: dotnet run -c Release --project {project} -- {r.GetValue(which)}");
+            output.Flush();
+            using var child = System.Diagnostics.Process.Start(info)!;
+            child.WaitForExit();
+            return child.ExitCode;
+        });
+        return command;
+    }
+
+    private static string? FindBenchProject(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            var project = Path.Combine(dir.FullName, "bench", "Ringlet.Bench", "Ringlet.Bench.csproj");
+            if (File.Exists(project))
+                return project;
+        }
+        return null;
     }
 
     private static Command Placeholder(string name, string description, TextWriter output)

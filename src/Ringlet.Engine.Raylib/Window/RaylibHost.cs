@@ -189,6 +189,11 @@ public sealed class RaylibHost : IDisposable
 
         Window.EndFrame();
         FrameCount++;
+        if (FrameCount == 1)
+        {
+            // Start-up is measured from the process start to this line.
+            World.Log.Info("frame 1 shown");
+        }
     }
 
     /// <summary>Clear and present only: the floor the frame cost is measured against.</summary>

@@ -15,8 +15,8 @@ public sealed class EditorInspector : Component, IDevGui
 {
     public const string WindowTitle = "Level Editor";
 
-    private const uint JsonCapacity = 64 * 1024;
-    private const uint ListJsonCapacity = 1024 * 1024;
+    // Room for pasting: a record, indented, is a few kilobytes; the buffer grows with what the field holds.
+    private const int JsonCapacity = 16 * 1024;
     private const uint NameCapacity = LevelFileName.MaxLength + 8;
 
     private static readonly string[] EnvironmentNames = Enum.GetNames<EnvironmentType>();
@@ -48,10 +48,14 @@ public sealed class EditorInspector : Component, IDevGui
 
     public void OnDevGui()
     {
+        // On first use: along the left edge, as tall as the window allows, a little see-through over the sky.
+        var display = ImGui.GetIO().DisplaySize;
         ImGui.SetNextWindowPos(new Vector2(8, 8), ImGuiCond.FirstUseEver);
-        ImGui.SetNextWindowSize(new Vector2(380, 720), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowSize(new Vector2(390, MathF.Max(240, MathF.Min(900, display.Y - 16))), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowBgAlpha(0.9f);
         if (ImGui.Begin(WindowTitle))
         {
+            ImGui.PushItemWidth(ImGui.GetFontSize() * -9);
             if (Editor is not null)
             {
                 DrawLevel(Editor);
@@ -63,6 +67,7 @@ public sealed class EditorInspector : Component, IDevGui
                 DrawCombinations(Combinations);
             if (Exporter is not null && ImGui.CollapsingHeader("Level List"))
                 DrawExporter(Exporter, Editor);
+            ImGui.PopItemWidth();
         }
         ImGui.End();
     }
@@ -90,7 +95,7 @@ public sealed class EditorInspector : Component, IDevGui
         DrawFingers("ClosedFingers", editor.ClosedFingers, 0);
 
         ImGui.Text("Json");
-        ImGui.InputTextMultiline("##Json", ref editor.Json, JsonCapacity, new Vector2(-1, 110));
+        ImGui.InputTextMultiline("##Json", ref editor.Json, Capacity(editor.Json), new Vector2(-1, 110));
 
         var busy = EditorManager.IsBusy;
         if (busy)
@@ -100,7 +105,6 @@ public sealed class EditorInspector : Component, IDevGui
         ImGui.SameLine();
         if (ImGui.Button("Load Level"))
             editor.LoadLevel();
-        ImGui.SameLine();
         if (ImGui.Button("Level to Json"))
             editor.Json = editor.GetJsonData();
         ImGui.SameLine();
@@ -215,7 +219,7 @@ public sealed class EditorInspector : Component, IDevGui
             ImGui.TextColored(new Vector4(1f, 0.4f, 0.3f, 1f), exporter.LastError);
         if (ImGui.TreeNode("List Json"))
         {
-            ImGui.InputTextMultiline("##ListJson", ref exporter.Json, ListJsonCapacity, new Vector2(-1, 160));
+            ImGui.InputTextMultiline("##ListJson", ref exporter.Json, Capacity(exporter.Json), new Vector2(-1, 160));
             ImGui.TreePop();
         }
 
@@ -275,6 +279,8 @@ public sealed class EditorInspector : Component, IDevGui
         }
         ImGui.TreePop();
     }
+
+    private static uint Capacity(string text) => (uint)Math.Max(JsonCapacity, text.Length * 2);
 
     private static void DrawFingers(string label, List<FingerType> fingers, int id)
     {

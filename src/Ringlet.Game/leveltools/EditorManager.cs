@@ -179,7 +179,8 @@ public sealed class EditorManager : Component
     public List<RingData> GetRingData()
     {
         var rings = new List<RingData>();
-        foreach (var finger in World.FindObjectsOfType<RingGroupController>(includeInactive: true))
+        // The scene's own objects: at injection the scene is not yet among the loaded ones.
+        foreach (var finger in GameObject.Scene.FindObjectsOfType<RingGroupController>(includeInactive: true))
         {
             var order = 0;
             foreach (var ring in finger.GetRingsByHeightEditor())
@@ -236,12 +237,12 @@ public sealed class EditorManager : Component
     public void ClearLevel()
     {
         LogManager.LogWarning(this, "LEVEL CLEARED!");
-        foreach (var ring in World.FindObjectsOfType<Game.Ring.Ring>(includeInactive: true))
+        foreach (var ring in GameObject.Scene.FindObjectsOfType<Game.Ring.Ring>(includeInactive: true))
         {
             if (!ring.GameObject.IsDestroyed)
                 ring.GameObject.DestroyImmediate();
         }
-        foreach (var finger in World.FindObjectsOfType<RingGroupController>(includeInactive: true))
+        foreach (var finger in GameObject.Scene.FindObjectsOfType<RingGroupController>(includeInactive: true))
             finger.RemoveNullRings();
         // A lifted ring that is gone must not keep the hand waiting to put it down.
         if (_ringManager is not null)

@@ -91,6 +91,9 @@ public sealed class LevelContentHolder : Component
     {
         ArgumentNullException.ThrowIfNull(data);
         LevelContentData = data;
+        // A record made in code has its contents as objects only; its map is filled first so that nothing is lost.
+        if (data.MechanicContents.Count > 0)
+            data.Serialize();
         data.Deserialize();
         _includedMechanics = new List<MechanicType>(data.IncludedMechanics);
         Renumber();

@@ -20,6 +20,7 @@ public sealed class ToggleBase : Component
     [SerializeField] internal Color _disableColor = Color.FromHex("#B4B0C6");
     private Sequence? _sequence;
     private ButtonBase? _button;
+    private int _changes;
     private readonly Action _flip;
 
     public ToggleBase() => _flip = () => SetState(!State, 1, true);
@@ -45,10 +46,14 @@ public sealed class ToggleBase : Component
     /// </summary>
     public void SetState(bool state, float time, bool invokeEvent)
     {
+        var change = ++_changes;
         State = state;
         if (invokeEvent)
             OnStateChanged?.Invoke(state);
-        Animate(state, time);
+        // A listener that set the state again (a refused permission answered at once) has animated to its own
+        // state; animating to this one now would show the switch the other way round.
+        if (change == _changes)
+            Animate(state, time);
     }
 
     private void Animate(bool on, float time)

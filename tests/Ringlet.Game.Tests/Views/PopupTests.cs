@@ -17,7 +17,7 @@ public class PopupTests
     private static void Open(ViewsGame game, PopupRequest request, bool queue = false)
     {
         game.Ui.PopupController.Present(request, queue);
-        game.Host.StepSeconds(0.35); // 0.3 s to appear
+        game.Host.StepSeconds(0.85); // 0.3 s to appear, the last controls pop in by 0.8 s
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class PopupTests
         controller.Present(new PopupRequest(PopupType.RateUs), true);
         Assert.Equal(1, controller.QueuedCount);
         Assert.Equal([PopupType.Settings], presented);
-        Assert.Single(game.World.Log.Tail.Messages, m => m == "[Game.PopupSystem.PopupController] => show Settings");
+        Assert.Equal(2, game.World.Log.Tail.Messages.Count(m => m == "[Game.PopupSystem.PopupController] => show Settings"));
 
         game.Click(game.Ui.SettingsPopup._closeButton!);
         game.Host.StepSeconds(0.15);
@@ -128,6 +128,54 @@ public class PopupTests
         Assert.True(game.Settings.Settings!.Music);
         Assert.Equal(popup._musicToggle._onTransform!.Position, popup._musicToggle._toggleObject.Transform.Position);
         Assert.Equal(popup._musicToggle._activeColor, popup._musicToggle._toggleObject.Color);
+    }
+
+    /// <summary>The system's permission dialog: answers when the test says (or at once).</summary>
+    private sealed class PermissionDialog : Helpers.Notifications.NotificationManager
+    {
+        public bool AnswerAtOnce;
+        public Action<bool>? Pending;
+
+        public override void RequestPermissionForIos(Action<bool>? callback)
+        {
+            if (AnswerAtOnce)
+                callback?.Invoke(false);
+            else
+                Pending = callback;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_notification_permission_on_ios_turns_the_switch_back_off(bool answerAtOnce)
+    {
+        using var game = Game(start: false);
+        game.Settings.NotificationStateChanged(false, null);
+        var dialog = new PermissionDialog { AnswerAtOnce = answerAtOnce };
+        game.Settings.OnInstaller(dialog);
+        game.World.Platform.RuntimePlatform = RuntimePlatform.IPhonePlayer;
+        game.Start();
+        Open(game, new PopupRequest(PopupType.Settings));
+        var toggle = game.Ui.SettingsPopup._notificationToggle!;
+        var knob = toggle._toggleObject!.Transform;
+        Assert.False(toggle.State);
+
+        game.Click(toggle);
+        if (!answerAtOnce)
+        {
+            game.Host.StepSeconds(0.25);
+            Assert.True(toggle.State);
+            Assert.True(Vector3.Distance(toggle._onTransform!.Position, knob.Position) < 0.01f);
+            dialog.Pending!(false);
+            game.Host.StepSeconds(0.3);
+            Assert.True(Vector3.Distance(toggle._offTransform!.Position, knob.Position) > 1f); // still on its way back
+        }
+        game.Host.StepSeconds(0.15);
+        Assert.False(toggle.State);
+        Assert.False(game.Settings.Settings!.Notification);
+        Assert.True(Vector3.Distance(toggle._offTransform!.Position, knob.Position) < 0.01f);
+        Assert.Equal(toggle._disableColor, toggle._toggleObject.Color);
     }
 
     [Fact]

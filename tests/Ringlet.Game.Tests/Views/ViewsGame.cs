@@ -46,6 +46,7 @@ internal sealed class ViewsGame : IDisposable
     public RingManager Rings = null!;
     public GameplayManager Gameplay = null!;
     public LevelManager LevelManager = null!;
+    public Camera Camera = null!;
     public readonly List<RingGroupController> Fingers = new();
 
     /// <param name="levels">Level 1, 2, … as text stacks per finger ("0 1", "*2" for ice); see <see cref="Level"/>.</param>
@@ -163,6 +164,10 @@ internal sealed class ViewsGame : IDisposable
 
     private void Build(Scene scene)
     {
+        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(2.1f, 1.2f, 10f);
+        Camera = eye.AddComponent<Camera>();
+
         var hand = new GameObject("Hand");
         for (var i = 0; i < 4; i++)
         {

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using Game.Level;
+using Game.LevelTools;
+using Game.Ring;
+
+namespace Ringlet.Bench;
+
+/// <summary>
+/// The level tools at the size of the shipped pack: generating and proving levels (levels per second is the
+/// inverse of the per-level time), proving every shipped level as `levels verify` does, and the whole verify
+/// command. After the run it prints the solver's states per second and one measured proof of the shipped pack
+/// against its two-second allowance. Run with `dotnet run -c Release --project bench/Ringlet.Bench -- --filter *LevelPack*`.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelPackBenchmarks
+{
+    /// <summary>Every shipped level must be proven within this, in total.</summary>
+    public const double ShippedPackAllowanceMs = 2000;
+
+    private const int Batch = 150;
+
+    private readonly LevelSolver _solver = new();
+    private readonly LevelGenerator _generator = new();
+    private string _shippedPath = "";
+    private LevelLayout[] _shipped = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _shippedPath = FindShippedPack();
+        _shipped = LoadShippedPack(_shippedPath);
+    }
+
+    /// <summary>
+    /// Generate a level with the settings of a pack level and prove it (fewest moves, no first-move analysis);
+    /// layouts the pack would not keep for their size are skipped, as the pack skips them.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public int GenerateAndProveLevel()
+    {
+        var proven = 0;
+        for (var seed = 0; seed < Batch; seed++)
+        {
+            var recipe = LevelPackRecipe.For(1 + seed % LevelPackRecipe.ShippedCount);
+            var fingers = Generate(recipe, seed);
+            if (!Fits(fingers, recipe))
+                continue;
+            if (_solver.Solve(LevelLayout.FromContent(_generator.ToContent(fingers)), analyseFirstMoves: false).IsSolved)
+                proven++;
+        }
+        return proven;
+    }
+
+    /// <summary>Prove every shipped level within its budget, dead-end analysis included, as verify does.</summary>
+    [Benchmark]
+    public int ProveShippedPack()
+    {
+        var moves = 0;
+        foreach (var layout in _shipped)
+            moves += _solver.Solve(layout).MinMoves;
+        return moves;
+    }
+
+    /// <summary>The whole `levels verify` command over the shipped file: reading, checking, reporting.</summary>
+    [Benchmark]
+    public int VerifyShippedFile() => LevelCommands.Verify(_shippedPath, TextWriter.Null, TextWriter.Null);
+
+    [GlobalCleanup]
+    public void Report() => Measure(Console.Out, _shipped, _solver, this);
+
+    /// <summary>One measured pass, printed as "//" lines: the states per second and the shipped pack's proof time.</summary>
+    public static void MeasureShippedPack(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var bench = new LevelPackBenchmarks();
+        bench.Setup();
+        // A first pass compiles the solver's loops; the measured pass is the one after it.
+        bench.ProveShippedPack();
+        Measure(output, bench._shipped, bench._solver, bench);
+    }
+
+    private static void Measure(TextWriter output, LevelLayout[] shipped, LevelSolver solver, LevelPackBenchmarks bench)
+    {
+        long states = 0;
+        var clock = Stopwatch.StartNew();
+        var solved = 0;
+        foreach (var layout in shipped)
+        {
+            var result = solver.Solve(layout);
+            states += result.TotalStates;
+            if (result.IsSolved)
+                solved++;
+        }
+        clock.Stop();
+        var ms = clock.Elapsed.TotalMilliseconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// LevelSolver: {states:N0} states for the {shipped.Length} shipped levels in {ms:N1} ms = {states / clock.Elapsed.TotalSeconds:N0} states/s"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// shipped pack: {solved} of {shipped.Length} levels proven winnable within their budgets in {ms:N1} ms " +
+            $"(allowance {ShippedPackAllowanceMs:N0} ms): {(solved == shipped.Length && ms < ShippedPackAllowanceMs ? "PASS" : "FAIL")}"));
+
+        clock.Restart();
+        var proven = bench.GenerateAndProveLevel();
+        clock.Stop();
+        var seconds = clock.Elapsed.TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// generate and prove: {Batch} levels generated and the {proven} of pack size proven in {seconds * 1000:N1} ms = {Batch / seconds:N0} generated/s, {proven / seconds:N0} proven/s"));
+    }
+
+    private IReadOnlyList<GeneratorFinger> Generate(LevelRecipe recipe, int seed)
+    {
+        _generator.TargetRingLevel = recipe.TargetRingLevel;
+        _generator.MinRingLevel = recipe.MinRingLevel;
+        _generator.MoveCount = recipe.MoveCount;
+        _generator.DivideChance = recipe.DivideChance;
+        _generator.ClosedFingers = [.. recipe.ClosedFingers];
+        return _generator.Generate(new SeededRandom(seed))!;
+    }
+
+    private static bool Fits(IReadOnlyList<GeneratorFinger> fingers, LevelRecipe recipe)
+    {
+        var rings = 0;
+        foreach (var finger in fingers)
+        {
+            if (finger.Rings.Count > StackRules.FingerCapacity)
+                return false;
+            rings += finger.Rings.Count;
+        }
+        return rings >= recipe.MinRings && rings <= recipe.MaxRings;
+    }
+
+    /// <summary>The shipped layouts as verify checks them: the first level as its tutorial leaves it.</summary>
+    private static LevelLayout[] LoadShippedPack(string path)
+    {
+        if (!LevelContentData.TryReadList(File.ReadAllText(path), out var levels, out var error))
+            throw new InvalidOperationException($"{path}: {error}");
+        LevelContentData.SortByLevel(levels);
+        var layouts = new LevelLayout[levels.Count];
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var layout = LevelLayout.FromContent(levels[i].MergeContent!);
+            layouts[i] = i == 0 ? LevelVerifier.TutorialLayout(layout) : layout;
+        }
+        return layouts;
+    }
+
+    // The benchmark host runs from a build folder of its own; the file is found next to it or in the source tree.
+    private static string FindShippedPack()
+    {
+        var copied = Path.Combine(AppContext.BaseDirectory, "Resources", "Config", "level_contents_new.json");
+        if (File.Exists(copied))
+            return copied;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var source = Path.Combine(dir.FullName, "src", "Ringlet.Game", LevelPackRecipe.ShippedPath);
+            if (File.Exists(source))
+                return source;
+        }
+        throw new FileNotFoundException("The shipped level list was not found.", copied);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Game.Level;
+using Game.LevelTools;
+using Game.Managers;
+using Game.Ring;
+using Game.Scenes;
+using Game.Views;
+using Helpers.Ads;
+using Helpers.Config;
+using Helpers.Settings;
+using Helpers.User;
+using Ringlet.Engine;
+using SceneUtils;
+using EnvironmentType = Helpers.Config.EnvironmentType;
+
+namespace Ringlet.Game.Tests.GameFlow;
+
+/// <summary>
+/// The real program on the headless host: the game's scenes installed and the opening scene loaded, in a data
+/// directory of its own (kept for a second start when asked). Frames are 1/64 s so that every clock reading is
+/// exact and interval edges can be hit to the frame. The tests reach the services and scene objects they need
+/// through the same containers the game uses.
+/// </summary>
+internal sealed class BootedGame : IDisposable
+{
+    public const float FrameTime = 1f / 64f;
+
+    // The store address is process-wide; starts that set one take turns so none reads another's.
+    private static readonly object s_configUrlGate = new();
+
+    private readonly bool _ownsDirectory;
+
+    /// <param name="directory">An existing data directory (a later start of the game); a new one when none.</param>
+    /// <param name="beforeFirstFrame">Runs once the opening scene is built and its services exist, before any frame.</param>
+    public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
+        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production)
+    {
+        _ownsDirectory = directory is null;
+        Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(Directory);
+        Host = new HeadlessHost(frameTime: FrameTime, dataDirectory: Directory) { NetworkReachable = online };
+        GameScenes.Install(World, new GameSetup { Environment = environment, ConfigUrl = configUrl });
+
+        if (configUrl is null)
+        {
+            World.Scenes.LoadScene(GameScenes.Opening);
+        }
+        else
+        {
+            // As the program's --config-url does: the store address is set before the services are made.
+            lock (s_configUrlGate)
+            {
+                var previous = Constants.Settings;
+                Constants.UseConfigUrlPrefix(configUrl);
+                try
+                {
+                    World.Scenes.LoadScene(GameScenes.Opening);
+                }
+                finally
+                {
+                    Constants.Use(previous);
+                }
+            }
+        }
+        beforeFirstFrame?.Invoke(this);
+    }
+
+    public string Directory { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public Container Project => World.ProjectContainer;
+
+    public AdManager Ads => Project.Resolve<AdManager>();
+    public UserDataManager UserData => Project.Resolve<UserDataManager>();
+    public SettingsManager Settings => Project.Resolve<SettingsManager>();
+    public GameConfigManager Config => Project.Resolve<GameConfigManager>();
+
+    public bool InGame => World.Scenes.ActiveScene.Name == GameScenes.Game && World.Scenes.ActiveScene.Container is not null;
+    private Container GameContainer => World.Scenes.ActiveScene.Container ?? throw new InvalidOperationException("No game scene.");
+    public GameStateManager States => GameContainer.Resolve<GameStateManager>();
+    public LevelManager LevelManager => GameContainer.Resolve<LevelManager>();
+    public RingManager Rings => GameContainer.Resolve<RingManager>();
+    public GameplayManager Gameplay => GameContainer.Resolve<GameplayManager>();
+    public EnvironmentController Environment => GameContainer.Resolve<EnvironmentController>();
+    public SuccessView SuccessView => World.FindObjectOfType<SuccessView>()!;
+    public EditorAds? EditorAds => Ads.Provider as EditorAds;
+
+    public string ProgressPath => Path.Combine(Directory, "PlayerProgress_Production.dat");
+
+    /// <summary>Steps until the game scene plays a level; false if that did not happen within the game-time limit.</summary>
+    public bool StepUntilPlaying(double maxSeconds = 30) =>
+        Host.StepUntil(() => InGame && States.CurrentState == GameState.Level && LevelManager.CurrentLevelData is not null
+                             && !TransitionShown, maxSeconds);
+
+    // The fade over a scene change is switched off once it has uncovered the screen.
+    private bool TransitionShown => World.FindObjectOfType<Helpers.UI.TransitionCanvas>() is not null;
+
+    /// <summary>Boots a fresh game and returns it playing; fails the test when it does not get there.</summary>
+    public static BootedGame Playing(Action<BootedGame>? beforeFirstFrame = null, string? directory = null)
+    {
+        var game = new BootedGame(directory, beforeFirstFrame: beforeFirstFrame);
+        Assert.True(game.StepUntilPlaying(), "the game scene was not reached");
+        return game;
+    }
+
+    /// <summary>Writes a progress file as an earlier run of the game would have left it.</summary>
+    public static void WriteProgress(string directory, UserProgress progress)
+    {
+        System.IO.Directory.CreateDirectory(directory);
+        File.WriteAllBytes(Path.Combine(directory, "PlayerProgress_Production.dat"), ProgressFileCodec.Encode(progress.ToJson()));
+    }
+
+    public static string NewDirectory() => Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The progress as the file on disk holds it now.</summary>
+    public UserProgress ReadProgressFile()
+    {
+        Assert.True(ProgressFileCodec.TryDecode(File.ReadAllBytes(ProgressPath), out var json));
+        Assert.True(UserProgress.TryParse(json, out var progress));
+        return progress!;
+    }
+
+    public int LogCount(string fragment) => Host.LogTail.Count(fragment);
+
+    /// <summary>A player's tap on a finger: press and release at its collider's place on screen.</summary>
+    public void TapFinger(RingGroupController finger)
+    {
+        var collider = finger.GameObject.GetComponent<Collider>();
+        var point = collider is null ? finger.Transform.Position : collider.Transform.TransformPoint(collider.Center);
+        var screen = Camera.MainOf(World)!.WorldToScreenPoint(point);
+        Host.Tap(new Vector2(screen.X, screen.Y));
+        Host.Step();
+    }
+
+    /// <summary>Plays the level on screen by taps on the fingers, each move chosen by the solver, until it ends.</summary>
+    public void PlayLevelByTaps(double maxSeconds = 60)
+    {
+        var solver = new LevelSolver(maxStates: 200_000);
+        var until = World.Time.TimeAsDouble + maxSeconds;
+        while (States.CurrentState == GameState.Level)
+        {
+            Assert.True(World.Time.TimeAsDouble < until, "the level did not end");
+            if (GameConstants.IsInputActive && GameConstants.InMergeSequence == 0 && RingManager.MovingRings.Count == 0
+                && !GameConstants.IsLevelCompleted && !Rings.isRingSelected && NextMove(solver) is { } move)
+            {
+                TapFinger(Rings.Fingers[move.From]);
+                TapFinger(Rings.Fingers[move.To]);
+            }
+            Host.Step();
+        }
+    }
+
+    private FingerMove? NextMove(LevelSolver solver)
+    {
+        var hand = new HandState();
+        var byType = new int[StackRules.FingerCount];
+        for (var f = 0; f < Rings.Fingers.Count && f < StackRules.FingerCount; f++)
+        {
+            var finger = Rings.Fingers[f];
+            var stack = new FingerStack();
+            foreach (var ring in finger.GetRings())
+                stack.Push(ring.RingLevel, ring.RingSpeciality == RingSpeciality.iced);
+            hand.SetFinger((int)finger.FingerType, stack);
+            hand.SetClosed((int)finger.FingerType, !finger.isActive);
+            byType[(int)finger.FingerType] = f;
+        }
+        var used = Gameplay.LevelData?.UsedMoves ?? 0;
+        var remaining = Gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : Gameplay.MaxMoveCount - used;
+        if (remaining <= 0 || !solver.TryGetBestMove(hand, LevelRules.For(hand), remaining, out var best))
+            return null;
+        return new FingerMove(byType[best.From], byType[best.To]);
+    }
+
+    /// <summary>Presses a button of the simulated advertisement and lets the frame run.</summary>
+    public void ClickAdvert(string label)
+    {
+        Assert.True(World.Ui.Gui.Click(label), $"no \"{label}\" button on screen");
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        if (!_ownsDirectory)
+            return;
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
