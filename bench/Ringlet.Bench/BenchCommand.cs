@@ -12,7 +12,7 @@ public static class BenchCommand
     public static readonly string[] Names = ["all", "frame", "game", "engine", "startup", "memory", "levels"];
 
     public static bool Handles(string[] args) =>
-        args.Length > 0 && (Array.IndexOf(Names, args[0]) >= 0 || args[0] is StartupBench.EmptyWindowEntry or MemoryBench.ChildEntry or "alloc-probe");
+        args.Length > 0 && (Array.IndexOf(Names, args[0]) >= 0 || args[0] is StartupBench.EmptyWindowEntry or MemoryBench.ChildEntry);
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -20,8 +20,6 @@ public static class BenchCommand
         {
             case StartupBench.EmptyWindowEntry:
                 return StartupBench.EmptyWindowChild();
-            case "alloc-probe":
-                return AllocProbe.Run(output);
             case MemoryBench.ChildEntry:
                 return MemoryBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
         }

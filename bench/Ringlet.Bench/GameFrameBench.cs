@@ -41,7 +41,7 @@ public static class GameFrameBench
             var next = 0;
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game frame in the window: {frames} frames each, uncapped, autoplay playing; ms per frame (mean / median)"));
+                $"game frame in the window: {frames} frames each, uncapped, rings sent finger to finger; ms per frame (mean / median)"));
             foreach (var (w, h) in FrameBench.Sizes)
             {
                 host.Window.SetSize(w, h);

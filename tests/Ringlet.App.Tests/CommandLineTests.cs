@@ -30,6 +30,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("levels")]
     [InlineData("levels", "explode")]
+    [InlineData("bench", "everything")]
     public void A_bad_command_line_gets_a_short_message_and_exit_1_without_starting(params string[] args)
     {
         var (code, output, error, options) = Run(args);
@@ -39,16 +40,6 @@ public sealed class CommandLineTests
         Assert.StartsWith("Ringlet: ", error);
         Assert.DoesNotContain("   at ", error);
         Assert.DoesNotContain("Exception", error);
-    }
-
-    [Theory]
-    [InlineData("bench")]
-    public void Tool_commands_are_placeholders_for_now(string command)
-    {
-        var (code, output, _, options) = Run(command.Split(' '));
-        Assert.Equal(AppCommandLine.NotAvailableExitCode, code);
-        Assert.Equal($"{command}: not available yet{Environment.NewLine}", output);
-        Assert.Null(options);
     }
 
     [Theory]

@@ -384,6 +384,9 @@ public sealed class EditorManager : Component
         if (!free.CanBeWon)
         {
             SolverReport = free.Line;
+            // Often only the first level's tutorial stands in the way; say what the layout is worth elsewhere.
+            if (firstLevel && LevelVerifier.Check(content, name, firstLevel: false, solver) is { CanBeWon: true } later)
+                SolverReport += $"; as any later level: minimum {later.Result!.MinMoves} moves";
             return;
         }
 

@@ -20,6 +20,7 @@ public class AnimatedButtonBase : ButtonBase
     private Tween? _scaleTween;
     private Tween? _wobble;
     private bool _isAnimationStarted;
+    private bool _waitingToBeShown;
     private readonly Action _onPassStarted;
     private readonly Action _onPassCompleted;
 
@@ -43,6 +44,7 @@ public class AnimatedButtonBase : ButtonBase
     {
         base.OnDisable();
         _isAnimationStarted = false;
+        _waitingToBeShown = false;
         _shineAnimation?.Kill();
         _scaleTween?.Kill();
         _wobble?.Kill();
@@ -64,6 +66,12 @@ public class AnimatedButtonBase : ButtonBase
     {
         if (_shineObject is null || _shineObject.GameObject.IsDestroyed)
             return;
+        // A pass is a new tween: behind a hidden canvas it would only make garbage every loop of an idle screen.
+        if (!CanvasShown())
+        {
+            _waitingToBeShown = true;
+            return;
+        }
         ResetShine();
         var w = HalfTravel;
         _shineAnimation = _shineObject.LocalMoveTo(new Vector3(w, 0, _shineObject.LocalPosition.Z), _animationDuration)
@@ -71,6 +79,26 @@ public class AnimatedButtonBase : ButtonBase
             .SetUpdate(true)
             .OnStart(_onPassStarted)
             .OnComplete(_onPassCompleted);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_waitingToBeShown && CanvasShown())
+        {
+            _waitingToBeShown = false;
+            StartPass(_startDelay);
+        }
+    }
+
+    private bool CanvasShown()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: false })
+                return false;
+        }
+        return true;
     }
 
     private void PassStarted()

@@ -161,37 +161,36 @@ public sealed class LevelView : Component
 
     private void OnNumberOfMoveChanged(int current, int max)
     {
-        if (_numberOfMovesText is null)
-            return;
+        var movesText = _numberOfMovesText;
         if (max == int.MaxValue)
         {
             _shownMovesLeft = -1;
-            _numberOfMovesText.Content = UnlimitedMovesText;
-            _numberOfMovesText.Color = Color.White;
+            if (movesText is not null)
+            {
+                movesText.Content = UnlimitedMovesText;
+                movesText.Color = Color.White;
+            }
             return;
         }
-
-        var movesText = _numberOfMovesText.Transform;
-        movesText.KillTweens();
-        movesText.LocalScale = Vector3.One;
-        movesText.PunchScale(new Vector3(0.2f), 1f, 1, 1f);
 
         var left = Math.Max(0, max - current);
-        if (left != _shownMovesLeft || _numberOfMovesText.Content.Length == 0)
+        if (movesText is not null)
         {
-            _shownMovesLeft = left;
-            _numberOfMovesText.Content = left.ToString(CultureInfo.InvariantCulture);
+            var t = movesText.Transform;
+            t.KillTweens();
+            t.LocalScale = Vector3.One;
+            t.PunchScale(new Vector3(0.2f), 1f, 1, 1f);
+            if (left != _shownMovesLeft || movesText.Content.Length == 0)
+            {
+                _shownMovesLeft = left;
+                movesText.Content = left.ToString(CultureInfo.InvariantCulture);
+            }
+            movesText.Color = current < max ? Color.White : UiPalette.Red;
         }
 
-        if (current < max)
-        {
-            _numberOfMovesText.Color = Color.White;
+        if (current < max || GameConstants.IsLevelCompleted)
             return;
-        }
-
-        _numberOfMovesText.Color = UiPalette.Red;
-        if (GameConstants.IsLevelCompleted)
-            return;
+        // The moves are used up and the goal was not reached with the last one.
         GameConstants.IsInputActive = false;
         _ringManager?.RingDeselect();
         _buyMovesPanel?.Show();

@@ -145,10 +145,10 @@ public sealed class SuccessView : Component
         SetScaleText(x1r, _max - 2);
 
         _shownMultiplier = float.NaN;
+        SetNeedle(-_maxIndicatorRot);
+        UpdateMultiplier();
         if (_indicator is not null)
         {
-            SetNeedle(-_maxIndicatorRot);
-            UpdateMultiplier();
             var duration = Config?.SuccessClaimIndicatorDuration ?? 0.5f;
             _indicatorTween = World.Tweens.To(NeedleAngle, SetNeedle, _maxIndicatorRot, duration)
                 .SetEase(Ease.Linear)

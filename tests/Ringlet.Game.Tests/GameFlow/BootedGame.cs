@@ -171,6 +171,34 @@ internal sealed class BootedGame : IDisposable
         return new FingerMove(byType[best.From], byType[best.To]);
     }
 
+    /// <summary>A real click on a UI element: press and release over its centre, one frame apart.</summary>
+    public void Click(Component element)
+    {
+        var rect = (RectTransform)element.Transform;
+        rect.EnsureLayout();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Host.Tap(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+    }
+
+    /// <summary>Stores a configuration record as an earlier download would have left it (read at the next start).</summary>
+    public static void StoreConfig(World world, string json) => GamePreferences.For(world).SetString("config", json);
+
+    /// <summary>
+    /// Waits in real time (on the transfers themselves, no sleep) until the store's answers or refusals are in; no
+    /// frame runs meanwhile, so no time-out can fire.
+    /// </summary>
+    public void WaitForStoreAnswers()
+    {
+        var transfers = new List<Task>();
+        if (Config.ConfigRequest?.Transfer is { } config)
+            transfers.Add(config);
+        if (Config.RemoteConfig.FetchRequest?.Transfer is { } remote)
+            transfers.Add(remote);
+        Assert.Equal(2, transfers.Count);
+        Assert.True(Task.WaitAll([.. transfers], TimeSpan.FromSeconds(30)), "the store did not answer");
+    }
+
     /// <summary>Presses a button of the simulated advertisement and lets the frame run.</summary>
     public void ClickAdvert(string label)
     {

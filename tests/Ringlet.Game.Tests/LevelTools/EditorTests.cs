@@ -326,6 +326,13 @@ public class EditorTests
         _editor.Editor.AnalyseLevel();
         Assert.Equal("level 7: cannot be won at all", _editor.Editor.SolverReport);
         Assert.Equal(-1, _editor.Editor.SuggestedBudget);
+
+        // As level 1 only the fingers with a level-0 ring can be tapped: the report says so, and what the layout is worth later.
+        _editor.Editor.Level = 1;
+        _editor.Load("""{"ring_data": [{"RingLevel": 0}, {"RingLevel": 0, "FingerType": 1}, {"RingLevel": 1, "FingerType": 2}]}""");
+        _editor.Editor.AnalyseLevel();
+        Assert.StartsWith("level 1: cannot be won at all (with only the fingers that hold a level-0 ring tappable", _editor.Editor.SolverReport);
+        Assert.EndsWith("; as any later level: minimum 2 moves", _editor.Editor.SolverReport);
     }
 
     [Fact]

@@ -80,6 +80,31 @@ public class PopupTests
         Assert.Equal(1, closes);
     }
 
+    private sealed class CustomRequest(bool shouldDismiss, bool buttonsEnabled) : PopupRequest(PopupType.Settings)
+    {
+        public override bool ShouldDismiss => shouldDismiss;
+        public override bool ButtonsEnabled => buttonsEnabled;
+    }
+
+    [Theory]
+    [InlineData(true, true, 1, false)]
+    [InlineData(false, true, 1, true)]
+    [InlineData(true, false, 0, true)]
+    public void The_request_decides_whether_the_close_button_reacts_and_dismisses(bool shouldDismiss, bool buttonsEnabled,
+        int closeEvents, bool staysUp)
+    {
+        using var game = Game();
+        var request = new CustomRequest(shouldDismiss, buttonsEnabled);
+        var closes = 0;
+        request.OnCloseClicked += () => closes++;
+        Open(game, request);
+        game.Click(game.Ui.SettingsPopup._closeButton!);
+        game.Host.StepSeconds(0.5);
+        Assert.Equal(closeEvents, closes);
+        Assert.Equal(staysUp, game.Ui.SettingsPopup.GameObject.ActiveSelf);
+        Assert.Equal(staysUp, game.Ui.PopupController.HasPopupOnScreen);
+    }
+
     [Fact]
     public void The_dimmer_fades_in_with_a_popup_and_never_stops_half_way()
     {

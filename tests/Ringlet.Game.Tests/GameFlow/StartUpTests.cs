@@ -1,0 +1,184 @@
+using System.Net;
+using System.Net.Sockets;
+using Game.PopupSystem;
+using Helpers.Audio;
+using Helpers.UI;
+using SceneUtils;
+
+namespace Ringlet.Game.Tests.GameFlow;
+
+/// <summary>The opening scene's start-up on the real program: the bar, the update prompt, a failing store, and a second start.</summary>
+public class StartUpTests
+{
+    private const string Mechanics =
+        "\"mechanics\":[{\"type\":\"MergeMechanic\",\"unlock_level\":1},{\"type\":\"Fake\",\"unlock_level\":10000}]";
+    private const string StoredConfig = "{" + Mechanics + ",\"version\":\"stored:3\"}";
+
+    private static string ConfigWithLatest(int status) =>
+        "{" + Mechanics + ",\"version\":\"stored:3\",\"latest_version\":{\"android_version\":\"2.0\",\"android_status\":" + status
+        + ",\"ios_version\":\"2.0\",\"ios_status\":" + status + "}}";
+
+    [Fact]
+    public void The_bar_fills_to_three_tenths_six_tenths_and_full_in_three_half_second_animations_then_the_game_loads()
+    {
+        double? loadAsked = null;
+        using var game = new BootedGame(beforeFirstFrame: g =>
+            OrvoSceneManager.OnSceneLoadStarted += _ => loadAsked ??= g.World.Time.TimeAsDouble);
+        var bar = game.World.FindObjectsOfType<OrvoSlider>().Single(s => s.GameObject.Name == "Fill");
+        var samples = new List<(double Time, float Value)>();
+        while (loadAsked is null && game.World.Time.TimeAsDouble < 10)
+        {
+            game.Host.Step();
+            samples.Add((game.World.Time.TimeAsDouble, bar.GetValue()));
+        }
+
+        Assert.Equal(0f, samples[0].Value);
+        for (var i = 1; i < samples.Count; i++)
+            Assert.True(samples[i].Value >= samples[i - 1].Value, $"the bar went back at {samples[i].Time}");
+        double Reached(float value) => samples.First(s => s.Value == value).Time;
+        var start = samples[0].Time;
+        var (third, twoThirds, full) = (Reached(0.3f), Reached(0.6f), Reached(1f));
+        const double frame = BootedGame.FrameTime;
+        Assert.InRange(third - start, 0.5, 0.5 + 2 * frame);
+        Assert.InRange(twoThirds - third, 0.5, 0.5 + 2 * frame);
+        Assert.InRange(full - twoThirds, 0.5, 0.5 + 2 * frame);
+        // Linear in between: a quarter of a second into the second animation the bar is half way.
+        Assert.InRange(samples.First(s => s.Time >= third + 0.25).Value, 0.44f, 0.47f);
+        Assert.InRange(loadAsked!.Value - full, 0, frame); // the routine goes on at the frame after the bar is full
+        Assert.True(game.StepUntilPlaying(2));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_optional_update_is_offered_once_per_version_and_a_necessary_one_at_every_start(bool necessary)
+    {
+        var directory = BootedGame.NewDirectory();
+        try
+        {
+            for (var start = 1; start <= 2; start++)
+            {
+                using var game = new BootedGame(directory, beforeFirstFrame: g => BootedGame.StoreConfig(g.World, ConfigWithLatest(necessary ? 1 : 0)));
+                var popup = game.World.FindObjectOfType<UpdatePopup>(includeInactive: true)!;
+                Assert.True(game.Host.StepUntil(() => popup.GameObject.ActiveInHierarchy || game.InGame, 10));
+                var prompted = popup.GameObject.ActiveInHierarchy;
+                Assert.True(prompted == (necessary || start == 1), $"start {start}: prompted {prompted}");
+                if (!prompted)
+                {
+                    Assert.True(game.StepUntilPlaying());
+                    continue;
+                }
+
+                Assert.Equal("2.0", game.UserData.Progress!.LastAskedAppVersion);
+                game.Host.StepSeconds(1); // the prompt pops in
+                if (necessary)
+                {
+                    Assert.False(popup._laterButton!.GameObject.ActiveSelf);
+                    game.Click(popup._updateButton!);
+                    game.Host.StepSeconds(10);
+                    Assert.False(game.InGame);
+                    Assert.True(popup.GameObject.ActiveInHierarchy);
+                    Assert.Equal(["market://details?id=com.ringlet.game"], game.Host.OpenedUrls);
+                    continue;
+                }
+                Assert.False(game.InGame);
+                game.Click(popup._laterButton!);
+                Assert.True(game.StepUntilPlaying());
+            }
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "stored:3")]
+    [InlineData(true, "config:1")]
+    public void With_the_store_unreachable_or_silent_the_game_scene_comes_on_the_stored_or_shipped_configuration(bool silent, string version)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var held = new List<TcpClient>();
+        if (silent)
+            _ = AcceptAndKeepQuiet(listener, held);
+        else
+            listener.Stop(); // nobody listens there any more
+
+        try
+        {
+            using var game = new BootedGame(online: true, configUrl: "http://127.0.0.1:" + port,
+                beforeFirstFrame: g => { if (!silent) BootedGame.StoreConfig(g.World, StoredConfig); });
+            game.Host.Step(); // the start-up asks the store for the configuration and the remote values
+            if (!silent)
+            {
+                // Let the refusals arrive (a wait on the transfers, not a sleep) so the failure path is the network's.
+                game.WaitForStoreAnswers();
+            }
+            // A silent store is bounded by its 5 s time-out; then come the bar's 1.5 s and the fade to the game scene.
+            Assert.True(game.Host.StepUntil(() => game.InGame, silent ? 7 : 2.5), "the game scene was not reached");
+            Assert.True(game.StepUntilPlaying(2));
+            Assert.Equal(version, game.Config.GetConfig()!.ConfigVersion);
+            Assert.Equal(1, game.LogCount("Config failed! => "));
+            Assert.Equal(silent ? 1 : 0, game.LogCount("Config failed! => Request timed out after 5 seconds"));
+            Assert.Equal(1, game.LevelManager.CurrentLevelData!.Level);
+        }
+        finally
+        {
+            listener.Stop();
+            lock (held)
+            {
+                foreach (var client in held)
+                    client.Dispose();
+            }
+        }
+    }
+
+    private static async Task AcceptAndKeepQuiet(TcpListener listener, List<TcpClient> held)
+    {
+        try
+        {
+            while (true)
+            {
+                var client = await listener.AcceptTcpClientAsync();
+                lock (held)
+                    held.Add(client);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Starting_again_continues_at_the_saved_level_with_the_saved_coins_and_settings()
+    {
+        var directory = BootedGame.NewDirectory();
+        try
+        {
+            using (var first = BootedGame.Playing(directory: directory))
+            {
+                first.PlayLevelByTaps();
+                first.Settings.MusicStateChanged(false);
+                first.Settings.VibrationStateChanged(false);
+                first.Host.Step();
+            }
+
+            using var second = BootedGame.Playing(directory: directory);
+            var data = second.LevelManager.CurrentLevelData!;
+            Assert.Equal((2, 50), (data.Level, data.InitialCoinAmount));
+            Assert.Equal(50, second.UserData.Progress!.CoinAmount);
+            var settings = second.Settings.Settings!;
+            Assert.Equal((false, true, false), (settings.Music, settings.Effects, settings.Vibration));
+            var audio = second.Project.Resolve<AudioManager>();
+            audio.BackgroundMixer!.Mixer.GetFloat(AudioManager.MusicVolumeParameter, out var music);
+            audio.EffectsMixer!.Mixer.GetFloat(AudioManager.EffectsVolumeParameter, out var effects);
+            Assert.Equal((-80f, 0f), (music, effects));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+}
