@@ -62,7 +62,11 @@ public static class GameRunner
             return DisplayCheck.ExitCode;
         }
 
-        using var host = RaylibHost.Open(new WindowOptions { VerboseNativeLog = options.Debug },
+        // The editor's inspector needs room beside the hand; the game itself is portrait.
+        var window = options.Editor
+            ? new WindowOptions { Width = 1280, Height = 960, VerboseNativeLog = options.Debug }
+            : new WindowOptions { VerboseNativeLog = options.Debug };
+        using var host = RaylibHost.Open(window,
             new WorldOptions { DataDirectory = dataDir }, logToConsole: true);
         var world = host.World;
         using var fileLog = AttachLog(world, dataDir);

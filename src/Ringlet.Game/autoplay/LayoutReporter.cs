@@ -18,6 +18,7 @@ public sealed class LayoutReporter : Component
     private RingManager? _ringManager;
     private GameStateManager? _states;
     private ButtonBase? _reported;
+    private bool _fingersPending;
 
     [Inject]
     public void OnInject(RingManager ringManager, GameStateManager states)
@@ -25,13 +26,20 @@ public sealed class LayoutReporter : Component
         _ringManager = ringManager;
         _states = states;
         _states.OnStateChanged += OnStateChanged;
+        _ringManager.OnFingerSelected += OnFingerSelected;
+        _ringManager.OnRingMove += OnRingMove;
     }
 
     private void OnStateChanged(GameState state)
     {
         if (state == GameState.Level)
-            this.InvokeNextFrameSafe(ReportFingers);
+            _fingersPending = true;
     }
+
+    // An accepted tap and a finished move, so a script can pace itself on what the game did.
+    private void OnFingerSelected(RingGroupController finger) => World.Log.Info("tap: " + finger.FingerType);
+
+    private void OnRingMove() => World.Log.Info("move: done");
 
     private void ReportFingers()
     {
@@ -49,6 +57,13 @@ public sealed class LayoutReporter : Component
 
     protected override void Update()
     {
+        // Fingers are reported once the level takes taps and nothing covers the screen any more.
+        if (_fingersPending && GameConstants.IsInputActive && !ScreenCovered())
+        {
+            _fingersPending = false;
+            ReportFingers();
+        }
+
         if (_states?.CurrentState != GameState.SuccessView)
         {
             _reported = null;
@@ -66,6 +81,12 @@ public sealed class LayoutReporter : Component
         }
     }
 
+    private bool ScreenCovered()
+    {
+        var transition = World.FindObjectOfType<TransitionCanvas>();
+        return transition is not null;
+    }
+
     private void Report(string what, Vector2 screen)
     {
         var height = World.Platform.ScreenHeight;
@@ -76,15 +97,10 @@ public sealed class LayoutReporter : Component
     {
         if (_states is not null)
             _states.OnStateChanged -= OnStateChanged;
-    }
-}
-
-internal static class LayoutReporterExtensions
-{
-    /// <summary>Runs next frame when the host can still run routines (it may be going inactive).</summary>
-    public static void InvokeNextFrameSafe(this Component host, Action action)
-    {
-        if (!host.IsDestroyed && host.GameObject.ActiveInHierarchy)
-            Helpers.Extensions.InvokeNextFrame(host, action);
+        if (_ringManager is not null)
+        {
+            _ringManager.OnFingerSelected -= OnFingerSelected;
+            _ringManager.OnRingMove -= OnRingMove;
+        }
     }
 }

@@ -31,32 +31,34 @@ public class GameWindowTests
             fingers[Enum.Parse<FingerType>(name)] = point;
         }
         var window = server.FindWindow("Ringlet");
-        // The scene is still being uncovered by the transition, which takes no clicks.
-        Thread.Sleep(1500);
-        Screenshot(server);
+        Screenshot(app, server);
 
+        // Each click is paced on the game's own "tap:" and "move: done" lines, so a slow machine only takes longer.
         foreach (var move in SolveFirstLevel())
         {
-            Click(server, window, fingers[(FingerType)move.From]);
-            Click(server, window, fingers[(FingerType)move.To]);
-            Thread.Sleep(1600);
+            Tap(app, server, window, (FingerType)move.From, fingers);
+            Tap(app, server, window, (FingerType)move.To, fingers);
+            app.WaitForLine("move: done", TimeSpan.FromSeconds(30));
         }
-        Screenshot(server);
+        Screenshot(app, server);
 
         var (_, noThanks) = ParseLayout(app.WaitForLine("layout: button No thanks at ", TimeSpan.FromSeconds(30)), "layout: button ");
-        Screenshot(server);
-        Click(server, window, noThanks);
-
-        var progress = Path.Combine(dataDir, "PlayerProgress_Production.dat");
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        var level = 0;
-        while (DateTime.UtcNow < deadline && level != 2)
+        Screenshot(app, server);
+        // "No thanks" plays the claim, then the next level starts: click again only if a click was lost.
+        for (var attempt = 0; ; attempt++)
         {
-            level = ReadLevel(progress);
-            Thread.Sleep(250);
+            Click(server, window, noThanks);
+            try
+            {
+                app.WaitForLine("[Game.Level.LevelManager] => Started Level 2", TimeSpan.FromSeconds(12));
+                break;
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
         }
-        Screenshot(server);
-        Thread.Sleep(500);
+        var level = ReadLevel(Path.Combine(dataDir, "PlayerProgress_Production.dat"));
+        Screenshot(app, server);
         Assert.Equal(2, level);
         Assert.True(Directory.GetFiles(shots, "*.png").Length >= 3, "the step screenshots should be kept");
     }
@@ -81,8 +83,39 @@ public class GameWindowTests
         return result.Moves;
     }
 
+    /// <summary>Clicks a finger until the game reports the tap (a click can fall between two frames on a busy machine).</summary>
+    private static void Tap(RingletProcess app, XServer server, string window, FingerType finger, Dictionary<FingerType, Vector2> fingers)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            Click(server, window, fingers[finger]);
+            try
+            {
+                app.WaitForLine("tap: " + finger, TimeSpan.FromSeconds(6));
+                return;
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
     /// <summary>F12 saves the shown frame into the data folder's screenshots (held: raylib samples keys once a frame).</summary>
-    private static void Screenshot(XServer server) => server.Xdotool("keydown", "F12", "sleep", "0.1", "keyup", "F12");
+    private static void Screenshot(RingletProcess app, XServer server)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            server.Xdotool("keydown", "F12", "sleep", "0.2", "keyup", "F12");
+            try
+            {
+                app.WaitForLine("screenshot saved to ", TimeSpan.FromSeconds(5));
+                return;
+            }
+            catch (TimeoutException) when (attempt < 2)
+            {
+            }
+        }
+    }
 
     private static void Click(XServer server, string window, Vector2 point) =>
         server.Click(window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y));

@@ -1,3 +1,4 @@
+using Game.Level;
 using Game.Managers;
 using Helpers.Analytics;
 using Newtonsoft.Json.Linq;
@@ -23,6 +24,8 @@ public class EndToEndTests
         Assert.Equal(writesBefore + 1, game.LogCount("User Data Saved => "));
         var saved = game.ReadProgressFile();
         Assert.Equal((2, 50), (saved.Level, saved.CoinAmount));
+        // A first-time player's mechanic record starts at 0 plays and is stored with this first completion.
+        Assert.Equal([(MechanicType.MergeMechanic, 1)], saved.MechanicSaveDatas.Select(m => (m.Type, m.TimesPlayed)));
 
         var events = File.ReadAllLines(Path.Combine(game.Directory, JsonLinesAnalyticsSink.FileName)).Select(JObject.Parse).ToList();
         var started = Assert.Single(events, e => (string?)e["name"] == "level_started");

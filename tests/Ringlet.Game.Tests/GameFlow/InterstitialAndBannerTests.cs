@@ -1,5 +1,6 @@
 using Helpers;
 using Helpers.Ads;
+using Helpers.Audio;
 using Helpers.User;
 using Ringlet.Engine;
 
@@ -31,6 +32,15 @@ public class InterstitialAndBannerTests
             Assert.Equal(level, Game.LevelManager.CurrentLevelData!.Level);
         }
 
+        /// <summary>The music and effects levels of the mixer, in decibels.</summary>
+        public (float Music, float Effects) Volumes()
+        {
+            var audio = Game.Project.Resolve<AudioManager>();
+            audio.BackgroundMixer!.Mixer.GetFloat(AudioManager.MusicVolumeParameter, out var music);
+            audio.EffectsMixer!.Mixer.GetFloat(AudioManager.EffectsVolumeParameter, out var effects);
+            return (music, effects);
+        }
+
         public void Restart(string reason, bool showInterstitial) => Game.LevelManager.RestartLevel(reason, showInterstitial);
 
         public void Dispose() => Game.Dispose();
@@ -57,8 +67,10 @@ public class InterstitialAndBannerTests
             return;
         }
         Assert.False(s.Game.World.Ui.Gui.HasButton("Skip"));
+        Assert.Equal((-80f, -80f), s.Volumes()); // all sound is off while the advert plays
         s.Game.ClickAdvert("Complete");
         Assert.Equal([AdResult.TimerFail, AdResult.Completed], s.InterResults);
+        Assert.Equal((0f, 0f), s.Volumes());
         Assert.False(s.Game.EditorAds.IsShowingInterstitial);
         Assert.Equal(3, s.Game.LevelManager.CurrentLevelData!.Level);
     }
