@@ -1,3 +1,4 @@
+using System.Collections;
 using Ringlet.Engine;
 
 namespace Helpers.Config;
@@ -23,7 +24,6 @@ public sealed class InternetConnection : Component
     /// <summary>Called when the network becomes reachable again.</summary>
     public Action? OnInternetReconnected;
 
-    private Action? _check;
 
     /// <summary>Seconds between two checks; a scene setting.</summary>
     public float CheckDuration
@@ -39,14 +39,12 @@ public sealed class InternetConnection : Component
     {
         World.DontDestroyOnLoad(GameObject);
         _currentInternetStatus = OrvoUtils.HasInternetConnection();
-        ArmNextCheck();
+        OrvoCoroutine.Instance.Coroutine(new CheckChain(this, Math.Max(_checkDuration, MinimumCheckDuration)));
     }
 
-    /// <summary>One check: arms the next one, then logs and announces a change of state.</summary>
+    /// <summary>One check: logs and announces a change of state. The chain runs it every interval.</summary>
     public void CheckInternetConnection()
     {
-        // Armed first (the same moment as after the check), so a listener that throws cannot end the chain.
-        ArmNextCheck();
         var now = OrvoUtils.HasInternetConnection();
         if (now != _currentInternetStatus)
         {
@@ -65,9 +63,34 @@ public sealed class InternetConnection : Component
         }
     }
 
-    private void ArmNextCheck()
+    /// <summary>
+    /// The endless chain of checks as one reused routine on the process-wide runner: each wait re-arms the next
+    /// check without allocating, and a listener that throws is logged without ending the chain.
+    /// </summary>
+    private sealed class CheckChain(InternetConnection owner, float seconds) : IEnumerator
     {
-        _check ??= CheckInternetConnection;
-        OrvoCoroutine.Instance.Timer(TimeSpan.FromSeconds(Math.Max(_checkDuration, MinimumCheckDuration)), _check);
+        private readonly WaitForSeconds _wait = new(seconds);
+        private bool _waited;
+
+        public object Current => _wait;
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                try
+                {
+                    owner.CheckInternetConnection();
+                }
+                catch (Exception e)
+                {
+                    World.Current?.Log.Error("Connectivity listener failed: " + e.Message);
+                }
+            }
+            _waited = true;
+            return true;
+        }
+
+        public void Reset() => _waited = false;
     }
 }
