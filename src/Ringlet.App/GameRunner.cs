@@ -53,6 +53,8 @@ public static class GameRunner
             StartScene = options.Editor ? GameScenes.Editor : GameScenes.Opening,
         };
 
+        // The sounds take a few hundred milliseconds to synthesize: start them while the window opens.
+        Helpers.Audio.AudioContent.PreloadInBackground();
         if (options.Headless)
             return RunHeadless(options, setup, dataDir, output, error);
 

@@ -12,6 +12,9 @@ public static class AudioContent
     // The clips are immutable and take a few hundred milliseconds to synthesize: make them once per process.
     private static readonly Lazy<Dictionary<AudioType, AudioClip>> Clips = new(GameSounds.CreateAll);
 
+    /// <summary>Starts synthesizing the sounds on a worker thread, so the first frame does not wait for them.</summary>
+    public static void PreloadInBackground() => _ = Task.Run(() => Clips.Value);
+
     public static void Configure(AudioManager manager)
     {
         var mixer = new AudioMixer("Master");
