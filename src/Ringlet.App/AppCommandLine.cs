@@ -289,20 +289,6 @@ public static class AppCommandLine
         return null;
     }
 
-    private static Command Placeholder(string name, string description, TextWriter output)
-    {
-        var command = new Command(name, description);
-        command.SetAction(result =>
-        {
-            output.WriteLine($"{CommandPath(result.CommandResult)}: not available yet");
-            return NotAvailableExitCode;
-        });
-        return command;
-    }
-
-    private static string CommandPath(CommandResult result) =>
-        result.Parent is CommandResult { Parent: not null } parent ? $"{CommandPath(parent)} {result.Command.Name}" : result.Command.Name;
-
     private static void CheckDataDir(OptionResult result, string? value)
     {
         if (string.IsNullOrWhiteSpace(value))
