@@ -8,6 +8,9 @@ namespace Helpers.Haptics;
 /// </summary>
 public sealed class DesktopHaptics : IHapticsDevice
 {
+    /// <summary>Pulses kept for inspection; older ones are dropped so a long session does not grow without bound.</summary>
+    public const int MaxRecordedPulses = 4096;
+
     private readonly List<(HapticTypes Kind, double Time)> _pulses = new();
 
     /// <summary>Raised for every pulse with its strength in 0..1.</summary>
@@ -45,6 +48,8 @@ public sealed class DesktopHaptics : IHapticsDevice
 
     private void Record(HapticTypes kind, float strength)
     {
+        if (_pulses.Count >= MaxRecordedPulses)
+            _pulses.RemoveRange(0, MaxRecordedPulses / 2);
         _pulses.Add((kind, World.Current?.Time.TimeAsDouble ?? 0));
         Pulse?.Invoke(kind, strength);
     }
