@@ -6,7 +6,7 @@ namespace Ringlet.Engine;
 /// Paints anti-aliased shapes from signed distance functions into an RGBA canvas (pixel coordinates, y down,
 /// distances in pixels, negative inside). Used once per procedural sprite; never on a frame path.
 /// </summary>
-internal sealed class SpritePainter
+public sealed class SpritePainter
 {
     private readonly Vector4[] _pixels; // premultiplied
 
@@ -22,15 +22,19 @@ internal sealed class SpritePainter
 
     public void Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, _ => color);
 
-    /// <summary>Composites a shape over what is painted; <paramref name="shade"/> colours each covered pixel.</summary>
-    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> shade)
+    /// <summary>
+    /// Composites a shape over what is painted; <paramref name="shade"/> colours each covered pixel and
+    /// <paramref name="softness"/> widens the anti-aliased edge (in pixels, at least half a pixel).
+    /// </summary>
+    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> shade, float softness = 1f)
     {
+        var soft = MathF.Max(0.5f, softness);
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var coverage = Math.Clamp(0.5f - sdf(p), 0f, 1f);
+                var coverage = Math.Clamp(0.5f - sdf(p) / soft, 0f, 1f);
                 if (coverage <= 0f)
                     continue;
                 var c = shade(p);
@@ -144,4 +148,35 @@ internal sealed class SpritePainter
         var q = (p - centre) / radii;
         return (q.Length() - 1f) * MathF.Min(radii.X, radii.Y);
     }
+
+    /// <summary>An arc of a ring (stroke half-width <paramref name="half"/>) between two angles, radians from +x, y down.</summary>
+    public static float Arc(Vector2 p, Vector2 centre, float radius, float half, float from, float to)
+    {
+        var local = p - centre;
+        var angle = MathF.Atan2(local.Y, local.X);
+        var mid = (from + to) / 2;
+        var span = (to - from) / 2;
+        var delta = MathF.Abs(WrapPi(angle - mid));
+        if (delta <= span)
+            return MathF.Abs(local.Length() - radius) - half;
+        var a = Point(centre, radius, from);
+        var b = Point(centre, radius, to);
+        return MathF.Min(Vector2.Distance(p, a), Vector2.Distance(p, b)) - half;
+    }
+
+    public static Vector2 Point(Vector2 centre, float radius, float angle) =>
+        centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+
+    public static float WrapPi(float a)
+    {
+        while (a > MathF.PI)
+            a -= MathF.Tau;
+        while (a < -MathF.PI)
+            a += MathF.Tau;
+        return a;
+    }
+
+    public static float Union(float a, float b) => MathF.Min(a, b);
+
+    public static float Subtract(float a, float b) => MathF.Max(a, -b);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringlet.Engine;
-using P = Game.UI.UiSpritePainter;
+using P = Ringlet.Engine.SpritePainter;
 
 namespace Game.UI;
 
