@@ -109,16 +109,11 @@ public sealed class EditorView : Component
             _mergeTextTransform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_shrinkMergeText);
         }
 
-        var texts = GameConstants.MergeTexts;
-        var random = RandomSource.Shared;
-        var text = texts[random.Range(0, texts.Count)];
-        while (texts.Count > 1 && text == lastMergeText)
-            text = texts[random.Range(0, texts.Count)];
+        var text = GameConstants.PickMergeText(lastMergeText);
         lastMergeText = text;
-
         if (_mergeText is not null)
         {
-            _mergeText.Color = GameConstants.RandomColor(random.Range(0, GameConstants.RandomColors.Count));
+            _mergeText.Color = GameConstants.PickPraiseColor();
             _mergeText.Content = text;
         }
     }

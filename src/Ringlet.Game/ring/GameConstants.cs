@@ -49,6 +49,20 @@ public static class GameConstants
         return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
     }
 
+    /// <summary>A praise text picked at random with the shared generator, never the same as <paramref name="last"/>.</summary>
+    public static string PickMergeText(string? last)
+    {
+        var random = RandomSource.Shared;
+        var text = MergeTexts[random.Range(0, MergeTexts.Count)];
+        // With one text there is nothing else to pick.
+        while (MergeTexts.Count > 1 && text == last)
+            text = MergeTexts[random.Range(0, MergeTexts.Count)];
+        return text;
+    }
+
+    /// <summary>A praise colour picked at random with the shared generator.</summary>
+    public static Color PickPraiseColor() => RandomColor(RandomSource.Shared.Range(0, RandomColors.Count));
+
     /// <summary>Puts every flag back to its start value (a fresh game scene, or a test).</summary>
     public static void ResetFlags()
     {
