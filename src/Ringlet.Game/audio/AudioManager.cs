@@ -80,12 +80,28 @@ public sealed class AudioManager : Component
 
     public void Play(AudioType audioType, bool loop = false, float fade = 0f, float pitch = 1f)
     {
-        var entry = AllAudioTypes.Find(e => e.AudioType == audioType);
+        SerializableAudioType? entry = null;
+        foreach (var candidate in AllAudioTypes)
+        {
+            if (candidate.AudioType == audioType)
+            {
+                entry = candidate;
+                break;
+            }
+        }
         if (entry is null)
             return;
 
         var pool = _audioPool ??= new List<AudioItem>();
-        var item = pool.Find(i => !i.IsActive);
+        AudioItem? item = null;
+        foreach (var candidate in pool)
+        {
+            if (!candidate.IsActive)
+            {
+                item = candidate;
+                break;
+            }
+        }
         if (item is null)
         {
             item = new AudioItem(GameObject.AddComponent<AudioSource>());

@@ -273,6 +273,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     public Ring[] GetRings() => _rings.ToArray();
 
+    /// <summary>The stack itself, bottom first, for readers that must not allocate (the referee's checks).</summary>
+    internal IReadOnlyList<Ring> Stack => _rings;
+
     public Ring[] GetRingsOrderLevel() => _rings.OrderBy(r => r.RingLevel).ToArray();
 
     /// <summary>For the level editor: every ring among the finger's child nodes, lowest first.</summary>

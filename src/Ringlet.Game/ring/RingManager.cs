@@ -44,6 +44,7 @@ public sealed class RingManager : Component
     private GameStateManager? _gameStateManager;
     private LevelManager? _levelManager;
     public int[] RingLevels = [];
+    private readonly List<int> _levelsScratch = new();
 
     /// <summary>Rings in flight between fingers.</summary>
     public static List<Ring> MovingRings => _movingRings ??= new List<Ring>();
@@ -186,11 +187,14 @@ public sealed class RingManager : Component
         if (count != RingLevels.Length)
             return;
 
-        var levels = new List<int>(count);
+        var levels = _levelsScratch;
+        levels.Clear();
         foreach (var finger in _ringGroupControllers)
         {
-            foreach (var ring in finger.GetRings())
+            var stack = finger.Stack;
+            for (var i = 0; i < stack.Count; i++)
             {
+                var ring = stack[i];
                 if (ring.RingSpeciality != RingSpeciality.none)
                     return;
                 levels.Add(ring.RingLevel);
@@ -245,12 +249,14 @@ public sealed class RingManager : Component
 
     private bool IsLocked(bool includeMoving)
     {
-        var reachable = new List<int>();
+        // Locked: some ice, and no level occurs twice among the rings above the ice (and in flight).
+        var reachable = _levelsScratch;
+        reachable.Clear();
         var icePresent = false;
         foreach (var finger in _ringGroupControllers)
         {
-            var rings = finger.GetRings();
-            for (var i = rings.Length - 1; i >= 0; i--)
+            var rings = finger.Stack;
+            for (var i = rings.Count - 1; i >= 0; i--)
             {
                 if (rings[i].RingSpeciality == RingSpeciality.iced)
                 {
@@ -267,7 +273,13 @@ public sealed class RingManager : Component
         }
         if (!icePresent)
             return false;
-        return reachable.Count == reachable.Distinct().Count();
+        reachable.Sort();
+        for (var i = 1; i < reachable.Count; i++)
+        {
+            if (reachable[i] == reachable[i - 1])
+                return false;
+        }
+        return true;
     }
 
     public void BrokeAllIces()
