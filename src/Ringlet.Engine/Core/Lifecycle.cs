@@ -56,6 +56,8 @@ internal sealed class Lifecycle
         if (!c.Enabled || c.IsEnabledCalled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
             return;
         c.IsEnabledCalled = true;
+        if (c is IImmediateGui gui)
+            _world.Ui.RegisterGui(gui);
         Invoke(c, Hook.OnEnable);
         if (!c.HasStarted && !c.StartQueued)
         {
@@ -69,6 +71,8 @@ internal sealed class Lifecycle
         if (!c.IsEnabledCalled)
             return;
         c.IsEnabledCalled = false;
+        if (c is IImmediateGui gui)
+            _world.Ui.UnregisterGui(gui);
         Invoke(c, Hook.OnDisable);
     }
 

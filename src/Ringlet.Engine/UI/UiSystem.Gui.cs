@@ -3,85 +3,42 @@ namespace Ringlet.Engine;
 // The immediate-mode GUI pass: every enabled IImmediateGui on an active object of a loaded scene, once a frame.
 public sealed partial class UiSystem
 {
-    private readonly List<Scene> _otherScenes = new();
-    private bool _trackingScenes;
+    // Enabled immediate-GUI components, in the order they were enabled; kept by the lifecycle so the pass never
+    // walks the scene graph.
+    private readonly List<IImmediateGui> _guis = new();
+
+    internal void RegisterGui(IImmediateGui gui)
+    {
+        if (!_guis.Contains(gui))
+            _guis.Add(gui);
+    }
+
+    internal void UnregisterGui(IImmediateGui gui) => _guis.Remove(gui);
 
     /// <summary>Runs the immediate-mode GUI pass; the world calls it once a frame after the updates.</summary>
     internal void RunImmediateGui()
     {
-        TrackScenes();
         Gui.BeginPass();
         try
         {
-            var scenes = _world.Scenes;
-            var active = scenes.ActiveScene;
-            var surviving = scenes.SurviveLoadsScene;
-            VisitScene(active);
-            for (var i = _otherScenes.Count - 1; i >= 0; i--)
+            for (var i = 0; i < _guis.Count; i++)
             {
-                var s = _otherScenes[i];
-                if (!s.IsLoaded)
-                    _otherScenes.RemoveAt(i);
-            }
-
-            for (var i = 0; i < _otherScenes.Count; i++)
-            {
-                var s = _otherScenes[i];
-                if (!ReferenceEquals(s, active) && !ReferenceEquals(s, surviving))
-                    VisitScene(s);
-            }
-
-            if (!ReferenceEquals(surviving, active))
-                VisitScene(surviving);
-        }
-        finally
-        {
-            Gui.EndPass();
-        }
-    }
-
-    // Additive scenes are only known through the load event (the active and survive-loads scenes are always asked).
-    private void TrackScenes()
-    {
-        if (_trackingScenes)
-            return;
-        _trackingScenes = true;
-        _world.Scenes.SceneLoaded += scene =>
-        {
-            if (!_otherScenes.Contains(scene))
-                _otherScenes.Add(scene);
-        };
-    }
-
-    private void VisitScene(Scene scene)
-    {
-        var roots = scene.RootObjects;
-        for (var i = 0; i < roots.Count; i++)
-            VisitGui(roots[i]);
-    }
-
-    private void VisitGui(GameObject go)
-    {
-        if (!go.ActiveInHierarchy || go.IsDestroyed)
-            return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IImmediateGui gui && components[i].IsActiveAndEnabled)
-            {
+                var gui = _guis[i];
+                if (gui is Component { IsActiveAndEnabled: false })
+                    continue;
                 try
                 {
                     gui.OnGui(Gui);
                 }
                 catch (Exception e) when (!_world.RethrowExceptions)
                 {
-                    _world.Log.Error($"{components[i].GetType().FullName}.OnGui on '{components[i].Name}' failed: {e}");
+                    _world.Log.Error($"{gui.GetType().FullName}.OnGui failed: {e}");
                 }
             }
         }
-
-        var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-            VisitGui(t.GetChild(i).GameObject);
+        finally
+        {
+            Gui.EndPass();
+        }
     }
 }
