@@ -1,3 +1,4 @@
+using System.Collections;
 using Game.Content;
 using Ringlet.Engine;
 
@@ -9,13 +10,21 @@ public static class AudioContent
     /// <summary>The music sits under the effects; the synthesized clips all peak at the same level.</summary>
     public const float MusicVolume = 0.45f;
 
-    // The clips are immutable and take a few hundred milliseconds to synthesize: make them once per process.
-    private static readonly Lazy<Dictionary<AudioType, AudioClip>> Clips = new(GameSounds.CreateAll);
+    // The clips are immutable and take a few hundred milliseconds to synthesize: made once per process, on a worker.
+    private static readonly Lazy<Task<Dictionary<AudioType, AudioClip>>> Clips =
+        new(() => Task.Run(GameSounds.CreateAll));
+
+    /// <summary>True once every sound has been synthesized.</summary>
+    public static bool Ready => Clips.Value.IsCompletedSuccessfully;
 
     /// <summary>Starts synthesizing the sounds on a worker thread, so the first frame does not wait for them.</summary>
-    public static void PreloadInBackground() => _ = Task.Run(() => Clips.Value);
+    public static void PreloadInBackground() => _ = Clips.Value;
 
-    public static void Configure(AudioManager manager)
+    /// <summary>
+    /// Sets up the mixer and the sound list. With <paramref name="waitForClips"/> false the list is filled in by the
+    /// process-wide runner once the sounds are ready (a sound asked for before then plays nothing).
+    /// </summary>
+    public static void Configure(AudioManager manager, bool waitForClips = true)
     {
         var mixer = new AudioMixer("Master");
         mixer.ExposeParameter(AudioManager.EffectsVolumeParameter, 0f);
@@ -24,8 +33,26 @@ public static class AudioContent
         manager.EffectsMixer = new AudioMixerGroup("Effects", mixer, AudioManager.EffectsVolumeParameter, manager.Mixer);
         manager.BackgroundMixer = new AudioMixerGroup("Music", mixer, AudioManager.MusicVolumeParameter, manager.Mixer);
 
+        var task = Clips.Value;
+        if (waitForClips || task.IsCompleted)
+            Fill(manager, task.GetAwaiter().GetResult());
+        else
+            OrvoCoroutine.Instance.Coroutine(FillWhenReady(manager, task));
+    }
+
+    private static IEnumerator FillWhenReady(AudioManager manager, Task<Dictionary<AudioType, AudioClip>> task)
+    {
+        yield return task;
+        if (task.IsCompletedSuccessfully && !manager.IsDestroyed)
+            Fill(manager, task.Result);
+        else if (task.Exception is { } e)
+            World.Current?.Log.Error("The game's sounds could not be made: " + e.GetBaseException().Message);
+    }
+
+    private static void Fill(AudioManager manager, Dictionary<AudioType, AudioClip> clips)
+    {
         manager.AllAudioTypes.Clear();
-        foreach (var (type, clip) in Clips.Value)
+        foreach (var (type, clip) in clips)
         {
             var music = type == AudioType.Music;
             manager.AllAudioTypes.Add(new SerializableAudioType

@@ -33,10 +33,19 @@ public sealed class GameSoundCues : Component
 
     protected override void Start()
     {
+        StartCoroutine(StartMusic());
+        _lastCoins = _userDataManager?.Progress?.CoinAmount ?? -1;
+    }
+
+    // The sounds are made on a worker at start-up; the music starts as soon as they are there.
+    private System.Collections.IEnumerator StartMusic()
+    {
+        while (!AudioContent.Ready)
+            yield return null;
+        yield return null;
         var audio = AudioManager.Instance;
         if (audio is not null && !audio.IsPlaying(AudioType.Music))
             audio.Play(AudioType.Music, loop: true, fade: 2f);
-        _lastCoins = _userDataManager?.Progress?.CoinAmount ?? -1;
     }
 
     /// <summary>Pitch of the merge pop for a ring level: a little higher per level.</summary>

@@ -53,7 +53,7 @@ public static class GameScenes
         var internet = new GameObject("InternetConnection").AddComponent<InternetConnection>();
         internet.CheckDuration = ConnectivityCheckSeconds;
         var audio = new GameObject("AudioManager").AddComponent<AudioManager>();
-        AudioContent.Configure(audio);
+        AudioContent.Configure(audio, waitForClips: false);
         new GameObject("AttributionTracker").AddComponent<AttributionTracker>();
 
         var overlays = OpeningUiFactory.Build(scene);
