@@ -36,8 +36,10 @@ public static class EngineBench
         var host = new HeadlessHost();
         host.World.Scenes.Register("Empty", _ => { });
         host.World.Scenes.LoadScene("Empty");
-        host.Step(120);
         var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1))
+            host.Step(120);
+        clock.Restart();
         host.Step(frames);
         return clock.Elapsed.TotalMilliseconds / frames;
     }
@@ -53,32 +55,44 @@ public static class EngineBench
             if (!host.StepUntil(() => GameStage.Interactive(host.World), 60))
                 throw new InvalidOperationException("the game scene did not become interactive");
             var rings = host.World.FindObjectOfType<RingManager>()!;
-            var clock = new Stopwatch();
-            var measured = 0;
-            var total = 0.0;
-            for (var i = 0; i < frames * 4 && measured < frames; i++)
-            {
-                if (GameStage.Settled && GameStage.Interactive(host.World))
-                {
-                    for (var f = 0; f < rings.Fingers.Count; f++)
-                        GameStage.TryMove(rings, f);
-                }
-
-                var inFlight = RingManager.MovingRings.Count >= 4;
-                clock.Restart();
-                host.Step();
-                if (inFlight && i > 600)
-                {
-                    measured++;
-                    total += clock.Elapsed.TotalMilliseconds;
-                }
-            }
+            // Warm up on the same workload until the runtime has finished optimising the hot code (tiered
+            // compilation recompiles it in the background after a few hundred milliseconds): a game that runs
+            // for minutes spends nearly all its frames there, so that is the frame worth measuring.
+            var warmUp = Stopwatch.StartNew();
+            while (warmUp.Elapsed < TimeSpan.FromSeconds(3))
+                FourMovesPass(host, rings, frames, null);
+            var (total, measured) = FourMovesPass(host, rings, frames, new Stopwatch());
             return (measured == 0 ? double.NaN : total / measured, measured);
         }
         finally
         {
             GameStage.TryDelete(dir);
         }
+    }
+
+    /// <summary>Steps frames, starting a move on every finger whenever the hand is settled; times the frames that begin with four rings in the air.</summary>
+    private static (double TotalMs, int Frames) FourMovesPass(HeadlessHost host, RingManager rings, int frames, Stopwatch? clock)
+    {
+        var measured = 0;
+        var total = 0.0;
+        for (var i = 0; i < frames * 4 && measured < frames; i++)
+        {
+            if (GameStage.Settled && GameStage.Interactive(host.World))
+            {
+                for (var f = 0; f < rings.Fingers.Count; f++)
+                    GameStage.TryMove(rings, f);
+            }
+
+            var inFlight = RingManager.MovingRings.Count >= 4;
+            clock?.Restart();
+            host.Step();
+            if (inFlight)
+            {
+                measured++;
+                total += clock?.Elapsed.TotalMilliseconds ?? 0;
+            }
+        }
+        return (total, measured);
     }
 
     private static (double IdlePerFrame, double PerMove, int Moves, int Merges) Allocations()

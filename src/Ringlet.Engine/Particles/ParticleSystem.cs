@@ -146,6 +146,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Moves the system on by <paramref name="dt"/> seconds: ages and moves particles, then emits.</summary>
     internal void Advance(float dt)
     {
+        // Most systems sit idle (a ring's merge and ice effects): they cost nothing until played.
+        if (!_playing && _count == 0)
+            return;
         if (dt < 0 || float.IsNaN(dt))
             dt = 0;
         UpdateParticles(dt);
