@@ -140,10 +140,19 @@ public sealed class World
         return results;
     }
 
+    /// <summary>The first component of type T in the loaded scenes, in hierarchy order; allocates nothing.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var all = FindObjectsOfType<T>(includeInactive);
-        return all.Count > 0 ? all[0] : null;
+        for (var s = 0; s < Scenes.LoadedSceneCount; s++)
+        {
+            var roots = Scenes.LoadedSceneAt(s).RootObjects;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                if (roots[r].GetComponentInChildren<T>(includeInactive) is { } found)
+                    return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>Active objects of the loaded scenes whose name equals <paramref name="name"/>.</summary>

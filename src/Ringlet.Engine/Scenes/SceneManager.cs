@@ -45,6 +45,11 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>How many scenes <see cref="LoadedScenes"/> holds; with <see cref="LoadedSceneAt"/>, a walk without an enumerator.</summary>
+    public int LoadedSceneCount => _loaded.Count + 1;
+
+    public Scene LoadedSceneAt(int index) => index < _loaded.Count ? _loaded[index] : SurviveLoadsScene;
+
     /// <summary>Raised after a scene has been built, installed, injected and activated.</summary>
     public event Action<Scene>? SceneLoaded;
 

@@ -12,7 +12,8 @@ namespace Ringlet.Engine;
 /// </remarks>
 public sealed class Sequence : Tween
 {
-    private readonly List<Entry> _entries = new();
+    // Room for a typical sequence up front: growing 4 -> 8 would allocate twice.
+    private readonly List<Entry> _entries = new(8);
     private bool _laidOut;
     private float _duration;
     private float _playhead = float.NegativeInfinity;

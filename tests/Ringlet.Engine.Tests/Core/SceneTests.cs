@@ -98,4 +98,29 @@ public class SceneTests
         var e = Assert.Throws<InvalidOperationException>(() => host.World.Scenes.LoadScene("Nope"));
         Assert.Contains("Nope", e.Message);
     }
+    private sealed class Marker : Component;
+
+    [Fact]
+    public void Finding_one_object_takes_the_first_in_hierarchy_order_across_scenes_and_skips_inactive_and_destroyed()
+    {
+        var host = HostWithScenes(new List<string>());
+        host.World.Scenes.LoadScene("B");
+        var world = host.World;
+        Assert.Null(world.FindObjectOfType<Marker>());
+
+        var survivor = new GameObject("survivor").AddComponent<Marker>();
+        world.DontDestroyOnLoad(survivor.GameObject);
+        Assert.Same(survivor, world.FindObjectOfType<Marker>());
+
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var hidden = new GameObject("hidden", parent.Transform).AddComponent<Marker>();
+        Assert.Same(survivor, world.FindObjectOfType<Marker>());
+        Assert.Same(hidden, world.FindObjectOfType<Marker>(includeInactive: true));
+
+        var shown = new GameObject("shown").AddComponent<Marker>();
+        Assert.Same(shown, world.FindObjectOfType<Marker>());
+        shown.GameObject.DestroyImmediate();
+        Assert.Same(survivor, world.FindObjectOfType<Marker>());
+    }
 }
