@@ -40,7 +40,7 @@ internal sealed class PuzzleFixture
         Settings = new SettingsManager();
         Settings.Initialize();
         HapticManager.Initialize(Settings, Settings.Settings!);
-        RegisterTemplates(Host.World);
+        BareRingTemplates.Register(Host.World);
 
         var hand = new GameObject("Hand");
         for (var i = 0; i < 4; i++)
@@ -121,26 +121,4 @@ internal sealed class PuzzleFixture
     }
 
     public void Settle() => Host.StepUntil(() => GameConstants.InMergeSequence == 0 && RingManager.MovingRings.Count == 0, 20);
-
-    private static void RegisterTemplates(World world)
-    {
-        var material = new Material(Shader.LitOpaque, "ring");
-        var selected = new Material(Shader.LitOpaque, "selected");
-        for (var level = 0; level <= 11; level++)
-        {
-            var template = world.CreateTemplate($"Ring {level}");
-            var ring = template.AddComponent<Ring>();
-            ring.RingLevel = level;
-            ring.RingWidth = 0.25f;
-            ring.selectedMat = selected;
-            var model = new GameObject("Model", template.Transform);
-            model.AddComponent<MeshFilter>();
-            model.AddComponent<MeshRenderer>().SharedMaterial = material;
-            ring.ringModel = model.Transform;
-            var ice = new GameObject("Ice", template.Transform);
-            new GameObject("Shard", ice.Transform);
-            ring.IceCellsParent = ice.Transform;
-            world.Resources.Register($"{RingManager.RingTemplatesPath}/{level:00}", ring);
-        }
-    }
 }

@@ -82,7 +82,7 @@ internal sealed class ViewsGame : IDisposable
         AdManager = new AdManager { ProviderFactory = () => Ads };
         AdManager.Initialize("player", Config, EnvironmentType.Local);
 
-        RegisterTemplates(Host.World);
+        BareRingTemplates.Register(Host.World);
         Host.World.Scenes.Register("Game", Build);
         States.OnStateChanged += SeenStates.Add;
         if (start)
@@ -228,28 +228,6 @@ internal sealed class ViewsGame : IDisposable
             foreach (var finger in Game.Rings.Fingers)
                 Game.Fingers.Add(finger);
             Game.Fingers.Sort((a, b) => a.FingerType.CompareTo(b.FingerType));
-        }
-    }
-
-    private static void RegisterTemplates(World world)
-    {
-        var material = new Material(Shader.LitOpaque, "ring");
-        var selected = new Material(Shader.LitOpaque, "selected");
-        for (var level = 0; level <= 11; level++)
-        {
-            var template = world.CreateTemplate($"Ring {level}");
-            var ring = template.AddComponent<Ring>();
-            ring.RingLevel = level;
-            ring.RingWidth = 0.25f;
-            ring.selectedMat = selected;
-            var model = new GameObject("Model", template.Transform);
-            model.AddComponent<MeshFilter>();
-            model.AddComponent<MeshRenderer>().SharedMaterial = material;
-            ring.ringModel = model.Transform;
-            var ice = new GameObject("Ice", template.Transform);
-            new GameObject("Shard", ice.Transform);
-            ring.IceCellsParent = ice.Transform;
-            world.Resources.Register($"{RingManager.RingTemplatesPath}/{level:00}", ring);
         }
     }
 }
