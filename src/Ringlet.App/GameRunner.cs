@@ -69,7 +69,7 @@ public static class GameRunner
             ? new WindowOptions { Width = 1280, Height = 960, VerboseNativeLog = options.Debug }
             : new WindowOptions { VerboseNativeLog = options.Debug };
         using var host = RaylibHost.Open(window,
-            new WorldOptions { DataDirectory = dataDir }, logToConsole: true);
+            new WorldOptions { DataDirectory = dataDir, ReturnFreedMemory = true }, logToConsole: true);
         var world = host.World;
         using var fileLog = AttachLog(world, dataDir);
         host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
@@ -90,7 +90,7 @@ public static class GameRunner
             return 1;
         }
 
-        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false);
+        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
         host.World.Log.AddSink(new ConsoleLogSink());
         using var fileLog = AttachLog(host.World, dataDir);
         GameScenes.Install(host.World, setup);

@@ -18,6 +18,7 @@ public sealed class World
         Platform = new Platform(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ringlet-data"));
         Resources = new ResourceStore(() => Time.FrameCount, options.ResourcesRoot);
         ProjectContainer = new Container();
+        _returnFreedMemory = options.ReturnFreedMemory;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
@@ -59,11 +60,21 @@ public sealed class World
     public bool RethrowExceptions { get; set; }
 
     private double _fixedAccumulator;
+    private readonly bool _returnFreedMemory;
+    private bool _memoryReturnRequested;
 
     /// <summary>The exit code the game asked to quit with (the host closes after the current frame), or null.</summary>
     public int? QuitRequested { get; private set; }
 
     public void RequestQuit(int exitCode) => QuitRequested = exitCode;
+
+    /// <summary>
+    /// Asks for a full, compacting collection at the end of this frame that also gives the freed memory back to
+    /// the system, for a moment when a pause of a few milliseconds goes unseen (a level or scene just loaded).
+    /// Without it the collector keeps the pages of a finished level committed for a long time. Does nothing
+    /// unless the world was made with <see cref="WorldOptions.ReturnFreedMemory"/>.
+    /// </summary>
+    public void ReturnFreedMemory() => _memoryReturnRequested = _returnFreedMemory;
 
     /// <summary>Makes this the world of the current thread.</summary>
     public void MakeCurrent() => _current = this;
@@ -101,6 +112,11 @@ public sealed class World
         Renderer?.Render(this);
         Routines.RunEndOfFramePhase();
         Lifecycle.ProcessDestroyQueue();
+        if (_memoryReturnRequested)
+        {
+            _memoryReturnRequested = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Systems that advance after the routines and before the late updates (tweens, animation).</summary>

@@ -6,4 +6,10 @@ public sealed class WorldOptions
     public Log? Log { get; init; }
     public string? DataDirectory { get; init; }
     public string? ResourcesRoot { get; init; }
+
+    /// <summary>
+    /// Lets <see cref="World.ReturnFreedMemory"/> run a full collection that hands freed memory back to the system.
+    /// The program turns it on; tests leave it off, since a full collection pauses every world in the process.
+    /// </summary>
+    public bool ReturnFreedMemory { get; init; }
 }

@@ -21,7 +21,8 @@ namespace Game.Autoplay;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    private readonly LevelSolver _solver = new(maxStates: 500_000);
+    // Room for the largest search the shipped levels need (about 65,000 states), made once at the start.
+    private readonly LevelSolver _solver = new(maxStates: 500_000, initialStates: 1 << 16);
     private TextWriter _output = TextWriter.Null;
     private int _levels;
 

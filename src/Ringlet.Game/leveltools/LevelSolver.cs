@@ -18,11 +18,15 @@ public sealed class LevelSolver
     // At most 4 sources × 3 destinations.
     private const int MaxChildren = StackRules.FingerCount * (StackRules.FingerCount - 1);
 
-    private readonly StateTable _table = new();
+    private readonly StateTable _table;
     private readonly List<int> _winningNodes = [];
     private readonly Stack<int> _open = new();
 
-    public LevelSolver(int maxStates = DefaultMaxStates, int maxDepth = DefaultMaxDepth)
+    /// <param name="initialStates">
+    /// Room for this many states made at once: a long-lived solver sized for its searches never grows its memo
+    /// later (growing leaves large freed arrays behind in the heap).
+    /// </param>
+    public LevelSolver(int maxStates = DefaultMaxStates, int maxDepth = DefaultMaxDepth, int initialStates = StateTable.DefaultCapacity)
     {
         if (maxStates < 1)
             throw new ArgumentOutOfRangeException(nameof(maxStates), maxStates, "The solver needs room for at least one state.");
@@ -30,6 +34,7 @@ public sealed class LevelSolver
             throw new ArgumentOutOfRangeException(nameof(maxDepth), maxDepth, "The depth bound cannot be negative.");
         MaxStates = maxStates;
         MaxDepth = maxDepth;
+        _table = new StateTable(Math.Min(initialStates, maxStates));
     }
 
     public int MaxStates { get; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Game.LevelTools;
@@ -11,18 +12,30 @@ namespace Game.LevelTools;
 /// </summary>
 internal sealed class StateTable
 {
-    private const int InitialCapacity = 1 << 12;
+    public const int DefaultCapacity = 1 << 12;
     private const int StampShift = 56;
     private const int MaxStamp = byte.MaxValue;
 
-    private UInt128[] _keys = new UInt128[InitialCapacity];
-    private int[] _parents = new int[InitialCapacity];
-    private ushort[] _marks = new ushort[InitialCapacity];
+    private UInt128[] _keys;
+    private int[] _parents;
+    private ushort[] _marks;
     // Slot i is words 2i (low half of the key) and 2i + 1 (high half, stamp in the top byte).
-    private ulong[] _slots = new ulong[InitialCapacity * 4];
-    private int[] _slotNodes = new int[InitialCapacity * 2];
-    private int _slotMask = InitialCapacity * 2 - 1;
+    private ulong[] _slots;
+    private int[] _slotNodes;
+    private int _slotMask;
     private ulong _stamp = 1UL << StampShift;
+
+    /// <param name="capacity">States to make room for at once (rounded up to a power of two).</param>
+    public StateTable(int capacity = DefaultCapacity)
+    {
+        capacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(capacity, DefaultCapacity, 1 << 24));
+        _keys = new UInt128[capacity];
+        _parents = new int[capacity];
+        _marks = new ushort[capacity];
+        _slots = new ulong[capacity * 4];
+        _slotNodes = new int[capacity * 2];
+        _slotMask = capacity * 2 - 1;
+    }
 
     public enum AddResult
     {

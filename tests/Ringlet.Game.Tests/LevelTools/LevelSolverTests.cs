@@ -107,6 +107,21 @@ public class LevelSolverTests
         Assert.Equal(SolveStatus.Solved, _solver.Solve(layout).Status);
     }
 
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(1 << 16)]
+    public void A_memo_sized_up_front_finds_the_same_answers(int initialStates)
+    {
+        var layout = LevelLayout.Parse("0 1 2 | 3 4 | 5 6 | 0");
+        var expected = _solver.Solve(layout);
+
+        var sized = new LevelSolver(initialStates: initialStates).Solve(layout);
+
+        Assert.Equal((expected.Status, expected.MinMoves, expected.States), (sized.Status, sized.MinMoves, sized.States));
+        // Room is never made beyond the state bound.
+        Assert.Equal(SolveStatus.Unknown, new LevelSolver(maxStates: 50, initialStates: int.MaxValue).Solve(layout).Status);
+    }
+
     [Fact]
     public void The_best_next_move_from_any_position_starts_a_shortest_win()
     {
