@@ -15,6 +15,9 @@ public static class EngineBench
 {
     public const double FrameTargetMs = 0.1;
 
+    /// <summary>"A few hundred bytes" per move, read as at most 500.</summary>
+    public const double MoveBytesTarget = 500;
+
     public static int Run(TextWriter output, int frames = 3000)
     {
         var empty = EmptySceneFrame(frames);
@@ -26,7 +29,7 @@ public static class EngineBench
         var (idle, perMove, moves, merges) = Allocations();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocations: {idle:0.0} B per idle frame of the game scene (target 0: {(idle == 0 ? "PASS" : "FAIL")}); " +
-            $"{perMove:0} B per completed move ({moves} moves, {merges} with a merge; target a few hundred)"));
+            $"{perMove:0} B per completed move ({moves} moves, {merges} with a merge; target a few hundred, <= {MoveBytesTarget:0} B: {(perMove <= MoveBytesTarget ? "PASS" : "FAIL")})"));
         return 0;
     }
 

@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
 {
     // Worlds whose backend is already advanced once a frame (any source arranges it; the first one does).
     private static readonly ConditionalWeakTable<World, object> PumpedWorlds = new();
+    private static readonly object PumpedMarker = new();
 
     [SerializeField] private AudioClip? _clip;
     [SerializeField] private float _volume = 1f;
@@ -149,7 +150,14 @@ public sealed class AudioSource : Component
     /// <summary>Has the world advance whatever backend it has once a frame, after the updates and tweens.</summary>
     private static void EnsurePumped(World world)
     {
-        if (PumpedWorlds.TryAdd(world, new object()))
-            world.AfterUpdate += () => world.Audio.Update(world.Time.UnscaledDeltaTime);
+        if (!PumpedWorlds.TryGetValue(world, out _))
+            Pump(world);
+    }
+
+    // Apart from EnsurePumped so that the closure is made once per world, not at every play.
+    private static void Pump(World world)
+    {
+        PumpedWorlds.Add(world, PumpedMarker);
+        world.AfterUpdate += () => world.Audio.Update(world.Time.UnscaledDeltaTime);
     }
 }

@@ -31,6 +31,9 @@ public class Transform
     /// <summary>Incremented whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The delegates its tweens go through, made at its first tween (never copied to a clone).</summary>
+    internal TransformTweenAccess? TweenAccess { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -10,19 +10,25 @@ public sealed class AxisRotationTween : ValueTween<Quaternion>
 {
     private Quaternion _end;
 
-    internal AxisRotationTween(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Vector3 axis, float angle, float duration)
-        : base(manager, getter, setter, Quaternion.Identity, duration)
+    internal AxisRotationTween(TweenManager manager)
+        : base(manager)
     {
+    }
+
+    internal AxisRotationTween Init(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 axis, float angle, float duration)
+    {
+        Setup(getter, setter, Quaternion.Identity, duration);
         float length = axis.Length();
         Axis = length > 0f && float.IsFinite(length) ? axis / length : Vector3.UnitX;
         Angle = length > 0f && float.IsFinite(angle) ? angle : 0f;
+        return this;
     }
 
     /// <summary>The unit axis, in the object's own frame.</summary>
-    public Vector3 Axis { get; }
+    public Vector3 Axis { get; private set; }
 
     /// <summary>Degrees to add over the tween.</summary>
-    public float Angle { get; }
+    public float Angle { get; private set; }
 
     private protected override void Prepare(Quaternion start) =>
         _end = MathF.IEEERemainder(Angle, 360f) == 0f ? start : Turn(start, 1f);

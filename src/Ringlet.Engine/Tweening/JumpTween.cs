@@ -8,20 +8,26 @@ namespace Ringlet.Engine;
 /// </summary>
 public sealed class JumpTween : ValueTween<Vector3>
 {
-    internal JumpTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower, int jumps, float duration, bool snapping)
-        : base(manager, getter, setter, endValue, duration)
+    internal JumpTween(TweenManager manager)
+        : base(manager)
     {
+    }
+
+    internal JumpTween Init(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower, int jumps, float duration, bool snapping)
+    {
+        Setup(getter, setter, endValue, duration);
         JumpPower = float.IsFinite(jumpPower) ? jumpPower : 0f;
         Jumps = Math.Max(1, jumps);
         Snapping = snapping;
+        return this;
     }
 
-    public float JumpPower { get; }
+    public float JumpPower { get; private set; }
 
-    public int Jumps { get; }
+    public int Jumps { get; private set; }
 
     /// <summary>Whether positions are rounded to whole units.</summary>
-    public bool Snapping { get; }
+    public bool Snapping { get; private set; }
 
     private protected override Vector3 Evaluate(Vector3 start, float t)
     {

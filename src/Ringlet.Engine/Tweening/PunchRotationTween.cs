@@ -8,20 +8,26 @@ namespace Ringlet.Engine;
 /// </summary>
 public sealed class PunchRotationTween : ValueTween<Quaternion>
 {
-    internal PunchRotationTween(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Vector3 punchDegrees, float duration, int vibrato, float elasticity)
-        : base(manager, getter, setter, Quaternion.Identity, duration)
+    internal PunchRotationTween(TweenManager manager)
+        : base(manager)
     {
+    }
+
+    internal PunchRotationTween Init(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 punchDegrees, float duration, int vibrato, float elasticity)
+    {
+        Setup(getter, setter, Quaternion.Identity, duration);
         Punch = punchDegrees;
         Vibrato = Math.Max(0, vibrato);
         Elasticity = Math.Clamp(float.IsNaN(elasticity) ? 1f : elasticity, 0f, 1f);
+        return this;
     }
 
     /// <summary>The punch in Euler degrees.</summary>
-    public Vector3 Punch { get; }
+    public Vector3 Punch { get; private set; }
 
-    public int Vibrato { get; }
+    public int Vibrato { get; private set; }
 
-    public float Elasticity { get; }
+    public float Elasticity { get; private set; }
 
     private protected override Quaternion Evaluate(Quaternion start, float t)
     {

@@ -9,16 +9,22 @@ namespace Ringlet.Engine;
 /// </summary>
 public sealed class PunchTween : ValueTween<Vector3>
 {
-    internal PunchTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(manager, getter, setter, punch, duration)
+    internal PunchTween(TweenManager manager)
+        : base(manager)
     {
-        Vibrato = Math.Max(0, vibrato);
-        Elasticity = Math.Clamp(float.IsNaN(elasticity) ? 1f : elasticity, 0f, 1f);
     }
 
-    public int Vibrato { get; }
+    internal PunchTween Init(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        Setup(getter, setter, punch, duration);
+        Vibrato = Math.Max(0, vibrato);
+        Elasticity = Math.Clamp(float.IsNaN(elasticity) ? 1f : elasticity, 0f, 1f);
+        return this;
+    }
 
-    public float Elasticity { get; }
+    public int Vibrato { get; private set; }
+
+    public float Elasticity { get; private set; }
 
     private protected override Vector3 Evaluate(Vector3 start, float t)
     {

@@ -59,6 +59,19 @@ public sealed class Sequence : Tween
     /// <summary>Runs <paramref name="callback"/> when the sequence reaches <paramref name="time"/> seconds.</summary>
     public Sequence InsertCallback(float time, Action callback) => AddCallback(EntryKind.InsertCallback, TimeOrZero(time), callback);
 
+    /// <summary>Sends the parts of an ended, recyclable sequence to their pools along with it.</summary>
+    internal void RecycleParts()
+    {
+        foreach (Entry entry in _entries)
+        {
+            if (entry.Tween is { } part) Manager.Recycle(part);
+        }
+        _entries.Clear();
+        _laidOut = false;
+        _duration = 0f;
+        _playhead = float.NegativeInfinity;
+    }
+
     internal override void MarkDead()
     {
         base.MarkDead();

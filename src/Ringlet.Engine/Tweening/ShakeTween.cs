@@ -11,28 +11,34 @@ namespace Ringlet.Engine;
 public sealed class ShakeTween : ValueTween<Vector3>
 {
     // Offsets at evenly spaced points of the progress; the first and the last are zero.
-    private readonly Vector3[] _points;
+    private Vector3[] _points = [];
 
-    internal ShakeTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
-        : base(manager, getter, setter, strength, duration)
+    internal ShakeTween(TweenManager manager)
+        : base(manager)
     {
+    }
+
+    internal ShakeTween Init(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
+    {
+        Setup(getter, setter, strength, duration);
         Vibrato = Math.Max(1, vibrato);
         Randomness = Math.Clamp(float.IsNaN(randomness) ? 0f : randomness, 0f, 180f);
         Snapping = snapping;
         FadeOut = fadeOut;
         int shakes = Math.Max(1, (int)MathF.Round(Vibrato * Duration));
-        _points = new Vector3[shakes + 2];
+        if (_points.Length != shakes + 2) _points = new Vector3[shakes + 2];
+        return this;
     }
 
     /// <summary>Shakes per second.</summary>
-    public int Vibrato { get; }
+    public int Vibrato { get; private set; }
 
     /// <summary>How far, in degrees (0 to 180), each shake may turn away from the straight reversal.</summary>
-    public float Randomness { get; }
+    public float Randomness { get; private set; }
 
-    public bool Snapping { get; }
+    public bool Snapping { get; private set; }
 
-    public bool FadeOut { get; }
+    public bool FadeOut { get; private set; }
 
     private protected override void Prepare(Vector3 start)
     {

@@ -3,7 +3,9 @@ namespace Ringlet.Engine;
 /// <summary>
 /// A running animation: a value tween or a <see cref="Sequence"/>. Tweens are created by a
 /// <see cref="TweenManager"/>, configured fluently right after creation (see <see cref="TweenSettingsExtensions"/>)
-/// and start playing at the manager's next update. A finished or killed tween is dead for good.
+/// and start playing at the manager's next update. A finished or killed tween is dead for good, unless it was
+/// made recyclable (<see cref="TweenSettingsExtensions.SetRecyclable{T}"/>): then the manager reuses the object for
+/// a later tween of its kind.
 /// </summary>
 /// <remarks>
 /// Time inside a tween: after its delay it plays its loops one after the other; <see cref="Elapsed"/> is the time
@@ -46,6 +48,9 @@ public abstract class Tween
 
     /// <summary>The object the tween animates, for <see cref="TweenManager.Kill(object, bool)"/>; may be null.</summary>
     public object? Target { get; internal set; }
+
+    /// <summary>Whether the manager takes the object back, for its next tween of this kind, once this one has ended.</summary>
+    internal bool Recyclable { get; set; }
 
     /// <summary>Length of one loop in seconds (without the delay).</summary>
     public abstract float Duration { get; }
@@ -112,6 +117,30 @@ public abstract class Tween
     }
 
     internal virtual void MarkDead() => _active = false;
+
+    /// <summary>Makes a pooled object a new tween again: the state and settings of a freshly created one.</summary>
+    internal void ResetForReuse(Ease ease)
+    {
+        _active = true;
+        _paused = _started = _delayDone = _complete = _inUpdate = _completeRequested = _reachedEnd = false;
+        _delayElapsed = 0f;
+        _loop = 0;
+        _position = 0f;
+        _delay = 0f;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _ease = ease;
+        _unscaled = false;
+        Recyclable = false;
+    }
+
+    /// <summary>Lets go of everything a pooled object should not keep alive (callbacks, targets, parts).</summary>
+    internal virtual void ReleaseReferences()
+    {
+        _onStart = _onUpdate = _onComplete = null;
+        Target = null;
+        Parent = null;
+    }
 
     internal void ConfigureDelay(float delay)
     {

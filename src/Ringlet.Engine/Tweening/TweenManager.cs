@@ -13,7 +13,11 @@ namespace Ringlet.Engine;
 /// </remarks>
 public sealed class TweenManager
 {
+    // Most live tweens at once of one kind that a pool keeps for reuse; beyond it the objects go to the collector.
+    private const int PoolLimit = 256;
+
     private readonly List<Tween> _tweens = new(128);
+    private readonly Dictionary<Type, Stack<Tween>> _pools = new();
     private readonly World? _world;
     private RandomSource? _random;
     private bool _updating;
@@ -98,43 +102,43 @@ public sealed class TweenManager
     }
 
     public FloatTween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Register(new FloatTween(this, getter, setter, endValue, duration));
+        Register((Rent<FloatTween>() ?? new FloatTween(this)).Init(getter, setter, endValue, duration));
 
     public Vector2Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Register(new Vector2Tween(this, getter, setter, endValue, duration));
+        Register((Rent<Vector2Tween>() ?? new Vector2Tween(this)).Init(getter, setter, endValue, duration));
 
     public Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Register(new Vector3Tween(this, getter, setter, endValue, duration));
+        Register((Rent<Vector3Tween>() ?? new Vector3Tween(this)).Init(getter, setter, endValue, duration));
 
     public ColorTween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Register(new ColorTween(this, getter, setter, endValue, duration));
+        Register((Rent<ColorTween>() ?? new ColorTween(this)).Init(getter, setter, endValue, duration));
 
     /// <summary>Turns an orientation to <paramref name="endValue"/> the shortest way.</summary>
     public RotationTween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        Register(new RotationTween(this, getter, setter, endValue, duration));
+        Register((Rent<RotationTween>() ?? new RotationTween(this)).Init(getter, setter, endValue, duration));
 
     /// <summary>Adds <paramref name="degrees"/> about the object's own <paramref name="axis"/> to its orientation.</summary>
     public AxisRotationTween RotateAdd(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 axis, float degrees, float duration) =>
-        Register(new AxisRotationTween(this, getter, setter, axis, degrees, duration));
+        Register((Rent<AxisRotationTween>() ?? new AxisRotationTween(this)).Init(getter, setter, axis, degrees, duration));
 
     /// <summary>Swings a vector around its start by <paramref name="punch"/> and settles back on the start.</summary>
     public PunchTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Register(new PunchTween(this, getter, setter, punch, duration, vibrato, elasticity));
+        Register((Rent<PunchTween>() ?? new PunchTween(this)).Init(getter, setter, punch, duration, vibrato, elasticity));
 
     /// <summary>Swings an orientation by up to <paramref name="punchDegrees"/> (Euler) and settles back on the start.</summary>
     public PunchRotationTween PunchRotation(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 punchDegrees, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Register(new PunchRotationTween(this, getter, setter, punchDegrees, duration, vibrato, elasticity));
+        Register((Rent<PunchRotationTween>() ?? new PunchRotationTween(this)).Init(getter, setter, punchDegrees, duration, vibrato, elasticity));
 
     /// <summary>Shakes a vector around its start and settles back on the start.</summary>
     public ShakeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Register(new ShakeTween(this, getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut));
+        Register((Rent<ShakeTween>() ?? new ShakeTween(this)).Init(getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut));
 
     /// <summary>Moves a position to <paramref name="endValue"/> in arcs along +Y; ends exactly there.</summary>
     public JumpTween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower, int jumps, float duration, bool snapping = false) =>
-        Register(new JumpTween(this, getter, setter, endValue, jumpPower, jumps, duration, snapping));
+        Register((Rent<JumpTween>() ?? new JumpTween(this)).Init(getter, setter, endValue, jumpPower, jumps, duration, snapping));
 
     /// <summary>A new empty sequence.</summary>
-    public Sequence Sequence() => Register(new Ringlet.Engine.Sequence(this));
+    public Sequence Sequence() => Register(Rent<Sequence>(Ease.Linear) ?? new Ringlet.Engine.Sequence(this));
 
     /// <summary>
     /// Kills every live tween whose target is <paramref name="target"/> (by reference; tweens inside sequences
@@ -187,13 +191,48 @@ public sealed class TweenManager
         _ => false,
     };
 
+    /// <summary>Tweens kept for reuse, of every kind (for tests and the debug panel).</summary>
+    public int PooledCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (Stack<Tween> pool in _pools.Values) count += pool.Count;
+            return count;
+        }
+    }
+
     private T Register<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
         return tween;
     }
 
-    // Drops dead and nested tweens in place, keeping the order of the rest.
+    /// <summary>A recycled tween of kind T made new again, or null when none is waiting.</summary>
+    private T? Rent<T>(Ease? ease = null) where T : Tween
+    {
+        if (!_pools.TryGetValue(typeof(T), out Stack<Tween>? pool) || !pool.TryPop(out Tween? tween)) return null;
+        tween.ResetForReuse(ease ?? DefaultEase);
+        return (T)tween;
+    }
+
+    /// <summary>Takes back an ended tween (a sequence with its parts) for a later tween of its kind.</summary>
+    internal void Recycle(Tween tween)
+    {
+        if (tween is Sequence sequence) sequence.RecycleParts();
+        tween.ReleaseReferences();
+        Type kind = tween.GetType();
+        if (!_pools.TryGetValue(kind, out Stack<Tween>? pool))
+        {
+            pool = new Stack<Tween>();
+            _pools.Add(kind, pool);
+        }
+        if (pool.Count < PoolLimit) pool.Push(tween);
+    }
+
+    // Drops dead and nested tweens in place, keeping the order of the rest; ended recyclable ones go to their pool.
+    // Nested tweens leave the list at the first compaction after they were placed in a sequence, so by the time a
+    // recyclable sequence ends, its parts are no longer here.
     private void Compact()
     {
         int write = 0;
@@ -201,6 +240,7 @@ public sealed class TweenManager
         {
             Tween tween = _tweens[read];
             if (tween.IsActive && tween.Parent is null) _tweens[write++] = tween;
+            else if (!tween.IsActive && tween.Parent is null && tween.Recyclable) Recycle(tween);
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
     }

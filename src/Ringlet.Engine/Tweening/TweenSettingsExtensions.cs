@@ -37,6 +37,17 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
+    /// <summary>
+    /// Gives the object back to its manager once the tween has finished or been killed, so that a later tween of
+    /// its kind allocates nothing; a sequence gives back the tweens placed in it too. Keep no reference to the tween
+    /// beyond its end: the object will be another tween by then. Fire-and-forget animations on hot paths use it.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        tween.Recyclable = recyclable;
+        return tween;
+    }
+
     /// <summary>Runs once, when the tween starts playing after its delay. Replaces an earlier start callback.</summary>
     public static T OnStart<T>(this T tween, Action? action) where T : Tween
     {

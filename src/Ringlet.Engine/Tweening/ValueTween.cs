@@ -7,19 +7,15 @@ namespace Ringlet.Engine;
 /// </summary>
 public abstract class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
-    private readonly float _duration;
+    private Func<T>? _getter;
+    private Action<T>? _setter;
+    private float _duration;
     private bool _hasStart;
     private T _start;
 
-    private protected ValueTween(TweenManager manager, Func<T> getter, Action<T> setter, T endValue, float duration)
+    private protected ValueTween(TweenManager manager)
         : base(manager, manager.DefaultEase)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        EndValue = endValue;
-        _duration = TimeOrZero(duration);
     }
 
     public override float Duration => _duration;
@@ -28,19 +24,37 @@ public abstract class ValueTween<T> : Tween where T : struct
     public T StartValue => _start;
 
     /// <summary>The value the tween heads for (for punches and shakes: the punch or the strength).</summary>
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
+
+    /// <summary>What every value tween is made of; called by each kind's own setup, new or recycled.</summary>
+    private protected void Setup(Func<T> getter, Action<T> setter, T endValue, float duration)
+    {
+        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
+        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        EndValue = endValue;
+        _duration = TimeOrZero(duration);
+        _hasStart = false;
+        _start = default;
+    }
+
+    internal override void ReleaseReferences()
+    {
+        base.ReleaseReferences();
+        _getter = null;
+        _setter = null;
+    }
 
     internal void ConfigureFrom(T startValue)
     {
         if (HasBegun) throw new InvalidOperationException("The start value of a running tween cannot change.");
         _start = startValue;
         _hasStart = true;
-        _setter(startValue);
+        _setter!(startValue);
     }
 
     private protected sealed override void OnBegin()
     {
-        if (!_hasStart) _start = _getter();
+        if (!_hasStart) _start = _getter!();
         Prepare(_start);
     }
 
@@ -49,7 +63,7 @@ public abstract class ValueTween<T> : Tween where T : struct
     {
     }
 
-    private protected sealed override void Render(float eased, float playhead, bool silent) => _setter(Evaluate(_start, eased));
+    private protected sealed override void Render(float eased, float playhead, bool silent) => _setter!(Evaluate(_start, eased));
 
     /// <summary>The value at eased progress <paramref name="t"/>; exactly the start at 0 and the end at 1.</summary>
     private protected abstract T Evaluate(T start, float t);

@@ -122,13 +122,19 @@ public sealed class AudioManager : Component
             return;
         }
 
+        LoadAndStart(item, entry, fade);
+    }
+
+    // Apart from Play so that its closure is made only for a clip that must be loaded, not for every sound.
+    private void LoadAndStart(AudioItem item, SerializableAudioType entry, float fade)
+    {
         item.IsLoading = true;
         var request = World.Resources.LoadAsync<AudioClip>(entry.ResourcesPath);
         request.Completed += r =>
         {
             item.IsLoading = false;
             var clip = r.Asset as AudioClip;
-            source.Clip = clip;
+            item.AudioSource.Clip = clip;
             LogManager.Log(this, "audio loaded " + (clip?.Name ?? ""));
             Start(item, entry, fade);
         };

@@ -37,7 +37,9 @@ public sealed class LayoutReporter : Component
     }
 
     // An accepted tap and a finished move, so a script can pace itself on what the game did.
-    private void OnFingerSelected(RingGroupController finger) => World.Log.Info("tap: " + finger.FingerType);
+    private void OnFingerSelected(RingGroupController finger) => World.Log.Info(TapLines[(int)finger.FingerType]);
+
+    private static readonly string[] TapLines = Enum.GetValues<FingerType>().Select(f => "tap: " + f).ToArray();
 
     private void OnRingMove() => World.Log.Info("move: done");
 

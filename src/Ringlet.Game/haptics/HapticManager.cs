@@ -70,18 +70,46 @@ public static class HapticManager
             HapticsLibrary.Device.Play(type);
             return;
         }
-        _coroutine = OrvoCoroutine.Instance.Coroutine(Repeat(type, duration));
+        _coroutine = OrvoCoroutine.Instance.Coroutine(PulseTrain.Rent(type, duration));
     }
 
-    private static IEnumerator Repeat(HapticTypes type, float duration)
+    /// <summary>
+    /// The pattern played every 0.05 s for a while, as a routine. A train that has played out goes back to a small
+    /// pool, so the pulses of a ring's flight allocate nothing; one stopped half-way is simply left to the collector.
+    /// </summary>
+    private sealed class PulseTrain : IEnumerator
     {
-        var wait = new WaitForSeconds(0.05f);
-        // Counted in 32-bit floats: 0.15 s gives exactly three pulses.
-        float pulses = duration * 20f;
-        for (var i = 0; i < pulses; i++)
+        private static readonly WaitForSeconds Gap = new(0.05f);
+        [ThreadStatic] private static Stack<PulseTrain>? _free;
+        private HapticTypes _type;
+        private float _pulses;
+        private int _played;
+
+        public static PulseTrain Rent(HapticTypes type, float duration)
         {
-            HapticsLibrary.Device.Play(type);
-            yield return wait;
+            var train = (_free ??= new Stack<PulseTrain>()).TryPop(out var free) ? free : new PulseTrain();
+            train._type = type;
+            // Counted in 32-bit floats: 0.15 s gives exactly three pulses.
+            train._pulses = duration * 20f;
+            train._played = 0;
+            return train;
         }
+
+        public object? Current => Gap;
+
+        public bool MoveNext()
+        {
+            if (_played < _pulses)
+            {
+                HapticsLibrary.Device.Play(_type);
+                _played++;
+                return true;
+            }
+            if (_free is { Count: < 8 } free)
+                free.Push(this);
+            return false;
+        }
+
+        public void Reset() => _played = 0;
     }
 }

@@ -18,6 +18,7 @@ public sealed class Ring : Component
     public RingGroupController? currentGroup;
     public int RingLevel;
     private Renderer? _meshRenderer;
+    private Action? _settleScale;
     public ParticleSystem? confettiFX;
     public ParticleSystem? iceFX;
     public ParticleSystem? trailFX;
@@ -57,8 +58,11 @@ public sealed class Ring : Component
             _meshRenderer.SharedMaterial = selectedMat;
         Transform.KillTweens();
         Transform.LocalScale = Vector3.One;
-        Transform.PunchScale(new Vector3(0.2f), 0.3f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear);
+        Transform.PunchScale(new Vector3(0.2f), 0.3f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear).SetRecyclable();
     }
+
+    /// <summary>Puts the ring back to full size; made once, for the completions of its punches and shakes.</summary>
+    internal Action SettleScale => _settleScale ??= () => Transform.LocalScale = Vector3.One;
 
     /// <summary>The put-down effect; with a jump the ring hops in place.</summary>
     public void Deselect(bool isJump)
@@ -91,7 +95,7 @@ public sealed class Ring : Component
         RingSpeciality = RingSpeciality.none;
         iceFX?.Play(withChildren: true);
         Transform.ShakePosition(0.4f, 0.1f, 20, 90, snapping: false, fadeOut: true)
-            .OnComplete(() => Transform.LocalScale = Vector3.One);
+            .OnComplete(SettleScale);
         if (_iceCellsParent is null)
             return;
         var random = World.Random;

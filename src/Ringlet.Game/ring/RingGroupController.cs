@@ -24,8 +24,30 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     private RingManager? _ringManager;
     public bool isActive;
     private Sequence? _tween;
+    // The flight in progress to this finger (one at a time: the finger takes no taps until it ends) and the steps
+    // of every flight, made once so that a move allocates nothing.
+    private Ring? _flyingRing;
+    private float _flyingSpin;
+    private readonly Action _onRiseStarted;
+    private readonly Action _onTopReached;
+    private readonly Action _onDropStarted;
+    private readonly Action _onLanded;
+    private readonly Action _onMergesDone;
+    private readonly WaitForSeconds _mergePause = new(0.25f);
+    private Func<float>? _getFlex;
+    private Action<float>? _setFlex;
+    private Action? _endFlex;
     [SerializeField] private AnimatorOverrideController? _animatorOverrideController;
     public SkinnedMeshRenderer? handMesh;
+
+    public RingGroupController()
+    {
+        _onRiseStarted = OnRiseStarted;
+        _onTopReached = OnTopReached;
+        _onDropStarted = OnDropStarted;
+        _onLanded = OnLanded;
+        _onMergesDone = OnMergesDone;
+    }
 
     public FingerType FingerType
     {
@@ -79,7 +101,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         ring.Transform.LocalRotation = MathUtil.FromEuler(-90, 0, 0);
         // The punch starts while a merged ring is still growing from 0; it settles on full size, not on that mid value.
         ring.Transform.PunchScale(new Vector3(0.4f), 0.15f, vibrato: 1, elasticity: 1).SetDelay(0.02f)
-            .OnComplete(() => ring.Transform.LocalScale = Vector3.One);
+            .OnComplete(ring.SettleScale).SetRecyclable();
         ring.currentGroup = this;
         ring.RingLevel = template.RingLevel;
         ring.SetPerm(speciality);
@@ -91,8 +113,11 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _rings.Remove(ring);
         RemoveNullRings();
         if (isMerged)
-            this.InvokeWithDelay(0.2f, () => ring.GameObject.Destroy());
+            DestroyLater(ring);
     }
+
+    // Apart from RemoveRing so that its closure is made only for a merge, not for every ring that leaves.
+    private void DestroyLater(Ring ring) => this.InvokeWithDelay(0.2f, () => ring.GameObject.Destroy());
 
     /// <summary>Lifts the top ring unless the finger is empty or that ring is iced; the ring stays in the stack.</summary>
     public Ring? SelectRing()
@@ -124,7 +149,8 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         source.RemoveRing(ring, false);
         RingManager.MovingRings.Add(ring);
 
-        ring.Transform.LocalRotateTo(new Vector3(-90, 0, 0), 0.1f, RotateMode.Fast).SetEase(Ease.Linear).SetDelay(0.15f);
+        ring.Transform.LocalRotateTo(new Vector3(-90, 0, 0), 0.1f, RotateMode.Fast).SetEase(Ease.Linear).SetDelay(0.15f)
+            .SetRecyclable();
         ring.trailFX?.Play(withChildren: true);
 
         var landingHeight = GetCurrentRingsHeight();
@@ -132,25 +158,44 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         var spin = source.Transform.Position.X - topPoint!.Position.X > 0 ? 360f : -360f;
         var drop = Transform.TransformPoint(Vector3.UnitY * landingHeight);
 
-        var sequence = World.Tweens.Sequence();
-        sequence.Append(ring.Transform.MoveTo(rise, 0.15f).SetEase(Ease.Linear).OnStart(() =>
-        {
-            manager.InputManager?.SetActive(true);
-            HapticManager.LightImpact(0.15f, true);
-        }));
-        sequence.AppendCallback(() =>
-        {
-            ring.Transform.JumpTo(topPoint.Position, 1.1f, 1, 0.3f).SetEase(Ease.Linear);
-            ring.Transform.LocalRotateTo(new Vector3(spin, 0, 0), 0.3f, RotateMode.LocalAxisAdd);
-        });
+        _flyingRing = ring;
+        _flyingSpin = spin;
+        // Targeting the finger stops the flight with the finger; recycling makes the next flight cost nothing.
+        var sequence = World.Tweens.Sequence().SetTarget(this).SetRecyclable();
+        sequence.Append(ring.Transform.MoveTo(rise, 0.15f).SetEase(Ease.Linear).OnStart(_onRiseStarted));
+        sequence.AppendCallback(_onTopReached);
         sequence.AppendInterval(0.3f);
-        sequence.Append(ring.Transform.MoveTo(drop, 0.15f).SetEase(Ease.Linear).OnStart(() =>
-        {
-            HapticManager.LightImpact(0.15f, true);
-            Flex();
-        }));
-        sequence.AppendCallback(() => Land(ring, manager));
+        sequence.Append(ring.Transform.MoveTo(drop, 0.15f).SetEase(Ease.Linear).OnStart(_onDropStarted));
+        sequence.AppendCallback(_onLanded);
         _tween = sequence;
+    }
+
+    private void OnRiseStarted()
+    {
+        _ringManager?.InputManager?.SetActive(true);
+        HapticManager.LightImpact(0.15f, true);
+    }
+
+    private void OnTopReached()
+    {
+        var ring = _flyingRing!;
+        ring.Transform.JumpTo(topPoint!.Position, 1.1f, 1, 0.3f).SetEase(Ease.Linear).SetRecyclable();
+        ring.Transform.LocalRotateTo(new Vector3(_flyingSpin, 0, 0), 0.3f, RotateMode.LocalAxisAdd).SetRecyclable();
+    }
+
+    private void OnDropStarted()
+    {
+        HapticManager.LightImpact(0.15f, true);
+        Flex();
+    }
+
+    private void OnLanded()
+    {
+        // The sequence goes back to the pool when it ends: forget it, so a later Kill cannot reach its next use.
+        _tween = null;
+        var ring = _flyingRing!;
+        _flyingRing = null;
+        Land(ring, _ringManager!);
     }
 
     /// <summary>The finger bends as a ring drops onto it: the emptier the finger, the deeper the bend.</summary>
@@ -158,13 +203,16 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     {
         if (handMesh is null)
             return;
-        var index = (int)_fingerType;
-        handMesh.SetBlendShapeWeight(index, 0);
+        handMesh.SetBlendShapeWeight((int)_fingerType, 0);
         var target = FlexTarget(_rings.Count);
-        World.Tweens.To(() => handMesh.GetBlendShapeWeight(index), w => handMesh.SetBlendShapeWeight(index, w), target, 0.15f)
+        _getFlex ??= () => handMesh?.GetBlendShapeWeight((int)_fingerType) ?? 0f;
+        _setFlex ??= w => handMesh?.SetBlendShapeWeight((int)_fingerType, w);
+        _endFlex ??= () => handMesh?.SetBlendShapeWeight((int)_fingerType, 0);
+        World.Tweens.To(_getFlex, _setFlex, target, 0.15f)
             .SetEase(Ease.Linear)
             .SetTarget(handMesh)
-            .OnComplete(() => handMesh.SetBlendShapeWeight(index, 0));
+            .OnComplete(_endFlex)
+            .SetRecyclable();
     }
 
     /// <summary>100 for an empty finger, 18 less per ring, never below 0.</summary>
@@ -177,13 +225,32 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         ring.Transform.LocalPosition = Vector3.UnitY * GetCurrentRingsHeight();
         ring.Transform.LocalRotation = MathUtil.FromEuler(-90, 0, 0);
         ring.Transform.LocalScale = Vector3.One;
-        ring.Transform.PunchScale(new Vector3(0.3f), 0.1f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear);
+        ring.Transform.PunchScale(new Vector3(0.3f), 0.1f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear).SetRecyclable();
         ring.currentGroup = this;
         _rings.Add(ring);
         RingManager.MovingRings.Remove(ring);
         manager.OnRingLanded.SafeInvoke(ring);
-        StartCoroutine(CheckMerge(() => MoveFinished(manager)));
+        // The routine's first pass runs at once; with no equal neighbours it would only finish the move.
+        if (HasFusablePair())
+            StartCoroutine(CheckMerge(_onMergesDone));
+        else
+            MoveFinished(manager);
     }
+
+    private bool HasFusablePair()
+    {
+        for (var i = _rings.Count - 1; i >= 1; i--)
+        {
+            if (CanFuse(_rings[i], _rings[i - 1]))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool CanFuse(Ring upper, Ring lower) =>
+        upper.RingLevel == lower.RingLevel && upper.RingSpeciality == RingSpeciality.none && lower.RingSpeciality == RingSpeciality.none;
+
+    private void OnMergesDone() => MoveFinished(_ringManager!);
 
     private void MoveFinished(RingManager manager)
     {
@@ -205,7 +272,6 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
         var remembered = 0;
         var merged = false;
-        var pause = new WaitForSeconds(0.25f);
         for (var i = _rings.Count - 1; i >= 1; i--)
         {
             if (i >= _rings.Count)
@@ -213,8 +279,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
             var upper = _rings[i];
             var lower = _rings[i - 1];
             remembered = upper.RingLevel;
-            if (upper.RingLevel != lower.RingLevel || upper.RingSpeciality != RingSpeciality.none ||
-                lower.RingSpeciality != RingSpeciality.none)
+            if (!CanFuse(upper, lower))
                 continue;
 
             merged = true;
@@ -224,7 +289,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
             var position = i;
             var level = remembered;
             this.InvokeWithDelay(0.151f, () => Fuse(position, level));
-            yield return pause;
+            yield return _mergePause;
         }
 
         if (merged)

@@ -24,6 +24,9 @@ public sealed class LevelView : Component
 {
     public const string UnlimitedMovesText = "∞";
 
+    private static string MovesLeftText(int left) =>
+        left < SmallCounts.Length ? SmallCounts[left] : left.ToString(CultureInfo.InvariantCulture);
+
     private GameStateManager? _gameStateManager;
     private RingManager? _ringManager;
     private GameplayManager? _gameplayManager;
@@ -46,6 +49,9 @@ public sealed class LevelView : Component
     public string? lastMergeText;
 
     private int _shownMovesLeft = -1;
+
+    // The counter's texts for the budgets levels use, made once: a move then builds no string.
+    private static readonly string[] SmallCounts = Enumerable.Range(0, 100).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
     private readonly Action<GameState> _onStateChanged;
     private readonly Action<int> _showMergeText;
     private readonly Action<int, int> _onNumberOfMoveChanged;
@@ -173,11 +179,11 @@ public sealed class LevelView : Component
             var t = movesText.Transform;
             t.KillTweens();
             t.LocalScale = Vector3.One;
-            t.PunchScale(new Vector3(0.2f), 1f, 1, 1f);
+            t.PunchScale(new Vector3(0.2f), 1f, 1, 1f).SetRecyclable();
             if (left != _shownMovesLeft || movesText.Content.Length == 0)
             {
                 _shownMovesLeft = left;
-                movesText.Content = left.ToString(CultureInfo.InvariantCulture);
+                movesText.Content = MovesLeftText(left);
             }
             movesText.Color = current < max ? Color.White : UiPalette.Red;
         }
