@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -53,7 +54,7 @@ internal sealed unsafe class FontRaster : IDisposable
             return null;
         }
 
-        if (bytes.Length == 0 || codepoints.Length == 0 || baseSize <= 0)
+        if (!LooksLikeOutlineFont(bytes) || codepoints.Length == 0 || baseSize <= 0)
         {
             return null;
         }
@@ -84,6 +85,41 @@ internal sealed unsafe class FontRaster : IDisposable
         // whole upload on a software renderer.
         Rl.ImageMipmaps(&atlas);
         return new FontRaster(path, glyphs, recs, atlas, codepoints.Length, baseSize);
+    }
+
+    /// <summary>
+    /// True when <paramref name="bytes"/> start like a TrueType or OpenType file whose table directory lies inside
+    /// it. The native reader trusts these offsets: a truncated or mislabelled file would make it read past the end.
+    /// </summary>
+    public static bool LooksLikeOutlineFont(ReadOnlySpan<byte> bytes)
+    {
+        const int headerSize = 12;
+        const int tableRecordSize = 16;
+        if (bytes.Length < headerSize)
+        {
+            return false;
+        }
+
+        var tag = BinaryPrimitives.ReadUInt32BigEndian(bytes);
+        var known = tag is 0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */;
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(bytes[4..]);
+        if (!known || tables == 0 || headerSize + tables * tableRecordSize > bytes.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < tables; i++)
+        {
+            var record = bytes.Slice(headerSize + i * tableRecordSize, tableRecordSize);
+            var offset = (long)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var length = (long)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > bytes.Length)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Uploads the atlas (needs the window's GL context) and gives the glyphs to the returned font.</summary>
