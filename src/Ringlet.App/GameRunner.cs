@@ -18,6 +18,8 @@ public static class GameRunner
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
 
+        // Read while the rest starts; the configuration manager needs the settings before the first frame.
+        Constants.PreloadInBackground();
         var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default("Ringlet"));
         LevelContentData? level = null;
         if (options.LevelFile is { } file)
@@ -55,6 +57,8 @@ public static class GameRunner
 
         // The sounds take a few hundred milliseconds to synthesize: start them while the window opens.
         Helpers.Audio.AudioContent.PreloadInBackground();
+        // Likewise the pictures painted in code: the opening's first frame would otherwise wait for them.
+        Game.UI.UiSprites.PaintInBackground();
         if (options.Headless)
             return RunHeadless(options, setup, dataDir, output, error);
 

@@ -9,7 +9,8 @@ namespace Ringlet.Engine.Raylib;
 /// <summary>
 /// The game's TrueType font, rasterised once at a large size with mipmaps so it stays crisp from
 /// small labels to titles, and text helpers that allocate nothing per call. Positions are window
-/// pixels, top-left origin.
+/// pixels, top-left origin. The rasterising can run on a worker while the window opens
+/// (<see cref="BeginLoad"/>).
 /// <para>
 /// Usage: <c>var font = window.Track(GameFont.Load());</c> once after the window opens, then per
 /// frame <c>font.Draw("Level 12", topLeft, 48f, color)</c>, <c>font.DrawCentered(...)</c>,
@@ -52,14 +53,26 @@ public sealed unsafe class GameFont : IDisposable
     /// <summary>Needs an open window. Falls back to raylib's font, never fails.</summary>
     public static GameFont Load(string? path = null, int baseSize = DefaultBaseSize)
     {
-        path ??= FontLocator.Find();
-        if (path is not null)
+        using var load = BeginLoad(path, baseSize);
+        return load.Finish();
+    }
+
+    /// <summary>
+    /// Starts finding and rasterising the font on a worker thread; needs no window, so it can run while the window
+    /// opens. <see cref="FontLoad.Finish"/> it once the window is open.
+    /// </summary>
+    public static FontLoad BeginLoad(string? path = null, int baseSize = DefaultBaseSize) =>
+        new(Task.Run(() => (path ?? FontLocator.Find()) is { } found ? FontRaster.TryRasterise(found, baseSize, s_codepoints) : null));
+
+    /// <summary>The font from a finished raster (uploaded here, on the window's thread), or raylib's when there is none.</summary>
+    internal static GameFont FromRaster(FontRaster? raster)
+    {
+        if (raster is not null)
         {
-            var font = Rl.LoadFontEx(path, baseSize, s_codepoints, s_codepoints.Length);
-            if (font.Texture.Id != 0 && font.Texture.Id != Rl.GetFontDefault().Texture.Id && font.GlyphCount > 0)
+            var path = raster.Path;
+            var font = raster.ToFont();
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                Rl.GenTextureMipmaps(ref font.Texture);
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return new GameFont(font, path, isFallback: false);
             }
         }

@@ -29,9 +29,10 @@ public sealed unsafe class UiTextureCache : IDisposable
 
     private static Texture2D Upload(Ringlet.Engine.Texture texture)
     {
+        Raylib_cs.Image image;
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Raylib_cs.Image
+            var source = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,
@@ -39,12 +40,17 @@ public sealed unsafe class UiTextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var gpu = Rl.LoadTextureFromImage(image);
-            Rl.GenTextureMipmaps(ref gpu);
-            Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
-            Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
-            return gpu;
+            // A native copy the mip chain can grow into.
+            image = Rl.ImageCopy(source);
         }
+
+        // Mipmaps made on the CPU: a software GL driver spends far longer making them on its first texture.
+        Rl.ImageMipmaps(&image);
+        var gpu = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
     }
 
     public void Dispose()

@@ -87,10 +87,12 @@ public sealed class RaylibHost : IDisposable
     /// <param name="audio">Play the world's sounds through raylib's device (silent, with one log line, when there is none).</param>
     public static RaylibHost Open(WindowOptions window, WorldOptions? world = null, bool logToConsole = true, bool audio = true)
     {
+        // Rasterising the font is CPU work: it overlaps the window's opening, and only the upload waits for it.
+        using var fontLoad = GameFont.BeginLoad();
         var opened = RaylibWindow.Open(window);
         try
         {
-            var font = opened.Track(GameFont.Load());
+            var font = opened.Track(fontLoad.Finish());
             var imgui = opened.Track(new ImGuiLayer(font.SourcePath));
             var renderer = opened.Track(new SceneRenderer());
             var engine = new World(world);

@@ -26,6 +26,29 @@ public static class ProceduralSprites
     private static readonly Lazy<Sprite> s_checkMark = new(CreateCheckMark);
     private static readonly Lazy<Sprite> s_close = new(CreateClose);
 
+    private static readonly Lazy<Sprite>[] s_all =
+    [
+        s_roundedRectangle, s_circle, s_ring, s_coin, s_playAdvert, s_gear, s_handUp, s_handDown, s_star, s_sparkle,
+        s_checkMark, s_close,
+    ];
+
+    /// <summary>
+    /// Paints every sprite on worker threads, so the first screens find them made instead of painting them on the
+    /// main thread. A sprite asked for before its worker is done waits for it; calling this again does nothing new.
+    /// </summary>
+    public static void PaintInBackground() => PaintInBackground(s_all);
+
+    /// <summary>Starts making each of <paramref name="sprites"/> on a worker thread.</summary>
+    public static void PaintInBackground(IEnumerable<Lazy<Sprite>> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        foreach (var sprite in sprites)
+        {
+            if (!sprite.IsValueCreated)
+                _ = Task.Run(() => sprite.Value);
+        }
+    }
+
     /// <summary>A white rounded rectangle, nine-slice ready (panels, buttons, bars).</summary>
     public static Sprite RoundedRectangle => s_roundedRectangle.Value;
 

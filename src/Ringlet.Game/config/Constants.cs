@@ -14,8 +14,9 @@ public static class Constants
     public const string PlayStoreUrlPrefix = "market://details?id=";
 
     private static ConstantSettings? _settings;
+    private static Task<(ConstantSettings Settings, string Error)>? _preload;
 
-    /// <summary>The settings in use; read from the shipped file on first use.</summary>
+    /// <summary>The settings in use; read from the shipped file on first use (or by <see cref="PreloadInBackground"/>).</summary>
     public static ConstantSettings Settings
     {
         get
@@ -23,12 +24,29 @@ public static class Constants
             var settings = Volatile.Read(ref _settings);
             if (settings is not null)
                 return settings;
-            var loaded = ConstantSettings.Load(ConstantSettings.DefaultPath, out var error);
+            var (loaded, error) = Volatile.Read(ref _preload) is { } preload ? preload.GetAwaiter().GetResult() : Read();
+            // Said here, not on the worker: the warning belongs in the log of the world that asked.
             if (error.Length > 0)
                 LogManager.LogWarning(typeof(Constants), error + "; using the built-in defaults.");
             Interlocked.CompareExchange(ref _settings, loaded, null);
             return _settings!;
         }
+    }
+
+    /// <summary>
+    /// Starts reading the settings file on a worker thread: the first reading of JSON costs the main thread a good
+    /// part of the opening's first frame. Calling it again, or after the settings are in use, does nothing.
+    /// </summary>
+    public static void PreloadInBackground()
+    {
+        if (Volatile.Read(ref _settings) is null && Volatile.Read(ref _preload) is null)
+            Interlocked.CompareExchange(ref _preload, Task.Run(Read), null);
+    }
+
+    private static (ConstantSettings Settings, string Error) Read()
+    {
+        var loaded = ConstantSettings.Load(ConstantSettings.DefaultPath, out var error);
+        return (loaded, error);
     }
 
     public static string AppName => Settings.AppName;

@@ -82,6 +82,8 @@ public sealed class OpeningView : Component
 
     private IEnumerator StartUp()
     {
+        // The title and the empty bar show first; reading the configuration and the player's data waits a frame.
+        yield return null;
         var environment = _clientEnvironment!.EnvironmentType;
         _gameConfigManager!.OnInitialize(environment);
         while (!_gameConfigManager.IsInitialized)

@@ -38,6 +38,19 @@ public static class UiSprites
     private static readonly Lazy<Sprite> s_snowflake = new(CreateSnowflake);
     private static readonly Lazy<Sprite> s_confetti = new(CreateConfetti);
 
+    private static readonly Lazy<Sprite>[] s_all =
+    [
+        s_glow, s_button, s_shadow, s_greenButton, s_closedButton, s_rays, s_arc, s_needle, s_shine, s_reset, s_music,
+        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti,
+    ];
+
+    /// <summary>Paints every picture (and the engine's) on worker threads, the opening's first; see <see cref="ProceduralSprites.PaintInBackground()"/>.</summary>
+    public static void PaintInBackground()
+    {
+        ProceduralSprites.PaintInBackground();
+        ProceduralSprites.PaintInBackground(s_all);
+    }
+
     /// <summary>A white pill button with a darker lip and a soft gloss; tint it with the image colour.</summary>
     public static Sprite Button => s_button.Value;
 

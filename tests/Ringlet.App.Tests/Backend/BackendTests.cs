@@ -116,3 +116,56 @@ public sealed class PressButtonTests
         Assert.False(button.Pressed);
     }
 }
+
+public sealed class FontRasterTests
+{
+    private static readonly int[] s_letterA = ['A'];
+
+    public static TheoryData<string, byte[]> NotOutlineFonts => new()
+    {
+        { "empty", [] },
+        { "text", "not a font, only words"u8.ToArray() },
+        { "collection", [.. "ttcf"u8, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 12] },
+        { "header promising a table that is not there", [0, 1, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0] },
+        { "more tables than bytes", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0, .. new byte[64]] },
+        // One table record, pointing past the end of a truncated file.
+        { "table beyond the end", [.. "true"u8, 0, 1, 0, 0, 0, 0, 0, 0, .. "cmap"u8, 0, 0, 0, 0, 0, 0, 0, 28, 0, 0, 1, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotOutlineFonts))]
+    public void A_file_that_is_not_an_outline_font_is_refused_before_the_native_reader_sees_it(string name, byte[] bytes)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"ringlet-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            Assert.False(FontRaster.LooksLikeOutlineFont(bytes), name);
+            Assert.Null(FontRaster.TryRasterise(path, 32, s_letterA));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_gives_no_raster()
+    {
+        Assert.Null(FontRaster.TryRasterise(Path.Combine(Path.GetTempPath(), $"ringlet-missing-{Guid.NewGuid():N}.ttf"), 32, s_letterA));
+    }
+
+    [SkippableFact]
+    public void A_system_font_is_rasterised_without_a_window_with_its_whole_mip_chain()
+    {
+        var path = FontLocator.Find();
+        Skip.If(path is null, "no TrueType font on this machine");
+        Assert.True(FontRaster.LooksLikeOutlineFont(File.ReadAllBytes(path!)));
+
+        using var raster = FontRaster.TryRasterise(path!, GameFont.DefaultBaseSize, GameFont.Codepoints.ToArray());
+        Assert.NotNull(raster);
+        Assert.Equal(GameFont.Codepoints.Length, raster.GlyphCount);
+        // Down to 1 x 1, as the GPU would have made them: trilinear filtering needs every level.
+        Assert.Equal(1 + (int)Math.Log2(Math.Max(raster.AtlasWidth, raster.AtlasHeight)), raster.AtlasMipmaps);
+    }
+}

@@ -110,6 +110,7 @@ public class StartUpTests
         {
             using var game = new BootedGame(online: true, configUrl: "http://127.0.0.1:" + port,
                 beforeFirstFrame: g => { if (!silent) BootedGame.StoreConfig(g.World, StoredConfig); });
+            game.Host.Step(); // the first frame shows the title
             game.Host.Step(); // the start-up asks the store for the configuration and the remote values
             if (!silent)
             {
