@@ -55,10 +55,6 @@ public static class GameRunner
             StartScene = options.Editor ? GameScenes.Editor : GameScenes.Opening,
         };
 
-        // The sounds take a few hundred milliseconds to synthesize: start them while the window opens.
-        Helpers.Audio.AudioContent.PreloadInBackground();
-        // Likewise the pictures painted in code: the opening's first frame would otherwise wait for them.
-        Game.UI.UiSprites.PaintInBackground();
         if (options.Headless)
             return RunHeadless(options, setup, dataDir, output, error);
 
@@ -75,6 +71,9 @@ public static class GameRunner
         using var host = RaylibHost.Open(window,
             new WorldOptions { DataDirectory = dataDir, ReturnFreedMemory = true }, logToConsole: true);
         var world = host.World;
+        // The pictures painted in code are made on workers while the rest of start-up runs, so the opening's first
+        // frame finds them ready; not earlier, where they would slow the window's opening.
+        Game.UI.UiSprites.PaintInBackground();
         using var fileLog = AttachLog(world, dataDir);
         host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
@@ -94,6 +93,9 @@ public static class GameRunner
             return 1;
         }
 
+        // No window to open: the sounds and pictures can be made from the start.
+        Helpers.Audio.AudioContent.PreloadInBackground();
+        Game.UI.UiSprites.PaintInBackground();
         var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
         host.World.Log.AddSink(new ConsoleLogSink());
         using var fileLog = AttachLog(host.World, dataDir);

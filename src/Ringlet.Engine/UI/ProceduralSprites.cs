@@ -33,20 +33,27 @@ public static class ProceduralSprites
     ];
 
     /// <summary>
-    /// Paints every sprite on worker threads, so the first screens find them made instead of painting them on the
-    /// main thread. A sprite asked for before its worker is done waits for it; calling this again does nothing new.
+    /// Paints every sprite on a worker thread, so the first screens find them made instead of painting them on the
+    /// main thread. A sprite asked for before the worker is done with it waits for it (or is painted by the asker
+    /// if the worker has not reached it); calling this again does nothing new.
     /// </summary>
     public static void PaintInBackground() => PaintInBackground(s_all);
 
-    /// <summary>Starts making each of <paramref name="sprites"/> on a worker thread.</summary>
+    /// <summary>
+    /// Makes <paramref name="sprites"/> one after another, in order, on one worker thread: painting is processor
+    /// work, and a worker per sprite would compete with the window's opening for the processor.
+    /// </summary>
     public static void PaintInBackground(IEnumerable<Lazy<Sprite>> sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
-        foreach (var sprite in sprites)
+        var pending = sprites.Where(sprite => !sprite.IsValueCreated).ToArray();
+        if (pending.Length == 0)
+            return;
+        _ = Task.Run(() =>
         {
-            if (!sprite.IsValueCreated)
-                _ = Task.Run(() => sprite.Value);
-        }
+            foreach (var sprite in pending)
+                _ = sprite.Value;
+        });
     }
 
     /// <summary>A white rounded rectangle, nine-slice ready (panels, buttons, bars).</summary>

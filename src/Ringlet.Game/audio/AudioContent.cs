@@ -17,7 +17,7 @@ public static class AudioContent
     /// <summary>True once every sound has been synthesized.</summary>
     public static bool Ready => Clips.Value.IsCompletedSuccessfully;
 
-    /// <summary>Starts synthesizing the sounds on a worker thread, so the first frame does not wait for them.</summary>
+    /// <summary>Starts synthesizing the sounds on a worker thread now (a headless run, which has no window to open).</summary>
     public static void PreloadInBackground() => _ = Clips.Value;
 
     /// <summary>
@@ -33,15 +33,19 @@ public static class AudioContent
         manager.EffectsMixer = new AudioMixerGroup("Effects", mixer, AudioManager.EffectsVolumeParameter, manager.Mixer);
         manager.BackgroundMixer = new AudioMixerGroup("Music", mixer, AudioManager.MusicVolumeParameter, manager.Mixer);
 
-        var task = Clips.Value;
-        if (waitForClips || task.IsCompleted)
-            Fill(manager, task.GetAwaiter().GetResult());
+        if (waitForClips || Clips.IsValueCreated && Clips.Value.IsCompleted)
+            Fill(manager, Clips.Value.GetAwaiter().GetResult());
         else
-            OrvoCoroutine.Instance.Coroutine(FillWhenReady(manager, task));
+            OrvoCoroutine.Instance.Coroutine(FillWhenReady(manager));
     }
 
-    private static IEnumerator FillWhenReady(AudioManager manager, Task<Dictionary<AudioType, AudioClip>> task)
+    private static IEnumerator FillWhenReady(AudioManager manager)
     {
+        // Unless they were started earlier, the sounds are made from the second frame on: the synthesis would
+        // otherwise compete with the window's opening and the first frame for the processor.
+        if (!Clips.IsValueCreated)
+            yield return null;
+        var task = Clips.Value;
         yield return task;
         if (task.IsCompletedSuccessfully && !manager.IsDestroyed)
             Fill(manager, task.Result);

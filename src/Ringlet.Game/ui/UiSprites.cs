@@ -44,7 +44,7 @@ public static class UiSprites
         s_speaker, s_vibration, s_bell, s_snowflake, s_confetti,
     ];
 
-    /// <summary>Paints every picture (and the engine's) on worker threads, the opening's first; see <see cref="ProceduralSprites.PaintInBackground()"/>.</summary>
+    /// <summary>Paints every picture (and the engine's) on two worker threads, the opening's first; see <see cref="ProceduralSprites.PaintInBackground()"/>.</summary>
     public static void PaintInBackground()
     {
         ProceduralSprites.PaintInBackground();
