@@ -28,6 +28,8 @@ internal static class ShaderSources
 
     // Wrapped diffuse from one sun, a sky/ground hemisphere for ambient, a Blinn highlight scaled by
     // smoothness and a soft rim tinted by the sky, which keeps glossy rings readable against it.
+    // Per pixel is the costly place on a software renderer: the sun direction comes normalised, a matte
+    // material skips the highlight, and the rim's cube is multiplied out rather than taken with pow.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -46,16 +48,21 @@ internal static class ShaderSources
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(u_sunDirection);
+            vec3 l = u_sunDirection;
             vec3 v = normalize(u_viewPosition - fragPosition);
             vec4 base = u_baseColor * fragColor;
             float ndl = dot(n, l);
             float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
             vec3 ambient = mix(u_groundAmbient, u_skyAmbient, n.y * 0.5 + 0.5);
-            vec3 h = normalize(l + v);
-            float shininess = mix(8.0, 128.0, u_smoothness);
-            float specular = pow(max(dot(n, h), 0.0), shininess) * u_smoothness * step(0.0, ndl);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * u_rimStrength;
+            float specular = 0.0;
+            if (u_smoothness > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                float shininess = mix(8.0, 128.0, u_smoothness);
+                specular = pow(max(dot(n, h), 0.0), shininess) * u_smoothness * step(0.0, ndl);
+            }
+            float facing = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = facing * facing * facing * u_rimStrength;
             vec3 color = base.rgb * (ambient + u_sunColor * diffuse) + u_sunColor * specular * 0.6 + u_skyAmbient * rim;
             finalColor = vec4(color, base.a);
         }

@@ -29,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     private static readonly Key[] s_keys = BuildKeys();
 
     private readonly bool[] _mouseHeld = new bool[3];
+    private Vector2? _lastMouse;
     private readonly bool[] _keyHeld = new bool[s_keys.Length];
     private readonly int[] _typed = new int[64];
     private bool _disposed;
@@ -254,8 +255,14 @@ public sealed class RaylibHost : IDisposable
         var input = World.Input;
         input.MousePresent = Rl.IsCursorOnScreen();
         var mouse = Rl.GetMousePosition();
-        var scale = PixelScale();
-        input.ReportMousePosition(new Vector2(mouse.X * scale.X, Window.RenderHeight - mouse.Y * scale.Y));
+        // Only a real movement moves the pointer: one the game placed itself (the autoplay bot's taps) stays where
+        // it was put until the player moves the mouse.
+        if (_lastMouse != mouse)
+        {
+            _lastMouse = mouse;
+            var scale = PixelScale();
+            input.ReportMousePosition(new Vector2(mouse.X * scale.X, Window.RenderHeight - mouse.Y * scale.Y));
+        }
 
         var mouseFree = !ImGui.WantCaptureMouse;
         if (mouseFree)

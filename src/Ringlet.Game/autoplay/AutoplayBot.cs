@@ -76,12 +76,20 @@ public sealed class AutoplayBot : Component
                     break;
                 }
 
-                if (state == GameState.Level && GameConstants.IsInputActive && GameConstants.InMergeSequence == 0 &&
-                    RingManager.MovingRings.Count == 0 && !GameConstants.IsLevelCompleted && !ringManager.isRingSelected &&
-                    NextMove(ringManager, gameplay) is { } move)
+                var idle = state == GameState.Level && GameConstants.IsInputActive && GameConstants.InMergeSequence == 0 &&
+                    RingManager.MovingRings.Count == 0 && !GameConstants.IsLevelCompleted;
+                if (idle && ringManager.isRingSelected && ringManager.selectedRing?.currentGroup is { } holder)
                 {
+                    // A ring lifted without its move following (the second tap was not taken): put it back, as a
+                    // player would, and choose again.
+                    yield return TapFinger(holder);
+                }
+                else if (idle && !ringManager.isRingSelected && NextMove(ringManager, gameplay) is { } move)
+                {
+                    // A tap the game did not take (input still closed for a moment) is simply tried again.
                     yield return TapFinger(ringManager.Fingers[move.From]);
-                    yield return TapFinger(ringManager.Fingers[move.To]);
+                    if (ringManager.isRingSelected)
+                        yield return TapFinger(ringManager.Fingers[move.To]);
                 }
                 yield return null;
             }
