@@ -171,7 +171,9 @@ public sealed class RaylibHost : IDisposable
         ImGui.NewFrame(dt, _typed.AsSpan(0, typed));
         FeedInput(_typed.AsSpan(0, typed));
 
-        Window.BeginFrame(ClearColor);
+        // A 3D pass that clears the frame itself (to its camera's background) makes the host's clear a wasted
+        // full-screen pass, which a software renderer pays for in full.
+        Window.BeginFrame(World.Renderer is WorldRenderer { ClearsBackground: true } ? null : ClearColor);
         World.Tick(dt);
         foreach (var overlay in Overlays)
         {

@@ -111,10 +111,12 @@ public sealed class RaylibWindow : IDisposable
         return resource;
     }
 
-    public void BeginFrame(Color clearColor)
+    /// <summary>Starts a frame, cleared to <paramref name="clearColor"/> unless it is null (the frame's first pass clears it).</summary>
+    public void BeginFrame(Color? clearColor)
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(clearColor.ToRaylib());
+        if (clearColor is { } color)
+            Rl.ClearBackground(color.ToRaylib());
     }
 
     /// <summary>Presents the frame and waits for the target frame rate.</summary>
