@@ -53,6 +53,8 @@ public sealed class ShowcaseScene : IWindowOverlay
         controller.Host = host;
         var scene = new ShowcaseScene(controller);
         host.Overlays.Add(scene);
+        // Its panel is drawn straight into ImGui, so ImGui must run from the first frame.
+        _ = host.ImGui;
         return scene;
     }
 

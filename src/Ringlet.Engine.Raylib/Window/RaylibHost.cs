@@ -34,11 +34,12 @@ public sealed class RaylibHost : IDisposable
     private readonly int[] _typed = new int[64];
     private bool _disposed;
 
-    private RaylibHost(RaylibWindow window, GameFont font, ImGuiLayer imgui, SceneRenderer renderer, World world)
+    private ImGuiLayer? _imgui;
+
+    private RaylibHost(RaylibWindow window, GameFont font, SceneRenderer renderer, World world)
     {
         Window = window;
         Font = font;
-        ImGui = imgui;
         Renderer3D = renderer;
         World = world;
     }
@@ -48,7 +49,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The game's TrueType font (raylib's own when none was found).</summary>
     public GameFont Font { get; }
 
-    public ImGuiLayer ImGui { get; }
+    /// <summary>
+    /// Dear ImGui, made when first asked for: the host asks once the world has a developer window (the editor's
+    /// inspector, the debug panel), so a player's game never starts it.
+    /// </summary>
+    public ImGuiLayer ImGui => _imgui ??= Window.Track(new ImGuiLayer(Font.SourcePath));
 
     /// <summary>The lit 3D pass and its GPU mesh cache, for the world's renderer to draw with.</summary>
     public SceneRenderer Renderer3D { get; }
@@ -94,7 +99,6 @@ public sealed class RaylibHost : IDisposable
         try
         {
             var font = opened.Track(fontLoad.Finish());
-            var imgui = opened.Track(new ImGuiLayer(font.SourcePath));
             var renderer = opened.Track(new SceneRenderer());
             var engine = new World(world);
             engine.Time.TargetFrameRate = window.TargetFrameRate;
@@ -110,7 +114,7 @@ public sealed class RaylibHost : IDisposable
                 engine.Audio = opened.Track(RaylibAudioDevice.Open(engine.Log));
             }
 
-            var host = new RaylibHost(opened, font, imgui, renderer, engine);
+            var host = new RaylibHost(opened, font, renderer, engine);
             host.SyncPlatform();
             return host;
         }
@@ -168,8 +172,11 @@ public sealed class RaylibHost : IDisposable
         var dt = Window.FrameTime;
         SyncPlatform();
         var typed = PollTyped();
-        ImGui.NewFrame(dt, _typed.AsSpan(0, typed));
-        FeedInput(_typed.AsSpan(0, typed));
+        // Decided at the frame's start: a window added during the frame is drawn from the next one on. Once made,
+        // ImGui runs every frame (an overlay may draw its own panels into it).
+        var gui = World.DevGui.Count > 0 || _imgui is not null ? ImGui : null;
+        gui?.NewFrame(dt, _typed.AsSpan(0, typed));
+        FeedInput(_typed.AsSpan(0, typed), gui);
 
         // A 3D pass that clears the frame itself (to its camera's background) makes the host's clear a wasted
         // full-screen pass, which a software renderer pays for in full.
@@ -181,8 +188,11 @@ public sealed class RaylibHost : IDisposable
         }
 
         // Developer windows (editor inspector, debug panel) draw into this frame's ImGui.
-        World.DevGui.Draw(World.Log);
-        ImGui.Render();
+        if (gui is not null)
+        {
+            World.DevGui.Draw(World.Log);
+            gui.Render();
+        }
         if (screenshotPath is not null)
         {
             Screenshot.Save(screenshotPath);
@@ -252,7 +262,7 @@ public sealed class RaylibHost : IDisposable
         return count;
     }
 
-    private void FeedInput(ReadOnlySpan<int> typed)
+    private void FeedInput(ReadOnlySpan<int> typed, ImGuiLayer? gui)
     {
         var input = World.Input;
         input.MousePresent = Rl.IsCursorOnScreen();
@@ -266,7 +276,7 @@ public sealed class RaylibHost : IDisposable
             input.ReportMousePosition(new Vector2(mouse.X * scale.X, Window.RenderHeight - mouse.Y * scale.Y));
         }
 
-        var mouseFree = !ImGui.WantCaptureMouse;
+        var mouseFree = gui is null || !gui.WantCaptureMouse;
         if (mouseFree)
         {
             input.ReportScroll(Rl.GetMouseWheelMove());
@@ -287,7 +297,7 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
-        var keysFree = !ImGui.WantCaptureKeyboard;
+        var keysFree = gui is null || !gui.WantCaptureKeyboard;
         for (var i = 0; i < s_keys.Length; i++)
         {
             var key = s_keys[i];
