@@ -35,6 +35,9 @@ public sealed class RaylibHost : IDisposable
     private bool _disposed;
 
     private ImGuiLayer? _imgui;
+    // The sound device opens after the first frame (opening it can take a while on some systems, and nothing plays
+    // before the game has been shown); until then the world's sounds go to its silent backend.
+    private bool _audioPending;
 
     private RaylibHost(RaylibWindow window, GameFont font, SceneRenderer renderer, World world)
     {
@@ -109,12 +112,7 @@ public sealed class RaylibHost : IDisposable
             }
 
             engine.MakeCurrent();
-            if (audio)
-            {
-                engine.Audio = opened.Track(RaylibAudioDevice.Open(engine.Log));
-            }
-
-            var host = new RaylibHost(opened, font, renderer, engine);
+            var host = new RaylibHost(opened, font, renderer, engine) { _audioPending = audio };
             host.SyncPlatform();
             return host;
         }
@@ -208,6 +206,11 @@ public sealed class RaylibHost : IDisposable
         {
             // Start-up is measured from the process start to this line.
             World.Log.Info("frame 1 shown");
+            if (_audioPending)
+            {
+                _audioPending = false;
+                World.Audio = Window.Track(RaylibAudioDevice.Open(World.Log));
+            }
         }
     }
 
