@@ -15,9 +15,6 @@ public sealed class FontLoad : IDisposable
         _raster = raster;
     }
 
-    /// <summary>True once the worker is done (the finish will not wait).</summary>
-    public bool IsRasterised => _raster.IsCompleted;
-
     /// <summary>Waits for the worker and uploads the atlas. Needs the open window; falls back to raylib's font, never fails.</summary>
     public GameFont Finish()
     {

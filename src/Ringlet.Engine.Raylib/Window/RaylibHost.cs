@@ -93,7 +93,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the window and creates the world. Without a display this crashes: check <see cref="DisplayCheck"/> first.</summary>
     /// <param name="logToConsole">Print the world's log lines (information to stdout, the rest to stderr).</param>
-    /// <param name="audio">Play the world's sounds through raylib's device (silent, with one log line, when there is none).</param>
+    /// <param name="audio">Play the world's sounds through raylib's device, opened after the first frame (silent, with one log line, when there is none).</param>
     public static RaylibHost Open(WindowOptions window, WorldOptions? world = null, bool logToConsole = true, bool audio = true)
     {
         // Rasterising the font is CPU work: it overlaps the window's opening, and only the upload waits for it.

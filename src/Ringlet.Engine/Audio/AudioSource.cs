@@ -150,14 +150,10 @@ public sealed class AudioSource : Component
     /// <summary>Has the world advance whatever backend it has once a frame, after the updates and tweens.</summary>
     private static void EnsurePumped(World world)
     {
-        if (!PumpedWorlds.TryGetValue(world, out _))
+        if (PumpedWorlds.TryAdd(world, PumpedMarker))
             Pump(world);
     }
 
     // Apart from EnsurePumped so that the closure is made once per world, not at every play.
-    private static void Pump(World world)
-    {
-        PumpedWorlds.Add(world, PumpedMarker);
-        world.AfterUpdate += () => world.Audio.Update(world.Time.UnscaledDeltaTime);
-    }
+    private static void Pump(World world) => world.AfterUpdate += () => world.Audio.Update(world.Time.UnscaledDeltaTime);
 }

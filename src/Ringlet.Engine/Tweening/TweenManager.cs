@@ -191,7 +191,7 @@ public sealed class TweenManager
         _ => false,
     };
 
-    /// <summary>Tweens kept for reuse, of every kind (for tests and the debug panel).</summary>
+    /// <summary>Tweens kept for reuse, of every kind.</summary>
     public int PooledCount
     {
         get

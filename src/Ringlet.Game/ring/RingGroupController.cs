@@ -34,9 +34,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     private readonly Action _onLanded;
     private readonly Action _onMergesDone;
     private readonly WaitForSeconds _mergePause = new(0.25f);
-    private Func<float>? _getFlex;
-    private Action<float>? _setFlex;
-    private Action? _endFlex;
+    private readonly Func<float> _getFlex;
+    private readonly Action<float> _setFlex;
+    private readonly Action _endFlex;
     [SerializeField] private AnimatorOverrideController? _animatorOverrideController;
     public SkinnedMeshRenderer? handMesh;
 
@@ -47,6 +47,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _onDropStarted = OnDropStarted;
         _onLanded = OnLanded;
         _onMergesDone = OnMergesDone;
+        _getFlex = () => handMesh?.GetBlendShapeWeight((int)_fingerType) ?? 0f;
+        _setFlex = w => handMesh?.SetBlendShapeWeight((int)_fingerType, w);
+        _endFlex = () => handMesh?.SetBlendShapeWeight((int)_fingerType, 0);
     }
 
     public FingerType FingerType
@@ -205,9 +208,6 @@ public sealed class RingGroupController : Component, IPointerTapHandler
             return;
         handMesh.SetBlendShapeWeight((int)_fingerType, 0);
         var target = FlexTarget(_rings.Count);
-        _getFlex ??= () => handMesh?.GetBlendShapeWeight((int)_fingerType) ?? 0f;
-        _setFlex ??= w => handMesh?.SetBlendShapeWeight((int)_fingerType, w);
-        _endFlex ??= () => handMesh?.SetBlendShapeWeight((int)_fingerType, 0);
         World.Tweens.To(_getFlex, _setFlex, target, 0.15f)
             .SetEase(Ease.Linear)
             .SetTarget(handMesh)
