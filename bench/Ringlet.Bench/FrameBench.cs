@@ -44,9 +44,9 @@ public static class FrameBench
                 host.Frame();
             }
 
-            var empty = Measure(frames, host.EmptyFrame);
+            var empty = GameFrameBench.Measure(frames, host.EmptyFrame);
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var showcase = Measure(frames, () => host.Frame());
+            var showcase = GameFrameBench.Measure(frames, () => host.Frame());
             var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
             var size = $"{host.Window.RenderWidth} x {host.Window.RenderHeight}";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -54,21 +54,5 @@ public static class FrameBench
         }
 
         return 0;
-    }
-
-    private static (double Mean, double Median) Measure(int frames, Action frame)
-    {
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        for (var i = 0; i < frames; i++)
-        {
-            clock.Restart();
-            frame();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        Array.Sort(times);
-        var median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) * 0.5;
-        return (times.Average(), median);
     }
 }

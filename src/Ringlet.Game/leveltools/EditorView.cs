@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Managers;
 using Game.Ring;
 using Game.UI;
+using Game.Views;
 using Helpers;
 using Helpers.UI;
 using Ringlet.Engine;
@@ -102,23 +103,10 @@ public sealed class EditorView : Component
     /// <summary>A praise text that differs from the last one, in a random praise colour, popping in and out.</summary>
     public void ShowMergeText(int level)
     {
-        if (_mergeTextTransform is not null)
-        {
-            _mergeTextTransform.KillTweens();
-            _mergeTextTransform.LocalScale = Vector3.Zero;
-            _mergeTextTransform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_shrinkMergeText);
-        }
-
-        var text = GameConstants.PickMergeText(lastMergeText);
-        lastMergeText = text;
-        if (_mergeText is not null)
-        {
-            _mergeText.Color = GameConstants.PickPraiseColor();
-            _mergeText.Content = text;
-        }
+        lastMergeText = MergePraise.Show(_mergeTextTransform, _mergeText, lastMergeText, _shrinkMergeText);
     }
 
-    private void ShrinkMergeText() => _mergeTextTransform?.ScaleTo(0f, 0.2f).SetDelay(0.8f).SetEase(Ease.InBack);
+    private void ShrinkMergeText() => MergePraise.Shrink(_mergeTextTransform);
 
     /// <summary>The counter shows the moves used over the limit; at the limit it turns red and offers more moves.</summary>
     public void OnNumberOfMoveChanged(int current, int max)

@@ -140,24 +140,10 @@ public sealed class LevelView : Component
 
     private void ShowMergeText(int level)
     {
-        if (_mergeTextTransform is not null)
-        {
-            _mergeTextTransform.KillTweens();
-            _mergeTextTransform.LocalScale = Vector3.Zero;
-            _mergeTextTransform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_shrinkMergeText);
-        }
-
-        var text = GameConstants.PickMergeText(lastMergeText);
-        lastMergeText = text;
-        if (_mergeText is not null)
-        {
-            _mergeText.Color = GameConstants.PickPraiseColor();
-            _mergeText.Content = text;
-        }
+        lastMergeText = MergePraise.Show(_mergeTextTransform, _mergeText, lastMergeText, _shrinkMergeText);
     }
 
-    private void ShrinkMergeText() =>
-        _mergeTextTransform?.ScaleTo(0f, 0.2f).SetDelay(0.8f).SetEase(Ease.InBack);
+    private void ShrinkMergeText() => MergePraise.Shrink(_mergeTextTransform);
 
     private void OnNumberOfMoveChanged(int current, int max)
     {
