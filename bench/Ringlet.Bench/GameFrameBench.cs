@@ -9,7 +9,7 @@ namespace Ringlet.Bench;
 /// <summary>
 /// The game scene's frame cost in a real window during play (rings are sent finger to finger through the game's tap
 /// rule, equal ones merge, the level view shows) against an empty loop (clear and present), at 540 x 960 and 1080 x 1920, uncapped, in
-/// one run. Needs a display that holds 1080 x 1920 (xvfb-run -a -s "-screen 0 1200x2000x24").
+/// one run, the two taken in alternating blocks of frames. Needs a display that holds 1080 x 1920 (xvfb-run -a -s "-screen 0 1200x2000x24").
 /// </summary>
 public static class GameFrameBench
 {
@@ -41,15 +41,14 @@ public static class GameFrameBench
             var next = 0;
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game frame in the window: {frames} frames each, uncapped, rings sent finger to finger; ms per frame (mean / median)"));
+                $"game frame in the window: {frames} frames each in alternating blocks, uncapped, rings sent finger to finger; ms per frame (mean / median)"));
             foreach (var (w, h) in FrameBench.Sizes)
             {
                 host.Window.SetSize(w, h);
                 for (var i = 0; i < 60; i++)
                     host.Frame();
-                var empty = Measure(frames, host.EmptyFrame);
                 var flights = 0;
-                var game = Measure(frames, () =>
+                var (empty, game) = MeasureSideBySide(frames, host.EmptyFrame, () =>
                 {
                     if (GameStage.Settled && GameStage.Interactive(host.World))
                         GameStage.TryMove(rings, next++ % rings.Fingers.Count, preferMerge: true);
@@ -83,8 +82,50 @@ public static class GameFrameBench
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
 
+        return Summarise(times);
+    }
+
+    /// <summary>
+    /// <paramref name="frames"/> timed frames of each, taken in alternating blocks, so that a machine that speeds up or
+    /// slows down during the run (other work, clocks, caches) weighs on both sides alike. The first frames of each block,
+    /// which still carry the switch from the other side, are run untimed.
+    /// </summary>
+    internal static ((double Mean, double Median) First, (double Mean, double Median) Second) MeasureSideBySide(
+        int frames, Action first, Action second)
+    {
+        const int blockFrames = 30;
+        const int settleFrames = 5;
+        var timed = blockFrames - settleFrames;
+        var firstTimes = new double[frames];
+        var secondTimes = new double[frames];
+        var clock = new Stopwatch();
+        for (var done = 0; done < frames; done += timed)
+        {
+            var count = Math.Min(timed, frames - done);
+            RunBlock(first, firstTimes.AsSpan(done, count));
+            RunBlock(second, secondTimes.AsSpan(done, count));
+        }
+
+        return (Summarise(firstTimes), Summarise(secondTimes));
+
+        void RunBlock(Action frame, Span<double> times)
+        {
+            for (var i = 0; i < settleFrames; i++)
+                frame();
+            for (var i = 0; i < times.Length; i++)
+            {
+                clock.Restart();
+                frame();
+                times[i] = clock.Elapsed.TotalMilliseconds;
+            }
+        }
+    }
+
+    private static (double Mean, double Median) Summarise(double[] times)
+    {
         Array.Sort(times);
-        var median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) * 0.5;
+        var n = times.Length;
+        var median = n % 2 == 1 ? times[n / 2] : (times[n / 2 - 1] + times[n / 2]) * 0.5;
         return (times.Average(), median);
     }
 }

@@ -153,7 +153,10 @@ public sealed class SceneRenderer : IDisposable
         {
             Rlgl.DisableDepthTest();
             Rlgl.DisableDepthMask();
+            // The sky has no edges of its own: everything drawn over it brings its own antialiasing.
+            SampleCoverage.PerPixel();
             DrawAll(_sky);
+            SampleCoverage.PerSample();
             Rlgl.EnableDepthMask();
             Rlgl.EnableDepthTest();
         }

@@ -59,7 +59,9 @@ internal static class ShaderSources
             {
                 vec3 h = normalize(l + v);
                 float shininess = mix(8.0, 128.0, u_smoothness);
-                specular = pow(max(dot(n, h), 0.0), shininess) * u_smoothness * step(0.0, ndl);
+                // Schlick's stand-in for pow(x, shininess): one division instead of a log and an exp.
+                float x = max(dot(n, h), 0.0);
+                specular = x / (shininess - shininess * x + x) * u_smoothness * step(0.0, ndl);
             }
             float facing = 1.0 - clamp(dot(n, v), 0.0, 1.0);
             float rim = facing * facing * facing * u_rimStrength;

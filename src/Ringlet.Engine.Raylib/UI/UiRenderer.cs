@@ -59,6 +59,8 @@ public sealed class UiRenderer : IUiRenderer, IWindowOverlay
 
         var items = world.Ui.PrepareDrawList();
         Rlgl.DrawRenderBatchActive();
+        // Sprites and glyphs carry soft edges in their textures; working out coverage per sample adds nothing.
+        SampleCoverage.PerPixel();
         // Flipping y turns windings around; UI triangles have no back.
         Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < items.Count; i++)
@@ -77,6 +79,7 @@ public sealed class UiRenderer : IUiRenderer, IWindowOverlay
 
         DrawGui(world.Ui.Gui);
         Rlgl.DrawRenderBatchActive();
+        SampleCoverage.PerSample();
         Rlgl.EnableBackfaceCulling();
     }
 

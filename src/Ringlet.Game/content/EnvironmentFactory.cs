@@ -57,7 +57,7 @@ public static class EnvironmentFactory
         var first = controller.EnvironmentDatas[0];
 
         var sky = new GameObject("SkyDome", root.Transform);
-        sky.AddComponent<MeshFilter>().Mesh = MeshFactory.SkyDome(SkyRadius, segments: 24, rings: 12);
+        sky.AddComponent<MeshFilter>().Mesh = MeshFactory.SkyDome(SkyRadius, segments: 16, rings: 8);
         var skyMaterial = new Material(Shader.SkyGradient, "Sky");
         skyMaterial.SetColor(EnvironmentController.PoleColor, first.PoleColor);
         skyMaterial.SetColor(EnvironmentController.HorizonColor, first.HorizonColor);
@@ -151,10 +151,10 @@ public static class EnvironmentFactory
     {
         const float floor = -0.38f;
         var builder = new MeshBuilder();
-        var ball = MeshFactory.Sphere(1f, segments: 11, rings: 6);
+        var ball = MeshFactory.Sphere(1f, segments: 10, rings: 6);
         foreach (var (centre, radius) in lumps)
             builder.Append(ball, Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(centre), Color.White);
-        var mesh = builder.Build(name);
+        var mesh = WithoutBuriedTriangles(builder.Build(name), lumps);
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
         for (var i = 0; i < vertices.Length; i++)
@@ -167,6 +167,40 @@ public static class EnvironmentFactory
         }
         mesh.Vertices = vertices;
         mesh.Normals = normals;
+        return mesh;
+    }
+
+    /// <summary>
+    /// Drops the triangles that lie wholly inside another lump: nobody ever sees them, and on a software renderer every
+    /// triangle costs whatever its size. The margin allows for the lumps' faceted surfaces lying inside their spheres.
+    /// </summary>
+    private static Mesh WithoutBuriedTriangles(Mesh mesh, (Vector3 Centre, float Radius)[] lumps)
+    {
+        const float facetMargin = 0.9f;
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        var kept = new List<int>(triangles.Length);
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var buried = false;
+            foreach (var (centre, radius) in lumps)
+            {
+                var limit = radius * radius * facetMargin * facetMargin;
+                if (Vector3.DistanceSquared(vertices[triangles[t]], centre) < limit
+                    && Vector3.DistanceSquared(vertices[triangles[t + 1]], centre) < limit
+                    && Vector3.DistanceSquared(vertices[triangles[t + 2]], centre) < limit)
+                {
+                    buried = true;
+                    break;
+                }
+            }
+            if (buried)
+                continue;
+            kept.Add(triangles[t]);
+            kept.Add(triangles[t + 1]);
+            kept.Add(triangles[t + 2]);
+        }
+        mesh.Triangles = kept.ToArray();
         return mesh;
     }
 }

@@ -98,7 +98,7 @@ public static class HandFactory
         var cuff = new GameObject("Cuff", body);
         cuff.Transform.LocalPosition = new Vector3(0f, -2.3f, 0f);
         cuff.Transform.LocalScale = new Vector3(1.45f, 1f, 0.6f);
-        cuff.AddComponent<MeshFilter>().Mesh = MeshFactory.Torus(1f, 0.26f, tubeSegments: 10, radialSegments: 28);
+        cuff.AddComponent<MeshFilter>().Mesh = MeshFactory.Torus(1f, 0.26f, tubeSegments: 10, radialSegments: 24);
         cuff.AddComponent<MeshRenderer>().SharedMaterial = Lit("Cuff", Color.FromHex("#FFF9F0"), smoothness: 0.2f, rim: 0.3f);
 
         var sleeve = new GameObject("Sleeve", body);

@@ -17,7 +17,7 @@ internal static class HandMesh
     public const int ShapeCount = 9;
 
     private const int Around = 12;
-    private const float RowStep = 0.12f;
+    private const float RowStep = 0.16f;
     private const int CapRows = 3;
 
     /// <summary>Angle (degrees) the top of a finger bends forward at full flex.</summary>
@@ -129,8 +129,8 @@ internal static class HandMesh
     /// </summary>
     private static void AddPalm(MeshBuilder builder)
     {
-        const int around = 48;
-        const int rows = 18;
+        const int around = 40;
+        const int rows = 15;
         var first = builder.VertexCount;
         for (var i = 0; i <= rows; i++)
         {

@@ -207,10 +207,10 @@ public static class RingTemplates
         return builder.Build(smooth.Name);
     }
 
-    /// <summary>The shared ring: a torus of 12 x 32 segments whose tube is widened across to <see cref="TubeHalfWidth"/>.</summary>
+    /// <summary>The shared ring: a torus of 8 x 24 segments whose tube is widened across to <see cref="TubeHalfWidth"/>.</summary>
     internal static Mesh RingMesh()
     {
-        var mesh = MeshFactory.Torus(MajorRadius, TubeRadius, tubeSegments: 12, radialSegments: 32);
+        var mesh = MeshFactory.Torus(MajorRadius, TubeRadius, tubeSegments: 8, radialSegments: 24);
         const float widen = TubeHalfWidth / TubeRadius;
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
