@@ -140,14 +140,22 @@ public class HandFactoryTests
         {
             foreach (var (ring, k) in stage.RingsOn(f).Select((r, k) => (r, k)))
             {
-                // The centre of the spread finger's cross-section at the ring's height is the ring's centre.
+                // The ring sits on the spread finger's centre line: off it by no more than a hair, measured across the
+                // finger from the centre of the tube's row nearest the ring (a row's vertices sit within a hair of each
+                // other in height; the rows are further apart than the tolerance, so only the across part counts).
                 var height = 0.125f + 0.25f * k;
-                var section = Enumerable.Range(0, mesh.VertexCount)
-                    .Where(i => FingerAt(mesh.Vertices[i]) == (FingerType)f && MathF.Abs(mesh.Vertices[i].Y - height) < 0.07f)
-                    .Select(i => posed[i]).ToList();
-                var centre = section.Aggregate(Vector3.Zero, (a, b) => a + b) / section.Count;
+                var onFinger = Enumerable.Range(0, mesh.VertexCount).Where(i => FingerAt(mesh.Vertices[i]) == (FingerType)f).ToList();
+                Vector3 RowCentre(float near)
+                {
+                    var y = onFinger.Select(i => mesh.Vertices[i].Y).MinBy(y => MathF.Abs(y - near));
+                    var row = onFinger.Where(i => MathF.Abs(mesh.Vertices[i].Y - y) < 0.03f).Select(i => posed[i]).ToList();
+                    return row.Aggregate(Vector3.Zero, (a, b) => a + b) / row.Count;
+                }
+                var axis = Vector3.Normalize(RowCentre(1.2f) - RowCentre(0.2f));
                 var ringCentre = model.InverseTransformPoint(ring.Transform.Position);
-                Assert.True(Vector3.Distance(centre, ringCentre) < 0.06f, $"ring {k} of finger {f} left its finger by {Vector3.Distance(centre, ringCentre)}");
+                var offset = RowCentre(height) - ringCentre;
+                var across = (offset - Vector3.Dot(offset, axis) * axis).Length();
+                Assert.True(across < 0.06f, $"ring {k} of finger {f} left its finger by {across}");
             }
         }
 
