@@ -21,6 +21,9 @@ internal static unsafe class SampleCoverage
     private static readonly nint s_enableSlot = FindExport("glad_glEnable");
     private static readonly nint s_disableSlot = FindExport("glad_glDisable");
 
+    /// <summary>Whether raylib's native library exports the GL switches (without them the passes stay multisampled).</summary>
+    internal static bool Found => s_enableSlot != 0 && s_disableSlot != 0;
+
     /// <summary>Draws from here on rasterize once per pixel. Flushes rlgl's batch first, so queued quads keep their mode.</summary>
     public static void PerPixel() => Set(s_disableSlot);
 
