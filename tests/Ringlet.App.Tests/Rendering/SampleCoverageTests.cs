@@ -11,5 +11,4 @@ public sealed class SampleCoverageTests
     {
         Assert.True(SampleCoverage.Found);
     }
-
 }
