@@ -7,7 +7,7 @@ namespace Ringlet.Engine.Raylib;
 
 /// <summary>
 /// The 3D pass. Draws are queued between <see cref="Begin"/> and <see cref="End"/>, then drawn as:
-/// sky (no depth), opaque, then blended back to front without depth writes. Transforms are
+/// opaque, the sky behind them (on the far plane, no depth writes), then blended back to front without depth writes. Transforms are
 /// System.Numerics matrices (row vectors, as the engine's transforms give them).
 /// <para>
 /// Usage, once per frame between BeginDrawing and EndDrawing:
@@ -16,7 +16,7 @@ namespace Ringlet.Engine.Raylib;
 /// renderer.Begin(camera, near: 0.1f, far: 200f);         // a raylib Camera3D (position, target, up, fovY); planes optional
 /// renderer.Draw(mesh, material, transform.LocalToWorldMatrix);
 /// renderer.Draw(handMesh, handMaterial, world, skinned.Weights); // blend weights 0..100, same array each frame
-/// renderer.End();                                        // draws sky, opaque, then blended
+/// renderer.End();                                        // draws opaque, sky, then blended
 /// </code>
 /// Construct it after the window opens and dispose it before the window closes
 /// (<see cref="RaylibWindow.Track{T}"/> does that). Draw allocates nothing.
@@ -149,19 +149,19 @@ public sealed class SceneRenderer : IDisposable
             program.ApplyFrame(Lighting, _camera.Position);
         }
 
+        DrawAll(_opaque);
         if (_sky.Count > 0)
         {
-            Rlgl.DisableDepthTest();
+            // After the opaque draws, so the pixels they cover are not painted twice: the sky shader puts the dome on
+            // the far plane, where rlgl's less-or-equal depth test lets it through only where nothing was drawn (the
+            // clear left depth 1 there). The sky has no edges of its own (every sample it fills is one nothing else
+            // covers), so it is rasterized once per pixel.
             Rlgl.DisableDepthMask();
-            // The sky has no edges of its own: everything drawn over it brings its own antialiasing.
             SampleCoverage.PerPixel();
             DrawAll(_sky);
             SampleCoverage.PerSample();
             Rlgl.EnableDepthMask();
-            Rlgl.EnableDepthTest();
         }
-
-        DrawAll(_opaque);
         if (_blended.Count > 0)
         {
             CollectionsMarshal.AsSpan(_blended).Sort(s_farthestFirst);

@@ -77,7 +77,7 @@ public static class EnvironmentFactory
             var cloud = new GameObject("Cloud", clouds.Transform);
             cloud.Transform.LocalPosition = position;
             cloud.Transform.LocalScale = scale;
-            cloud.AddComponent<MeshFilter>().Mesh = isLong ? stretched : puffy;
+            cloud.AddComponent<MeshFilter>().Mesh = FacingTheView(isLong ? stretched : puffy, cloud.Transform.LocalToWorldMatrix);
             cloud.AddComponent<MeshRenderer>().SharedMaterial = cloudMaterial;
         }
         return controller;
@@ -168,6 +168,43 @@ public static class EnvironmentFactory
         mesh.Vertices = vertices;
         mesh.Normals = normals;
         return mesh;
+    }
+
+    // Where the camera may be, around its place: the clouds stay put, so the faces they turn away from all of it can go.
+    private static readonly Vector3 s_viewRegionHalfSize = new(4f, 4f, 8f);
+
+    /// <summary>
+    /// A copy of a placed cloud without the faces turned away from every point the camera may see it from: they are
+    /// never drawn, but a software renderer shades and sets up each one before culling it, nearly the cost of a drawn one.
+    /// </summary>
+    private static Mesh FacingTheView(Mesh mesh, Matrix4x4 localToWorld)
+    {
+        Matrix4x4.Invert(localToWorld, out var worldToLocal);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var side = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            corners[i] = Vector3.Transform(CameraPosition + side * s_viewRegionHalfSize, worldToLocal);
+        }
+
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        var kept = new List<int>(triangles.Length);
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var a = vertices[triangles[t]];
+            // Counter-clockwise triangles face where this normal points.
+            var normal = Vector3.Cross(vertices[triangles[t + 1]] - a, vertices[triangles[t + 2]] - a);
+            var seen = false;
+            foreach (var corner in corners)
+                seen |= Vector3.Dot(normal, corner - a) > 0f;
+            if (!seen)
+                continue;
+            kept.Add(triangles[t]);
+            kept.Add(triangles[t + 1]);
+            kept.Add(triangles[t + 2]);
+        }
+        return new Mesh(mesh.Name) { Vertices = vertices, Normals = mesh.Normals, Triangles = kept.ToArray() };
     }
 
     /// <summary>
