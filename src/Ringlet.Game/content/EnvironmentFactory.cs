@@ -180,31 +180,20 @@ public static class EnvironmentFactory
     private static Mesh FacingTheView(Mesh mesh, Matrix4x4 localToWorld)
     {
         Matrix4x4.Invert(localToWorld, out var worldToLocal);
-        Span<Vector3> corners = stackalloc Vector3[8];
+        var corners = new Vector3[8];
         for (var i = 0; i < corners.Length; i++)
         {
             var side = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
             corners[i] = Vector3.Transform(CameraPosition + side * s_viewRegionHalfSize, worldToLocal);
         }
 
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
-        var kept = new List<int>(triangles.Length);
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        // Counter-clockwise triangles face where the cross product points.
+        var kept = TrianglesWhere(mesh, (a, b, c) =>
         {
-            var a = vertices[triangles[t]];
-            // Counter-clockwise triangles face where this normal points.
-            var normal = Vector3.Cross(vertices[triangles[t + 1]] - a, vertices[triangles[t + 2]] - a);
-            var seen = false;
-            foreach (var corner in corners)
-                seen |= Vector3.Dot(normal, corner - a) > 0f;
-            if (!seen)
-                continue;
-            kept.Add(triangles[t]);
-            kept.Add(triangles[t + 1]);
-            kept.Add(triangles[t + 2]);
-        }
-        return new Mesh(mesh.Name) { Vertices = vertices, Normals = mesh.Normals, Triangles = kept.ToArray() };
+            var normal = Vector3.Cross(b - a, c - a);
+            return corners.Any(corner => Vector3.Dot(normal, corner - a) > 0f);
+        });
+        return new Mesh(mesh.Name) { Vertices = mesh.Vertices, Normals = mesh.Normals, Triangles = kept };
     }
 
     /// <summary>
@@ -214,30 +203,29 @@ public static class EnvironmentFactory
     private static Mesh WithoutBuriedTriangles(Mesh mesh, (Vector3 Centre, float Radius)[] lumps)
     {
         const float facetMargin = 0.9f;
+        mesh.Triangles = TrianglesWhere(mesh, (a, b, c) => !lumps.Any(lump =>
+        {
+            var limit = lump.Radius * lump.Radius * facetMargin * facetMargin;
+            return Vector3.DistanceSquared(a, lump.Centre) < limit && Vector3.DistanceSquared(b, lump.Centre) < limit
+                   && Vector3.DistanceSquared(c, lump.Centre) < limit;
+        }));
+        return mesh;
+    }
+
+    /// <summary>The mesh's triangle list without the triangles whose corners fail <paramref name="keep"/>.</summary>
+    private static int[] TrianglesWhere(Mesh mesh, Func<Vector3, Vector3, Vector3, bool> keep)
+    {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
         var kept = new List<int>(triangles.Length);
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
-            var buried = false;
-            foreach (var (centre, radius) in lumps)
-            {
-                var limit = radius * radius * facetMargin * facetMargin;
-                if (Vector3.DistanceSquared(vertices[triangles[t]], centre) < limit
-                    && Vector3.DistanceSquared(vertices[triangles[t + 1]], centre) < limit
-                    && Vector3.DistanceSquared(vertices[triangles[t + 2]], centre) < limit)
-                {
-                    buried = true;
-                    break;
-                }
-            }
-            if (buried)
+            if (!keep(vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]]))
                 continue;
             kept.Add(triangles[t]);
             kept.Add(triangles[t + 1]);
             kept.Add(triangles[t + 2]);
         }
-        mesh.Triangles = kept.ToArray();
-        return mesh;
+        return kept.ToArray();
     }
 }
