@@ -75,7 +75,7 @@ public static class GameRunner
         // frame finds them ready; not earlier, where they would slow the window's opening.
         Game.UI.UiSprites.PaintInBackground();
         using var fileLog = AttachLog(world, dataDir);
-        host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
         GameScenes.Install(world, setup);

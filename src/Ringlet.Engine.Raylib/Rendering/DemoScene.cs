@@ -111,7 +111,7 @@ public static class DemoScene
 
         using var host = RaylibHost.Open(window ?? new WindowOptions { Title = "Ringlet demo" });
         var renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
-        host.World.Renderer = renderer;
+        host.ScenePass = renderer;
         Build(host.World);
         var code = host.Run(quitAfterSeconds, screenshotPath, output, error);
         output.WriteLine($"demo: {host.FrameCount} frames; the last drew {renderer.LastMeshDrawCount} meshes and {renderer.LastParticleCount} particles");

@@ -48,7 +48,7 @@ public sealed class ShowcaseScene : IWindowOverlay
     {
         var world = host.World;
         world.MakeCurrent();
-        world.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
         var controller = Build();
         controller.Host = host;
         var scene = new ShowcaseScene(controller);
