@@ -43,13 +43,10 @@ public static class GameRunner
             return 1;
         }
 
-        if (options.ConfigUrl is { } url)
-            Constants.UseConfigUrlPrefix(url.ToString().TrimEnd('/'));
-
         var setup = new GameSetup
         {
             Environment = Enum.Parse<EnvironmentType>(options.Environment),
-            ConfigUrl = options.ConfigUrl?.ToString(),
+            ConfigUrlPrefix = options.ConfigUrl?.ToString().TrimEnd('/'),
             DebugPanel = options.Debug,
             LevelOverride = level,
             StartScene = options.Editor ? GameScenes.Editor : GameScenes.Opening,
@@ -74,7 +71,8 @@ public static class GameRunner
         // The pictures painted in code are made on workers while the rest of start-up runs, so the opening's first
         // frame finds them ready; not earlier, where they would slow the window's opening.
         Game.UI.UiSprites.PaintInBackground();
-        using var fileLog = AttachLog(world, dataDir);
+        using var fileLog = AttachLog(world, dataDir, out var crashes);
+        setup = setup with { CrashReporter = crashes };
         host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
@@ -98,7 +96,8 @@ public static class GameRunner
         Game.UI.UiSprites.PaintInBackground();
         var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
         host.World.Log.AddSink(new ConsoleLogSink());
-        using var fileLog = AttachLog(host.World, dataDir);
+        using var fileLog = AttachLog(host.World, dataDir, out var crashes);
+        setup = setup with { CrashReporter = crashes };
         GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
@@ -113,13 +112,13 @@ public static class GameRunner
         return host.World.QuitRequested ?? 0;
     }
 
-    private static FileLogSink AttachLog(World world, string dataDir)
+    /// <summary>The log file and crash reporting of a run (the reporter goes to the game through its setup).</summary>
+    private static FileLogSink AttachLog(World world, string dataDir, out CrashReporter crashes)
     {
         var sink = new FileLogSink(Path.Combine(dataDir, LogFileName));
         world.Log.AddSink(sink);
-        var crashes = new CrashReporter(world.Log, dataDir);
+        crashes = new CrashReporter(world.Log, dataDir);
         crashes.AnnouncePreviousCrash();
-        OpeningView.CrashReporting = crashes;
         return sink;
     }
 }

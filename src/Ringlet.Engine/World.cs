@@ -6,6 +6,9 @@ namespace Ringlet.Engine;
 /// </summary>
 public sealed class World
 {
+    // The one thread-static of the game: which world runs on this thread. The class-wide facades the game's design
+    // asks for (GameConstants, AdManager.Instance, ...) find their world's Slots through it, and each test thread runs
+    // a world of its own.
     [ThreadStatic] private static World? _current;
 
     public World(WorldOptions? options = null)
@@ -45,7 +48,11 @@ public sealed class World
     public UiSystem Ui { get; }
     public TweenManager Tweens { get; }
     public Container ProjectContainer { get; }
-    public RandomSource Random => RandomSource.Shared;
+    /// <summary>The generator for presentation choices (never seeded by the game; tests may reseed it).</summary>
+    public RandomSource Random { get; } = new();
+
+    /// <summary>The state the class-wide facades keep for this world.</summary>
+    public WorldSlots Slots { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The frame's render step: what the host draws (none on the headless host).</summary>

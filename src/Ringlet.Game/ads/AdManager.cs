@@ -10,8 +10,6 @@ namespace Helpers.Ads;
 /// </summary>
 public sealed class AdManager
 {
-    [ThreadStatic] private static AdManager? _instance;
-
     public OrvoEvent<AdFormat> OnAdRequestSent = new();
     public OrvoEvent<AdFormat> OnAdRequestFailed = new();
     public OrvoEvent<RewardedRequest> OnRewardedStarted = new();
@@ -32,11 +30,11 @@ public sealed class AdManager
     public AdManager(InternetConnection? internetConnection = null)
     {
         _internetConnection = internetConnection;
-        _instance = this;
+        WorldSlots.Current.Set(this);
     }
 
-    /// <summary>The manager constructed last.</summary>
-    public static AdManager? Instance => _instance;
+    /// <summary>The manager constructed last in the running world.</summary>
+    public static AdManager? Instance => World.Current?.Slots.Find<AdManager>();
 
     /// <summary>Makes the provider at <see cref="Initialize"/>; the desktop default is the on-screen simulation.</summary>
     public Func<IAdProvider> ProviderFactory { get; set; } = EditorAds.Create;

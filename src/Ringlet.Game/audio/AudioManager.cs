@@ -14,8 +14,6 @@ public sealed class AudioManager : Component
     public const string MusicVolumeParameter = "music_volume";
     private const float SilenceDb = -80f;
 
-    [ThreadStatic] private static AudioManager? _instance;
-
     private List<AudioItem>? _audioPool;
     public List<SerializableAudioType> AllAudioTypes = new();
     public AudioMixerGroup? Mixer;
@@ -26,14 +24,15 @@ public sealed class AudioManager : Component
     public int MusicMaxVolume;
     public int EffectsMaxVolume;
 
-    public static AudioManager? Instance => _instance;
+    /// <summary>The sound service of the running world, set at injection.</summary>
+    public static AudioManager? Instance => World.Current?.Slots.Find<AudioManager>();
 
     public IReadOnlyList<AudioItem> Pool => _audioPool ??= new List<AudioItem>();
 
     [Inject]
     public void OnInject(SettingsManager settingsManager, AdManager adManager)
     {
-        _instance = this;
+        World.Slots.Set(this);
         World.DontDestroyOnLoad(GameObject);
         MusicMaxVolume = 0;
         EffectsMaxVolume = 0;

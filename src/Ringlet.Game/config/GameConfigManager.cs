@@ -16,7 +16,7 @@ public sealed class GameConfigManager : GameConfigManagerBase
     public const string EconomyConfigMinVersionKey = "economy_config_min_version";
     public const string DefaultMinimumVersion = "1.0";
 
-    public GameConfigManager(RemoteConfigService? remoteConfig = null) : base(remoteConfig)
+    public GameConfigManager(RemoteConfigService? remoteConfig = null, ConfigStoreAddress? store = null) : base(remoteConfig, store)
     {
     }
 

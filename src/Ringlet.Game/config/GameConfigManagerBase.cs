@@ -24,10 +24,11 @@ public class GameConfigManagerBase
     private RemoteConfigService? _remoteConfig;
 
     /// <param name="remoteConfig">The remote values; the world's shared service when none is given.</param>
-    public GameConfigManagerBase(RemoteConfigService? remoteConfig = null)
+    /// <param name="store">Where the configuration store is; the settings file's address when none is given (tools, tests).</param>
+    public GameConfigManagerBase(RemoteConfigService? remoteConfig = null, ConfigStoreAddress? store = null)
     {
         _remoteConfig = remoteConfig;
-        _urlPrefix = Constants.ConfigUrlPrefix;
+        _urlPrefix = store?.UrlPrefix ?? Constants.ConfigUrlPrefix;
         _prefsManager = new PrefsManager(null);
     }
 

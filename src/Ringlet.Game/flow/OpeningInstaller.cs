@@ -7,6 +7,8 @@ using Helpers.Notifications;
 using Helpers.Sdk;
 using Helpers.Settings;
 using Helpers.UI;
+using Game.Debug;
+using Game.Scenes;
 using Helpers.User;
 using Ringlet.Engine;
 using TouchSystem;
@@ -23,18 +25,18 @@ public sealed class OpeningInstaller : SceneInstaller
     [SerializeField] private InfoText? _infoText;
     [SerializeField] private TransitionCanvas? _transitionCanvas;
     [SerializeField] private AudioManager? _audioManager;
+    private GameSetup _setup = new();
 
-    /// <summary>Runs when the debug options panel is enabled (set by the program before the scene loads).</summary>
-    public static Action<Container>? DebugPanelSetup { get; set; }
-
+    /// <param name="setup">What the program was started with: the store address and crash reporting are bound from it.</param>
     public void Configure(ClientEnvironment clientEnvironment, InternetConnection internetConnection, InfoText infoText,
-        TransitionCanvas transitionCanvas, AudioManager audioManager)
+        TransitionCanvas transitionCanvas, AudioManager audioManager, GameSetup setup)
     {
         _clientEnvironment = clientEnvironment;
         _internetConnection = internetConnection;
         _infoText = infoText;
         _transitionCanvas = transitionCanvas;
         _audioManager = audioManager;
+        _setup = setup;
     }
 
     public override void InstallBindings()
@@ -49,6 +51,9 @@ public sealed class OpeningInstaller : SceneInstaller
         container.BindInstance(Required(_infoText));
         container.BindInstance(Required(_transitionCanvas));
         container.BindInstance(Required(_audioManager));
+        container.BindInstance(new ConfigStoreAddress(_setup.ConfigUrlPrefix ?? Constants.ConfigUrlPrefix));
+        if (_setup.CrashReporter is { } crashReporter)
+            container.BindInstance(crashReporter);
 
         container.BindSingle<GameConfigManager>();
         container.BindSingle<UserDataManager>();
@@ -60,7 +65,7 @@ public sealed class OpeningInstaller : SceneInstaller
         SocialSdk.InitializeSocialSdk();
         AttributionTracker.InitializeAttribution(_clientEnvironment!.EnvironmentType);
         ContainerManager.MainContainer = container;
-        DebugPanelSetup?.Invoke(container);
+        DebugPanelBootstrap.Setup(container);
     }
 
     private T Required<T>(T? value) where T : class =>

@@ -32,9 +32,8 @@ public sealed class OpeningView : Component
     private AudioManager? _audioManager;
     [SerializeField] private UpdatePopup? _updatePopup;
     [SerializeField] private OrvoSlider? _loadingBar;
-
-    /// <summary>The crash-reporting service (made by the program; none in tests).</summary>
-    public static CrashReporter? CrashReporting { get; set; }
+    // Optional: the program makes one for its runs; tests have none.
+    private CrashReporter? _crashReporter;
 
     public void Configure(UpdatePopup? updatePopup, OrvoSlider? loadingBar)
     {
@@ -45,8 +44,9 @@ public sealed class OpeningView : Component
     [Inject]
     public void OnInstaller(UserDataManager userDataManager, GameConfigManager gameConfigManager, ClientEnvironment clientEnvironment,
         AdManager adManager, TransitionCanvas transitionCanvas, SettingsManager settingsManager,
-        NotificationManager notificationManager, AudioManager audioManager)
+        NotificationManager notificationManager, AudioManager audioManager, CrashReporter? crashReporter = null)
     {
+        _crashReporter = crashReporter;
         _userDataManager = userDataManager;
         _gameConfigManager = gameConfigManager;
         _clientEnvironment = clientEnvironment;
@@ -66,7 +66,7 @@ public sealed class OpeningView : Component
 
     private void InitializeCrashReporting()
     {
-        var reporter = CrashReporting;
+        var reporter = _crashReporter;
         if (reporter is null)
             return;
         reporter.LogLevel = "debug";

@@ -17,10 +17,8 @@ namespace Game.LevelTools;
 /// </summary>
 public sealed class EditorInstaller : SceneInstaller
 {
-    [ThreadStatic] private static Container? _mainContainer;
-
-    /// <summary>The editor scene's container.</summary>
-    public static Container? MainContainer => _mainContainer;
+    /// <summary>The editor scene's container, in the running world.</summary>
+    public static Container? MainContainer => World.Current?.Slots.Find<Holder>()?.Container;
 
     public override void InstallBindings()
     {
@@ -37,7 +35,7 @@ public sealed class EditorInstaller : SceneInstaller
         BindProjectServicesIfMissing();
         Container.BindSingle<GameStateManager>();
         Container.BindSingle<LevelDataManager>();
-        _mainContainer = Container;
+        World.Slots.Get<Holder>().Container = Container;
     }
 
     /// <summary>
@@ -59,5 +57,10 @@ public sealed class EditorInstaller : SceneInstaller
             userData.Initialize(config.GetConfig());
             Container.BindInstance(userData);
         }
+    }
+
+    private sealed class Holder
+    {
+        public Container? Container;
     }
 }

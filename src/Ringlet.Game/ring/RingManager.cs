@@ -19,8 +19,6 @@ public sealed class RingManager : Component
     public const string RingTemplatesPath = "Rings/RingPrefabs";
     public static readonly int IsSuccess = Animator.StringToHash("isSuccess");
 
-    [ThreadStatic] private static List<Ring>? _movingRings;
-
     public OrvoEvent<int> OnRingMerged = new();
     public OrvoEvent OnRingMove = new();
     public OrvoEvent<RingGroupController> OnFingerSelected = new();
@@ -46,8 +44,8 @@ public sealed class RingManager : Component
     public int[] RingLevels = [];
     private readonly List<int> _levelsScratch = new();
 
-    /// <summary>Rings in flight between fingers.</summary>
-    public static List<Ring> MovingRings => _movingRings ??= new List<Ring>();
+    /// <summary>Rings in flight between fingers, in the running world.</summary>
+    public static List<Ring> MovingRings => WorldSlots.Current.Get<RingsInFlight>();
 
     public Animator? HandAnimator
     {
@@ -360,4 +358,6 @@ public sealed class RingManager : Component
         var p = camera.WorldToScreenPoint(ring.Transform.Position);
         return new Vector2(p.X, p.Y);
     }
+
+    private sealed class RingsInFlight : List<Ring>;
 }

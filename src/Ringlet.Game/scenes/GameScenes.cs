@@ -33,10 +33,8 @@ public static class GameScenes
     {
         world.MakeCurrent();
         GameConstants.ResetFlags();
-        OrvoSceneManager.Reset();
         if (setup.DebugPanel)
             global::Game.Debug.DebugSettings.EnableForWorld(world);
-        OpeningInstaller.DebugPanelSetup = global::Game.Debug.DebugPanelBootstrap.Setup;
         world.Scenes.Register(Opening, scene => BuildOpening(scene, setup));
         world.Scenes.Register(Game, scene => BuildGame(scene, setup));
         world.Scenes.Register(Loading, BuildLoading);
@@ -60,7 +58,7 @@ public static class GameScenes
         var bar = BuildLoadingScreen();
         var view = new GameObject("OpeningView").AddComponent<OpeningView>();
         view.Configure(overlays.UpdatePopup, bar);
-        installer.Configure(environment, internet, overlays.InfoText, overlays.TransitionCanvas, audio);
+        installer.Configure(environment, internet, overlays.InfoText, overlays.TransitionCanvas, audio, setup);
     }
 
     /// <summary>The title screen behind the start-up: the name, a row of rings, and the progress bar.</summary>

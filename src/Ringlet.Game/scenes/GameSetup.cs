@@ -1,15 +1,22 @@
 using Game.Level;
+using Helpers.Sdk;
 using EnvironmentType = Helpers.Config.EnvironmentType;
 
 namespace Game.Scenes;
 
-/// <summary>How the program starts the game: environment, configuration store, tools, and a level to play.</summary>
+/// <summary>
+/// How the program starts the game: environment, configuration store, crash reporting, tools, and a level to play.
+/// The opening scene binds the services among them in the project container.
+/// </summary>
 public sealed record GameSetup
 {
     public EnvironmentType Environment { get; init; } = EnvironmentType.Production;
 
-    /// <summary>The configuration store's base address; null keeps the settings file's (empty: no download).</summary>
-    public string? ConfigUrl { get; init; }
+    /// <summary>The configuration store's base address (the program's --config-url); null keeps the settings file's.</summary>
+    public string? ConfigUrlPrefix { get; init; }
+
+    /// <summary>Crash reporting for this run, made by the program; none in tests.</summary>
+    public CrashReporter? CrashReporter { get; init; }
 
     /// <summary>Show the debug options panel.</summary>
     public bool DebugPanel { get; init; }

@@ -25,6 +25,9 @@ public sealed class CrashReporter
 
     public string LogLevel { get; set; } = "info";
 
+    /// <summary>Whether <see cref="Start"/> has hooked the reporter to unhandled exceptions.</summary>
+    public bool IsStarted => Volatile.Read(ref _installed);
+
     /// <summary>Checks the platform dependencies; on the desktop they are always available.</summary>
     public Task<string> CheckAndFixDependenciesAsync() => Task.FromResult("available");
 
@@ -33,7 +36,7 @@ public sealed class CrashReporter
     {
         if (_installed)
             return;
-        _installed = true;
+        Volatile.Write(ref _installed, true);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Write(e.ExceptionObject as Exception);
     }
 

@@ -16,8 +16,6 @@ public sealed class InfoText : Component
         InsufficientFunds = 2,
     }
 
-    [ThreadStatic] private static InfoText? _instance;
-
     [SerializeField] internal Text? _text;
     [SerializeField] internal RectTransform? _textRect;
     [SerializeField] internal CanvasGroup? _canvasGroup;
@@ -28,7 +26,7 @@ public sealed class InfoText : Component
     public InfoText() => _deactivate = () => GameObject.SetActive(false);
 
     /// <summary>The one information text of the running game, set at injection.</summary>
-    public static InfoText? Instance => _instance;
+    public static InfoText? Instance => World.Current?.Slots.Find<InfoText>();
 
     /// <summary>The text shown for a message type; an unknown type shows nothing.</summary>
     public static string MessageOf(Type type) => type switch
@@ -42,7 +40,7 @@ public sealed class InfoText : Component
     [Inject]
     public void OnInstaller()
     {
-        _instance = this;
+        World.Slots.Set(this);
         World.DontDestroyOnLoad(GameObject);
         GameObject.SetActive(false);
     }

@@ -25,8 +25,6 @@ internal sealed class LookStage
     public LookStage(int width = 1080, int height = 1920)
     {
         Host = new HeadlessHost(width, height);
-        GameConstants.ResetFlags();
-        HapticManager.ResetForNewWorld();
         RingTemplates.ShowNumbers = false;
         PuzzleLookScene.Register(World);
         World.Scenes.LoadScene(PuzzleLookScene.SceneName);

@@ -7,6 +7,7 @@ using Game.Scenes;
 using Game.Views;
 using Helpers.Ads;
 using Helpers.Config;
+using Helpers.Sdk;
 using Helpers.Settings;
 using Helpers.User;
 using Ringlet.Engine;
@@ -25,43 +26,22 @@ internal sealed class BootedGame : IDisposable
 {
     public const float FrameTime = 1f / 64f;
 
-    // The store address is process-wide; starts that set one take turns so none reads another's.
-    private static readonly object s_configUrlGate = new();
-
     private readonly bool _ownsDirectory;
 
     /// <param name="directory">An existing data directory (a later start of the game); a new one when none.</param>
     /// <param name="beforeFirstFrame">Runs once the opening scene is built and its services exist, before any frame.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
-        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production)
+        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production,
+        CrashReporter? crashReporter = null)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         Host = new HeadlessHost(frameTime: FrameTime, dataDirectory: Directory) { NetworkReachable = online };
-        GameScenes.Install(World, new GameSetup { Environment = environment, ConfigUrl = configUrl });
-
-        if (configUrl is null)
-        {
-            World.Scenes.LoadScene(GameScenes.Opening);
-        }
-        else
-        {
-            // As the program's --config-url does: the store address is set before the services are made.
-            lock (s_configUrlGate)
-            {
-                var previous = Constants.Settings;
-                Constants.UseConfigUrlPrefix(configUrl);
-                try
-                {
-                    World.Scenes.LoadScene(GameScenes.Opening);
-                }
-                finally
-                {
-                    Constants.Use(previous);
-                }
-            }
-        }
+        // As the program's --config-url does: the store address goes in through the game's setup.
+        GameScenes.Install(World,
+            new GameSetup { Environment = environment, ConfigUrlPrefix = configUrl, CrashReporter = crashReporter });
+        World.Scenes.LoadScene(GameScenes.Opening);
         beforeFirstFrame?.Invoke(this);
     }
 

@@ -2,7 +2,9 @@ using System.Net;
 using System.Net.Sockets;
 using Game.PopupSystem;
 using Helpers.Audio;
+using Helpers.Sdk;
 using Helpers.UI;
+using Ringlet.Engine;
 using SceneUtils;
 
 namespace Ringlet.Game.Tests.GameFlow;
@@ -176,6 +178,27 @@ public class StartUpTests
             audio.BackgroundMixer!.Mixer.GetFloat(AudioManager.MusicVolumeParameter, out var music);
             audio.EffectsMixer!.Mixer.GetFloat(AudioManager.EffectsVolumeParameter, out var effects);
             Assert.Equal((-80f, 0f), (music, effects));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_crash_reporter_handed_in_by_the_setup_is_bound_and_started_with_the_opening()
+    {
+        var directory = BootedGame.NewDirectory();
+        try
+        {
+            var reporter = new CrashReporter(new Log(), directory);
+            using var game = new BootedGame(directory: directory, crashReporter: reporter);
+            Assert.Same(reporter, game.Project.Resolve<CrashReporter>());
+            Assert.False(reporter.IsStarted);
+
+            game.Host.Step(); // the opening view starts: the reporter checks its dependencies (on a worker), then starts
+            Assert.True(SpinWait.SpinUntil(() => reporter.IsStarted, TimeSpan.FromSeconds(10)), "crash reporting never started");
+            Assert.Equal("debug", reporter.LogLevel);
         }
         finally
         {

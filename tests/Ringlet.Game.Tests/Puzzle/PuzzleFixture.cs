@@ -34,8 +34,6 @@ internal sealed class PuzzleFixture
     public PuzzleFixture(float frameTime = 1f / 60f)
     {
         Host = new HeadlessHost(frameTime: frameTime);
-        GameConstants.ResetFlags();
-        HapticManager.ResetForNewWorld();
         HapticsLibrary.Device = Haptics;
         Settings = new SettingsManager();
         Settings.Initialize();

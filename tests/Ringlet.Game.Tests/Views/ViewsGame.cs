@@ -57,8 +57,6 @@ internal sealed class ViewsGame : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "ringlet-views-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(width, height, dataDirectory: DataDirectory);
-        GameConstants.ResetFlags();
-        HapticManager.ResetForNewWorld();
         HapticsLibrary.Device = Haptics;
         RandomSource.ReseedShared(1234);
         AnalyticsManager.Initialize(Analytics);

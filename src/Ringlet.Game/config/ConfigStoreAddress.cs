@@ -1,0 +1,7 @@
+namespace Helpers.Config;
+
+/// <summary>
+/// The configuration store's base address for this run: the program's --config-url, else the settings file's (empty:
+/// no download). The opening scene binds it in the project container for the configuration manager.
+/// </summary>
+public sealed record ConfigStoreAddress(string UrlPrefix);
