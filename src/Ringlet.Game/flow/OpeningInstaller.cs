@@ -1,3 +1,5 @@
+using Game.Debug;
+using Game.Scenes;
 using Helpers.Ads;
 using Helpers.Analytics;
 using Helpers.Audio;
@@ -7,8 +9,6 @@ using Helpers.Notifications;
 using Helpers.Sdk;
 using Helpers.Settings;
 using Helpers.UI;
-using Game.Debug;
-using Game.Scenes;
 using Helpers.User;
 using Ringlet.Engine;
 using TouchSystem;
