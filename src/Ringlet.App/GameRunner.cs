@@ -71,8 +71,7 @@ public static class GameRunner
         // The pictures painted in code are made on workers while the rest of start-up runs, so the opening's first
         // frame finds them ready; not earlier, where they would slow the window's opening.
         Game.UI.UiSprites.PaintInBackground();
-        using var fileLog = AttachLog(world, dataDir, out var crashes);
-        setup = setup with { CrashReporter = crashes };
+        using var fileLog = AttachLog(world, dataDir, ref setup);
         host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
@@ -96,8 +95,7 @@ public static class GameRunner
         Game.UI.UiSprites.PaintInBackground();
         var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
         host.World.Log.AddSink(new ConsoleLogSink());
-        using var fileLog = AttachLog(host.World, dataDir, out var crashes);
-        setup = setup with { CrashReporter = crashes };
+        using var fileLog = AttachLog(host.World, dataDir, ref setup);
         GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
@@ -112,13 +110,14 @@ public static class GameRunner
         return host.World.QuitRequested ?? 0;
     }
 
-    /// <summary>The log file and crash reporting of a run (the reporter goes to the game through its setup).</summary>
-    private static FileLogSink AttachLog(World world, string dataDir, out CrashReporter crashes)
+    /// <summary>The log file and crash reporting; the opening scene of <paramref name="setup"/> starts the latter.</summary>
+    private static FileLogSink AttachLog(World world, string dataDir, ref GameSetup setup)
     {
         var sink = new FileLogSink(Path.Combine(dataDir, LogFileName));
         world.Log.AddSink(sink);
-        crashes = new CrashReporter(world.Log, dataDir);
+        var crashes = new CrashReporter(world.Log, dataDir);
         crashes.AnnouncePreviousCrash();
+        setup = setup with { CrashReporting = crashes };
         return sink;
     }
 }

@@ -52,8 +52,8 @@ public sealed class OpeningInstaller : SceneInstaller
         container.BindInstance(Required(_transitionCanvas));
         container.BindInstance(Required(_audioManager));
         container.BindInstance(new ConfigStoreAddress(_setup.ConfigUrlPrefix ?? Constants.ConfigUrlPrefix));
-        if (_setup.CrashReporter is { } crashReporter)
-            container.BindInstance(crashReporter);
+        if (_setup.CrashReporting is { } crashReporting)
+            container.BindInstance(crashReporting);
 
         container.BindSingle<GameConfigManager>();
         container.BindSingle<UserDataManager>();

@@ -32,8 +32,8 @@ public sealed class OpeningView : Component
     private AudioManager? _audioManager;
     [SerializeField] private UpdatePopup? _updatePopup;
     [SerializeField] private OrvoSlider? _loadingBar;
-    // Optional: the program makes one for its runs; tests have none.
-    private CrashReporter? _crashReporter;
+    // Optional: the program hands one in through the game's setup; tests have none unless they ask for one.
+    private CrashReporter? _crashReporting;
 
     public void Configure(UpdatePopup? updatePopup, OrvoSlider? loadingBar)
     {
@@ -44,9 +44,9 @@ public sealed class OpeningView : Component
     [Inject]
     public void OnInstaller(UserDataManager userDataManager, GameConfigManager gameConfigManager, ClientEnvironment clientEnvironment,
         AdManager adManager, TransitionCanvas transitionCanvas, SettingsManager settingsManager,
-        NotificationManager notificationManager, AudioManager audioManager, CrashReporter? crashReporter = null)
+        NotificationManager notificationManager, AudioManager audioManager, CrashReporter? crashReporting = null)
     {
-        _crashReporter = crashReporter;
+        _crashReporting = crashReporting;
         _userDataManager = userDataManager;
         _gameConfigManager = gameConfigManager;
         _clientEnvironment = clientEnvironment;
@@ -66,24 +66,42 @@ public sealed class OpeningView : Component
 
     private void InitializeCrashReporting()
     {
-        var reporter = _crashReporter;
-        if (reporter is null)
+        if (_crashReporting is not { } reporter)
             return;
         reporter.LogLevel = "debug";
-        reporter.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        Task<string> check;
+        try
         {
-            if (task.Status == TaskStatus.RanToCompletion && task.Result == "available")
-                reporter.Start();
-            else
-                Console.Error.WriteLine("Could not resolve all crash reporting dependencies: " +
-                                        (task.Status == TaskStatus.RanToCompletion ? task.Result : task.Status.ToString()));
-        }, TaskScheduler.Default);
+            check = reporter.CheckAndFixDependenciesAsync();
+        }
+        catch (Exception e)
+        {
+            check = Task.FromException<string>(e);
+        }
+        // The check completes on the service's side; its answer is taken on the main thread, by the runner that
+        // outlives this scene, so a late answer is neither lost with the opening scene nor logged from a worker.
+        OrvoCoroutine.Instance.Coroutine(FinishCrashReporting(reporter, check, World.Log));
+    }
+
+    private static IEnumerator FinishCrashReporting(CrashReporter reporter, Task<string> check, Log log)
+    {
+        yield return check;
+        if (check.Status == TaskStatus.RanToCompletion && check.Result == "available")
+        {
+            reporter.Start();
+            yield break;
+        }
+        var status = check.Status switch
+        {
+            TaskStatus.RanToCompletion => check.Result,
+            TaskStatus.Faulted => "Faulted (" + check.Exception!.GetBaseException().Message + ")",
+            _ => check.Status.ToString(),
+        };
+        log.Error("Could not resolve all crash reporting dependencies: " + status);
     }
 
     private IEnumerator StartUp()
     {
-        // The title and the empty bar show first; reading the configuration and the player's data waits a frame.
-        yield return null;
         var environment = _clientEnvironment!.EnvironmentType;
         _gameConfigManager!.OnInitialize(environment);
         while (!_gameConfigManager.IsInitialized)

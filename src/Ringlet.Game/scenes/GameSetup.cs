@@ -15,14 +15,14 @@ public sealed record GameSetup
     /// <summary>The configuration store's base address (the program's --config-url); null keeps the settings file's.</summary>
     public string? ConfigUrlPrefix { get; init; }
 
-    /// <summary>Crash reporting for this run, made by the program; none in tests.</summary>
-    public CrashReporter? CrashReporter { get; init; }
-
     /// <summary>Show the debug options panel.</summary>
     public bool DebugPanel { get; init; }
 
     /// <summary>A level record played for every level (the program's "--level FILE").</summary>
     public LevelContentData? LevelOverride { get; init; }
+
+    /// <summary>Crash reporting, which the opening starts; none runs without it (tests that do not ask for one).</summary>
+    public CrashReporter? CrashReporting { get; init; }
 
     /// <summary>The first scene: "Opening" for the game, "Editor" for the level editor.</summary>
     public string StartScene { get; init; } = "Opening";

@@ -30,23 +30,26 @@ internal sealed class BootedGame : IDisposable
 
     /// <param name="directory">An existing data directory (a later start of the game); a new one when none.</param>
     /// <param name="beforeFirstFrame">Runs once the opening scene is built and its services exist, before any frame.</param>
+    /// <param name="crashCheck">Answers crash reporting's dependency check; no crash reporting without it.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
         Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production,
-        CrashReporter? crashReporter = null)
+        Func<Task<string>>? crashCheck = null)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         Host = new HeadlessHost(frameTime: FrameTime, dataDirectory: Directory) { NetworkReachable = online };
+        CrashReporting = crashCheck is null ? null : new CrashReporter(World.Log, Directory, crashCheck);
         // As the program's --config-url does: the store address goes in through the game's setup.
         GameScenes.Install(World,
-            new GameSetup { Environment = environment, ConfigUrlPrefix = configUrl, CrashReporter = crashReporter });
+            new GameSetup { Environment = environment, ConfigUrlPrefix = configUrl, CrashReporting = CrashReporting });
         World.Scenes.LoadScene(GameScenes.Opening);
         beforeFirstFrame?.Invoke(this);
     }
 
     public string Directory { get; }
     public HeadlessHost Host { get; }
+    public CrashReporter? CrashReporting { get; }
     public World World => Host.World;
     public Container Project => World.ProjectContainer;
 
