@@ -146,7 +146,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         isActive = false;
         GameConstants.IsInMergeSequence = true;
         GameConstants.InMergeSequence++;
-        manager.InputManager?.SetActive(false);
+        manager.InputManager.SetActive(false);
 
         ring.Transform.SetParent(Transform, worldPositionStays: true);
         source.RemoveRing(ring, false);
@@ -175,7 +175,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     private void OnRiseStarted()
     {
-        _ringManager?.InputManager?.SetActive(true);
+        _ringManager?.InputManager.SetActive(true);
         HapticManager.LightImpact(0.15f, true);
     }
 
