@@ -37,6 +37,7 @@ public sealed class RingManager : Component
     public bool isRingSelected;
     public Ring? selectedRing;
     public int maxRingLevel;
+    // Optional: a bare hand (the tests' stick fingers) has no animator to cheer with.
     [SerializeField] private Animator? _handAnimator;
     private InputManager _inputManager = null!;
     private TutorialManager _tutorialManager = null!;
