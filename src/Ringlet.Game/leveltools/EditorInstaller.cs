@@ -26,6 +26,7 @@ public sealed class EditorInstaller : SceneInstaller
 
     [SerializeField] private InternetConnection _internetConnection = null!;
     [SerializeField] private InfoText _infoText = null!;
+    // The advertisements this editor made itself; none when the opening scene made them.
     private AdManager? _ownAds;
     private string _userId = string.Empty;
     private ConfigData? _config;

@@ -21,6 +21,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     [SerializeField] private FingerType _fingerType;
     [SerializeField] private Animator? _animator;
     private readonly List<Ring> _rings = new();
+    // None until the ring manager lays out the hand (Initialize).
     private RingManager? _ringManager;
     public bool isActive;
     private Sequence? _tween;
