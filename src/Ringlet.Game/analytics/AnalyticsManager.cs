@@ -29,7 +29,10 @@ public sealed class AnalyticsManager
         _milestones = milestones;
     }
 
-    /// <summary>The manager of the running world, made by <see cref="Initialize"/>.</summary>
+    /// <summary>
+    /// The reporting facade of the running world; optional: none until the opening scene starts analytics, so the
+    /// level editor and the tool scenes report nothing.
+    /// </summary>
     public static AnalyticsManager? Instance => Ringlet.Engine.World.Current?.Slots.Find<AnalyticsManager>();
 
     /// <summary>The level attached to coin and advertisement events (0 until the first level is built).</summary>

@@ -20,11 +20,11 @@ public sealed class OpeningInstaller : SceneInstaller
 {
     public const int TargetFrameRate = 30;
 
-    [SerializeField] private ClientEnvironment? _clientEnvironment;
-    [SerializeField] private InternetConnection? _internetConnection;
-    [SerializeField] private InfoText? _infoText;
-    [SerializeField] private TransitionCanvas? _transitionCanvas;
-    [SerializeField] private AudioManager? _audioManager;
+    [SerializeField] private ClientEnvironment _clientEnvironment = null!;
+    [SerializeField] private InternetConnection _internetConnection = null!;
+    [SerializeField] private InfoText _infoText = null!;
+    [SerializeField] private TransitionCanvas _transitionCanvas = null!;
+    [SerializeField] private AudioManager _audioManager = null!;
     private GameSetup _setup = new();
 
     /// <param name="setup">What the program was started with: the store address and crash reporting are bound from it.</param>
@@ -46,12 +46,12 @@ public sealed class OpeningInstaller : SceneInstaller
 
         TouchInteractor.InitializeTouchSystem(container, true);
 
-        container.BindInstance(Required(_clientEnvironment));
-        container.BindInstance(Required(_internetConnection));
-        container.BindInstance(Required(_infoText));
-        container.BindInstance(Required(_transitionCanvas));
-        container.BindInstance(Required(_audioManager));
-        container.BindInstance(new ConfigStoreAddress(_setup.ConfigUrlPrefix ?? Constants.ConfigUrlPrefix));
+        container.BindInstance(_clientEnvironment);
+        container.BindInstance(_internetConnection);
+        container.BindInstance(_infoText);
+        container.BindInstance(_transitionCanvas);
+        container.BindInstance(_audioManager);
+        container.BindInstance(ConfigStoreAddress.For(_setup.ConfigUrlPrefix));
         if (_setup.CrashReporting is { } crashReporting)
             container.BindInstance(crashReporting);
 
@@ -63,11 +63,8 @@ public sealed class OpeningInstaller : SceneInstaller
 
         AnalyticsManager.Initialize();
         SocialSdk.InitializeSocialSdk();
-        AttributionTracker.InitializeAttribution(_clientEnvironment!.EnvironmentType);
+        AttributionTracker.InitializeAttribution(_clientEnvironment.EnvironmentType);
         ContainerManager.MainContainer = container;
         DebugPanelBootstrap.Setup(container);
     }
-
-    private T Required<T>(T? value) where T : class =>
-        value ?? throw new InjectionException($"{nameof(OpeningInstaller)} on '{Name}' has no {typeof(T).Name} set.");
 }

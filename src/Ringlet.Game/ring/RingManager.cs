@@ -14,6 +14,7 @@ namespace Game.Ring;
 /// The puzzle's referee: lays out a level, turns taps on fingers into lifts and moves, computes the target the
 /// hand must be reduced to, and declares the level won or locked by ice.
 /// </summary>
+[SceneService]
 public sealed class RingManager : Component
 {
     public const string RingTemplatesPath = "Rings/RingPrefabs";
@@ -34,12 +35,14 @@ public sealed class RingManager : Component
     public bool isRingSelected;
     public Ring? selectedRing;
     public int maxRingLevel;
+    // Optional: a bare hand (the tests' stick fingers) has no animator to cheer with.
     [SerializeField] private Animator? _handAnimator;
-    private InputManager? _inputManager;
-    private TutorialManager? _tutorialManager;
-    private GameplayManager? _gamePlayManager;
-    private MergeMechanicController? _mergeMechanicController;
-    private GameStateManager? _gameStateManager;
+    private InputManager _inputManager = null!;
+    private TutorialManager _tutorialManager = null!;
+    private GameplayManager _gamePlayManager = null!;
+    private MergeMechanicController _mergeMechanicController = null!;
+    private GameStateManager _gameStateManager = null!;
+    // Optional: the level editor has none, and without one there is no first-level tutorial.
     private LevelManager? _levelManager;
     public int[] RingLevels = [];
     private readonly List<int> _levelsScratch = new();
@@ -53,13 +56,9 @@ public sealed class RingManager : Component
         set => _handAnimator = value;
     }
 
-    internal InputManager? InputManager => _inputManager;
+    internal InputManager InputManager => _inputManager;
     public IReadOnlyList<RingGroupController> Fingers => _ringGroupControllers;
 
-    /// <summary>
-    /// Injection. The level editor has no level manager, so it is optional: without one there is no
-    /// first-level tutorial.
-    /// </summary>
     [Inject]
     public void OnInstaller(InputManager inputManager, TutorialManager tutorialManager, GameplayManager gamePlayManager,
         MergeMechanicController mergeMechanicController, GameStateManager gameStateManager, LevelManager? levelManager = null)
@@ -208,7 +207,7 @@ public sealed class RingManager : Component
         foreach (var finger in _ringGroupControllers)
             finger.isActive = false;
         GameConstants.IsLevelCompleted = true;
-        _tutorialManager?.Hide();
+        _tutorialManager.Hide();
         this.InvokeWithDelay(0.7f, () => StartCoroutine(GoRingsToPanel()));
     }
 
@@ -220,7 +219,7 @@ public sealed class RingManager : Component
                 ring.Finish();
         }
         yield return new WaitForSeconds(1.5f);
-        _mergeMechanicController?.Success();
+        _mergeMechanicController.Success();
         _handAnimator?.SetBool(IsSuccess, true);
     }
 
@@ -233,13 +232,13 @@ public sealed class RingManager : Component
         {
             if (GameConstants.IsLevelCompleted)
                 return;
-            if ((_gamePlayManager?.LevelData?.RemainingMoves ?? 0) < 1)
+            if ((_gamePlayManager.LevelData?.RemainingMoves ?? 0) < 1)
                 return;
             if (!IsLocked(includeMoving: true))
                 return;
             GameConstants.IsInputActive = false;
             RingDeselect();
-            _mergeMechanicController?.Fail("ice_lock");
+            _mergeMechanicController.Fail("ice_lock");
         });
     }
 
@@ -289,7 +288,7 @@ public sealed class RingManager : Component
     public void BrokeIce()
     {
         BreakEveryIce();
-        _gameStateManager?.TapToStartTapped();
+        _gameStateManager.TapToStartTapped();
     }
 
     private void BreakEveryIce()
@@ -319,7 +318,7 @@ public sealed class RingManager : Component
     /// <summary>On the first level, point the hand at a level-0 ring, then at a second one.</summary>
     private void FirstLevelTutorial()
     {
-        if (_levelManager?.CurrentLevelData is not { } data || data.Level > 1 || _tutorialManager is null)
+        if (_levelManager?.CurrentLevelData is not { } data || data.Level > 1)
             return;
 
         var remembered = new List<(RingGroupController Finger, Ring Ring)>();
@@ -348,7 +347,7 @@ public sealed class RingManager : Component
         };
     }
 
-    private void HideTutorialAtNextTap(RingGroupController _) => _tutorialManager?.Hide();
+    private void HideTutorialAtNextTap(RingGroupController _) => _tutorialManager.Hide();
 
     private static Vector2? ScreenPoint(Ring ring)
     {

@@ -32,7 +32,7 @@ public class PerWorldStateTests
         ["main container"] = (() => ContainerManager.MainContainer = new Container(), () => ContainerManager.MainContainer),
         ["routine runner"] = (() => { }, () => OrvoCoroutine.Instance),
         ["scene channels"] = (() => { }, () => OrvoSceneManager.OnSceneLoadStarted),
-        ["ad manager"] = (() => _ = new AdManager(), () => AdManager.Instance),
+        ["ad manager"] = (() => _ = new AdManager(new GameObject("net").AddComponent<InternetConnection>()), () => AdManager.Instance),
         ["analytics"] = (() => AnalyticsManager.Initialize(), () => AnalyticsManager.Instance),
         ["social SDK"] = (SocialSdk.InitializeSocialSdk, () => SocialSdk.IsInitialized),
         ["remote values"] = (() => { }, () => RemoteConfigService.Instance),
