@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Game.Ring;
@@ -62,12 +63,43 @@ public struct FingerStack : IEquatable<FingerStack>
     }
 
     /// <summary>
+    /// The merge rule: the rings at <paramref name="position"/> and the one below it fuse when their levels are
+    /// equal and neither is iced. False for a position without a ring below it.
+    /// </summary>
+    public readonly bool FusesAt(int position) => position >= 1 && position < Count && FusesAtUnchecked(position);
+
+    /// <summary>Some ring lies on an equal plain ring: a landing sets off the merge walk.</summary>
+    public readonly bool HasFusablePair
+    {
+        get
+        {
+            for (var i = Count - 1; i >= 1; i--)
+            {
+                if (FusesAtUnchecked(i))
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// One fusion, as the merge walk makes it at step <paramref name="position"/>: the ice of the ring two below
+    /// breaks, the pair leaves the stack (rings above it shift down) and its product, one level higher and
+    /// clamped to <paramref name="maxRingLevel"/>, goes on top. The pair must fuse (<see cref="FusesAt"/>).
+    /// </summary>
+    public Fusion FuseAt(int position, int maxRingLevel)
+    {
+        if (!FusesAt(position))
+            throw new InvalidOperationException($"The rings at {position} and {position - 1} do not fuse.");
+        return FuseAtUnchecked(position, maxRingLevel);
+    }
+
+    /// <summary>
     /// One pass of the finger's merge walk, literally: i runs from the top position down to 1, reading the stack as
-    /// it is at that step; when the rings at i and i − 1 have equal levels and neither is iced they fuse: the ice of
-    /// the ring at i − 2 breaks, both rings leave the stack (rings above them shift down) and their product, one
-    /// level higher and clamped to <paramref name="maxRingLevel"/>, goes on top; the walk goes on with i − 1.
-    /// Returns the number of fusions; <paramref name="rememberedLevel"/> is the level read at the walk's last step
-    /// (the value the finger announces with its merge event).
+    /// it is at that step; when the rings at i and i − 1 fuse (<see cref="FusesAt"/>) they are replaced as
+    /// <see cref="FuseAt"/> says, and the walk goes on with i − 1. Returns the number of fusions;
+    /// <paramref name="rememberedLevel"/> is the level read at the walk's last step (the value the finger announces
+    /// with its merge event).
     /// </summary>
     public int MergePass(int maxRingLevel, out int rememberedLevel)
     {
@@ -75,15 +107,10 @@ public struct FingerStack : IEquatable<FingerStack>
         var fusions = 0;
         for (var i = Count - 1; i >= 1; i--)
         {
-            var upper = Code(i);
-            var level = (int)(upper & LevelMask) - 1;
-            rememberedLevel = level;
-            if (upper != Code(i - 1) || (upper & IcedBit) != 0)
+            rememberedLevel = (int)(Code(i) & LevelMask) - 1;
+            if (!FusesAtUnchecked(i))
                 continue;
-            if (i >= 2)
-                _bits &= ~(IcedBit << (BitsPerRing * (i - 2)));
-            RemovePair(i - 1);
-            PushCode(Encode(Math.Min(level + 1, maxRingLevel), false));
+            FuseAtUnchecked(i, maxRingLevel);
             fusions++;
         }
         return fusions;
@@ -152,6 +179,28 @@ public struct FingerStack : IEquatable<FingerStack>
         var code = (_bits >> shift) & RingMask;
         _bits &= ~(RingMask << shift);
         return code;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly bool FusesAtUnchecked(int position)
+    {
+        var upper = Code(position);
+        return upper == Code(position - 1) && (upper & IcedBit) == 0;
+    }
+
+    private Fusion FuseAtUnchecked(int position, int maxRingLevel)
+    {
+        var product = Math.Min((int)(Code(position) & LevelMask), maxRingLevel);
+        var iceBroken = false;
+        if (position >= 2)
+        {
+            var ice = IcedBit << (BitsPerRing * (position - 2));
+            iceBroken = (_bits & ice) != 0;
+            _bits &= ~ice;
+        }
+        RemovePair(position - 1);
+        PushCode(Encode(product, false));
+        return new Fusion(product, iceBroken);
     }
 
     private static uint Encode(int level, bool iced) => (uint)(level + 1) | (iced ? IcedBit : 0);

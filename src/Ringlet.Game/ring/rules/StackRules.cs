@@ -56,10 +56,26 @@ public static class StackRules
     /// met are the reachable ones; the hand is locked when some ice is present and no reachable level occurs twice.
     /// Closed fingers take part like any other, as they do in the game.
     /// </summary>
-    public static bool IsIceLocked(in HandState hand)
+    public static bool IsIceLocked(in HandState hand) => IsIceLocked(hand, ReadOnlySpan<int>.Empty);
+
+    /// <summary>
+    /// The same test with the levels of rings on no finger, in flight between two, counted as reachable: a ring
+    /// in the air lands on top of some finger, so it can still pair.
+    /// </summary>
+    public static bool IsIceLocked(in HandState hand, ReadOnlySpan<int> inFlight)
     {
-        var icePresent = false;
         var seen = 0u;
+        foreach (var level in inFlight)
+        {
+            if ((uint)level > MaxEncodableLevel)
+                throw new ArgumentOutOfRangeException(nameof(inFlight), level, $"A ring level must be 0 to {MaxEncodableLevel}.");
+            var bit = 1u << level;
+            if ((seen & bit) != 0)
+                return false;
+            seen |= bit;
+        }
+
+        var icePresent = false;
         for (var finger = 0; finger < FingerCount; finger++)
         {
             var stack = hand[finger];

@@ -23,6 +23,7 @@ public class FingerStackTests
     public void The_merge_walk_follows_the_finger_literally(string before, string after, int mergedPasses)
     {
         var stack = FingerStack.Parse(before);
+        Assert.Equal(mergedPasses > 0, stack.HasFusablePair);
 
         var passes = stack.RunMergeWalk();
 
@@ -40,6 +41,37 @@ public class FingerStackTests
 
         Assert.Equal(fusions, stack.MergePass(StackRules.MaxRingLevel, out var level));
         Assert.Equal(remembered, level);
+    }
+
+    // One fusion as the live finger asks for it: does the pair at the position fuse, and what does it make.
+    [Theory]
+    [InlineData("2 1 1", 2, "2 2", 2, false)]
+    [InlineData("3 *2 1 1", 3, "3 2 2", 2, true)]   // the ring two below the pair loses its ice
+    [InlineData("*0 5 1 1", 3, "*0 5 2", 2, false)]
+    [InlineData("1 1 3", 1, "3 2", 2, false)]       // a pair below the top: the product still goes on top
+    [InlineData("11 11", 1, "11", 11, false)]
+    public void A_fusing_pair_leaves_and_its_product_goes_on_top(string before, int position, string after, int level, bool iceBroken)
+    {
+        var stack = FingerStack.Parse(before);
+
+        Assert.True(stack.FusesAt(position));
+        Assert.Equal(new Fusion(level, iceBroken), stack.FuseAt(position, StackRules.MaxRingLevel));
+        Assert.Equal(after, stack.ToString());
+    }
+
+    [Theory]
+    [InlineData("1 1", 0)]     // no ring below
+    [InlineData("1 1", 2)]     // no ring there
+    [InlineData("1 2", 1)]
+    [InlineData("*1 1", 1)]
+    [InlineData("1 *1", 1)]
+    public void Rings_that_do_not_fuse_are_refused(string rings, int position)
+    {
+        var stack = FingerStack.Parse(rings);
+
+        Assert.False(stack.FusesAt(position));
+        Assert.Throws<InvalidOperationException>(() => stack.FuseAt(position, StackRules.MaxRingLevel));
+        Assert.Equal(rings, stack.ToString());
     }
 
     [Fact]

@@ -46,4 +46,17 @@ public class LevelRulesTests
     {
         Assert.Equal(locked, StackRules.IsIceLocked(HandState.Parse(hand)));
     }
+
+    [Theory]
+    [InlineData("*2 | 1 | 4 |", "", true)]
+    [InlineData("*2 | 1 | 4 |", "4", false)]   // a ring in the air pairs with one on a finger
+    [InlineData("*2 | 1 | |", "3 3", false)]   // ...or with another in the air
+    [InlineData("*2 | 1 | |", "2", true)]      // the iced 2 is not reachable
+    [InlineData("2 | 1 | |", "", false)]       // no ice: never locked, whatever flies
+    public void Rings_in_flight_are_reachable_in_the_ice_lock_test(string hand, string inFlight, bool locked)
+    {
+        var flying = inFlight.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+
+        Assert.Equal(locked, StackRules.IsIceLocked(HandState.Parse(hand), flying));
+    }
 }
