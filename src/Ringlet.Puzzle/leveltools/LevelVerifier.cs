@@ -66,6 +66,39 @@ public static class LevelVerifier
     }
 
     /// <summary>
+    /// The designer's report on a layout: the fewest moves that win it, the first moves that lead to dead ends
+    /// within <paramref name="budget"/> (none chosen yet: within the budget the shipped pack would give), and that
+    /// suggested budget. A layout that cannot be won says why; as level 1, also what it would be worth later.
+    /// </summary>
+    public static LevelReport Report(MergeMechanicContent content, int level, int? budget, LevelSolver solver)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(solver);
+        var name = "level " + level.ToString(CultureInfo.InvariantCulture);
+        var firstLevel = level == 1;
+        var unlimited = WithBudget(content, MergeMechanicContent.UnlimitedMoves);
+        var free = Check(unlimited, name, firstLevel, solver);
+        if (!free.CanBeWon)
+        {
+            var text = free.Line;
+            // Often only the first level's tutorial stands in the way; say what the layout is worth elsewhere.
+            if (firstLevel && Check(unlimited, name, firstLevel: false, solver) is { CanBeWon: true } later)
+                text += $"; as any later level: minimum {later.Result!.MinMoves} moves";
+            return new LevelReport(text, -1);
+        }
+
+        var minMoves = free.Result!.MinMoves;
+        var suggested = LevelPackRecipe.Budget(minMoves, level);
+        var budgeted = Check(WithBudget(content, budget ?? suggested), name, firstLevel, solver);
+        var dead = budgeted.CanBeWon ? DeadEnds(budgeted.Result!) : "cannot be won within it";
+        var budgetText = budget is { } chosen
+            ? $"budget {chosen}: {(budgeted.CanBeWon ? "dead ends " + dead : dead)}"
+            : $"dead ends with the suggested budget: {dead}";
+        return new LevelReport($"minimum {minMoves} moves; {budgetText}; suggested budget {suggested}" +
+            (firstLevel ? " (checked as the tutorial leaves it)" : ""), suggested);
+    }
+
+    /// <summary>
     /// The layout as the first level's tutorial leaves it: every finger without a level-0 ring is untappable
     /// for the whole level, which to the solver is a closed finger.
     /// </summary>
@@ -133,6 +166,14 @@ public static class LevelVerifier
             text += string.Format(CultureInfo.InvariantCulture, ", {0} left open by the bounds", result.UnknownFirstMoves);
         return text;
     }
+
+    private static MergeMechanicContent WithBudget(MergeMechanicContent content, int budget) => new()
+    {
+        EnvironmentType = content.EnvironmentType,
+        NumberOfMoves = budget,
+        RingData = content.RingData,
+        ClosedFingers = content.ClosedFingers,
+    };
 
     private static LevelVerdict Refused(string name, string why) => new(name, false, name + ": " + why, -1, null);
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Game.Level;
 using Game.Managers;
 using Game.Ring;
@@ -34,12 +33,6 @@ public sealed class EditorManager : Component
 
     /// <summary>A level record's JSON text, pasted by the designer.</summary>
     public string Json = string.Empty;
-
-    private readonly JsonSerializerSettings _jsonSettings = new()
-    {
-        DefaultValueHandling = DefaultValueHandling.Ignore,
-        NullValueHandling = NullValueHandling.Ignore,
-    };
 
     [SerializeField] private EnvironmentController? _environmentController;
     [SerializeField] private MergeMechanicController? _mergeMechanicController;
@@ -195,12 +188,7 @@ public sealed class EditorManager : Component
     }
 
     /// <summary>The level on the fingers as a level record, indented, without default-valued or empty members.</summary>
-    public string GetJsonData()
-    {
-        var record = BuildRecord();
-        record.Serialize();
-        return JsonConvert.SerializeObject(record, Formatting.Indented, _jsonSettings);
-    }
+    public string GetJsonData() => BuildRecord().ToJson(indented: true, skipDefaults: true);
 
     /// <summary>The level on the fingers as a record object (the exporter's "Add to List").</summary>
     public LevelContentData BuildRecord() => new()
@@ -288,9 +276,14 @@ public sealed class EditorManager : Component
     {
         if (RefuseWhileBusy("load"))
             return false;
-        if (!TryReadContent(Json, out var level, out var content, out var error))
+        if (string.IsNullOrWhiteSpace(Json))
         {
-            SetStatus(error, warning: true);
+            SetStatus("Paste a level record into Json first.", warning: true);
+            return false;
+        }
+        if (!LevelContentData.TryReadLayout(Json, out var level, out var content, out var error))
+        {
+            SetStatus("Json: " + error, warning: true);
             return false;
         }
         if (level != -1)
@@ -369,120 +362,15 @@ public sealed class EditorManager : Component
     }
 
     /// <summary>
-    /// Asks the solver about the level on the fingers: the fewest moves that win, the share of first moves that
+    /// Asks the verifier about the level on the fingers: the fewest moves that win, the share of first moves that
     /// lead to dead ends within the budget, and a budget the shipped pack would give it.
     /// </summary>
     public void AnalyseLevel(LevelSolver? solver = null)
     {
-        solver ??= new LevelSolver();
-        SuggestedBudget = -1;
         var content = (MergeMechanicContent)BuildRecord().MechanicContents[0];
-        var name = "level " + Level.ToString(CultureInfo.InvariantCulture);
-        var firstLevel = Level == 1;
-        content.NumberOfMoves = MergeMechanicContent.UnlimitedMoves;
-        var free = LevelVerifier.Check(content, name, firstLevel, solver);
-        if (!free.CanBeWon)
-        {
-            SolverReport = free.Line;
-            // Often only the first level's tutorial stands in the way; say what the layout is worth elsewhere.
-            if (firstLevel && LevelVerifier.Check(content, name, firstLevel: false, solver) is { CanBeWon: true } later)
-                SolverReport += $"; as any later level: minimum {later.Result!.MinMoves} moves";
-            return;
-        }
-
-        var minMoves = free.Result!.MinMoves;
-        SuggestedBudget = LevelPackRecipe.Budget(minMoves, Level);
-        content.NumberOfMoves = UnlimitedMoves ? SuggestedBudget : EffectiveMoves;
-        var budgeted = LevelVerifier.Check(content, name, firstLevel, solver);
-        var budgetText = UnlimitedMoves
-            ? $"dead ends with the suggested budget: {DeadEndsOrFailure(budgeted)}"
-            : $"budget {content.NumberOfMoves}: {(budgeted.CanBeWon ? "dead ends " + LevelVerifier.DeadEnds(budgeted.Result!) : "cannot be won within it")}";
-        SolverReport = $"minimum {minMoves} moves; {budgetText}; suggested budget {SuggestedBudget}" +
-            (firstLevel ? " (checked as the tutorial leaves it)" : "");
-    }
-
-    private static string DeadEndsOrFailure(LevelVerdict verdict) =>
-        verdict.CanBeWon ? LevelVerifier.DeadEnds(verdict.Result!) : "cannot be won within it";
-
-    /// <summary>Reads a level record, or a bare merge content, from JSON text.</summary>
-    public static bool TryReadContent(string? json, out int level, out MergeMechanicContent content, out string error)
-    {
-        level = -1;
-        content = null!;
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            error = "Paste a level record into Json first.";
-            return false;
-        }
-        JToken token;
-        try
-        {
-            token = JToken.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            error = "Json is not valid JSON: " + e.Message;
-            return false;
-        }
-        if (token is JArray)
-        {
-            error = "Json holds a level list; paste one level record.";
-            return false;
-        }
-        if (token is not JObject obj)
-        {
-            error = "Json is not a level record.";
-            return false;
-        }
-
-        MergeMechanicContent? read;
-        if (obj.ContainsKey("ring_data"))
-        {
-            try
-            {
-                read = obj.ToObject<MergeMechanicContent>(JsonSerializer.Create(new JsonSerializerSettings
-                {
-                    MissingMemberHandling = MissingMemberHandling.Ignore,
-                    ObjectCreationHandling = ObjectCreationHandling.Replace,
-                }));
-            }
-            catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
-            {
-                error = "Json is not a readable layout: " + e.Message;
-                return false;
-            }
-        }
-        else
-        {
-            if (!LevelContentData.TryRead(json, out var record, out var readError))
-            {
-                error = "Json is not a readable level record: " + readError;
-                return false;
-            }
-            level = record!.Level;
-            read = record.MergeContent;
-            if (read is null)
-            {
-                error = "The record has no \"MergeMechanic\" content.";
-                return false;
-            }
-        }
-        if (read?.RingData is null)
-        {
-            error = "The layout lists no rings (\"ring_data\" is missing).";
-            return false;
-        }
-        foreach (var ring in read.RingData)
-        {
-            if (ring is null)
-            {
-                error = "The layout has an empty ring record.";
-                return false;
-            }
-        }
-        content = read;
-        error = string.Empty;
-        return true;
+        var report = LevelVerifier.Report(content, Level, UnlimitedMoves ? null : EffectiveMoves, solver ?? new LevelSolver());
+        SolverReport = report.Text;
+        SuggestedBudget = report.SuggestedBudget;
     }
 
     /// <summary>Clears the fingers and lays out the rings (by finger type, in order-index order) as the played content.</summary>
@@ -523,7 +411,7 @@ public sealed class EditorManager : Component
         for (var finger = 0; finger < StackRules.FingerCount; finger++)
         {
             if (counts[finger] > StackRules.FingerCapacity)
-                text += $"; {(FingerType)finger} holds {counts[finger]}, more than the {StackRules.FingerCapacity} a finger takes";
+                text += $"; {(FingerType)finger} holds {counts[finger]}, more than the {StackRules.FingerCapacity} a finger takes: the rings above the sixth are left out";
         }
         if (unknown > 0)
             text += $"; {unknown} ring(s) name a finger that does not exist and were left out";

@@ -2,7 +2,7 @@ using Game.Level;
 using Game.LevelTools;
 using Game.Ring;
 
-namespace Ringlet.Game.Tests.LevelTools;
+namespace Ringlet.Puzzle.Tests.LevelTools;
 
 public class LevelLayoutTests
 {

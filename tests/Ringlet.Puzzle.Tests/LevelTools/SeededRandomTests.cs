@@ -1,6 +1,6 @@
 using Game.LevelTools;
 
-namespace Ringlet.Game.Tests.LevelTools;
+namespace Ringlet.Puzzle.Tests.LevelTools;
 
 public class SeededRandomTests
 {

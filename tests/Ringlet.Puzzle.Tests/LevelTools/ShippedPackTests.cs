@@ -2,7 +2,7 @@ using Game.Level;
 using Game.LevelTools;
 using Game.Ring;
 
-namespace Ringlet.Game.Tests.LevelTools;
+namespace Ringlet.Puzzle.Tests.LevelTools;
 
 /// <summary>The shape of the shipped level list: what a player meets from level 1 to the end.</summary>
 public class ShippedPackTests

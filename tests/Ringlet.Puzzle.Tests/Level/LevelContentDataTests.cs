@@ -1,7 +1,7 @@
 using Game.Level;
 using Game.Ring;
 
-namespace Ringlet.Game.Tests.Level;
+namespace Ringlet.Puzzle.Tests.Level;
 
 public class LevelContentDataTests
 {

@@ -1,5 +1,3 @@
-using Ringlet.Engine;
-
 namespace Game.LevelTools;
 
 /// <summary>
@@ -37,15 +35,6 @@ public static class RingCombinationsGenerator
         }
         rings.Sort();
         return string.Join("-", rings);
-    }
-
-    /// <summary>The same over the engine's general random source, as the editor tool runs it.</summary>
-    public static string? GenerateCounts(int targetRingLevel, int minRingLevel, int maxRingCount, float divideChance,
-        RandomSource random)
-    {
-        ArgumentNullException.ThrowIfNull(random);
-        return GenerateCounts(targetRingLevel, minRingLevel, maxRingCount, divideChance,
-            count => random.Range(0, count), () => random.Value);
     }
 
     private static void DivideOnce(List<int> rings, int minRingLevel, Func<int, int> index)

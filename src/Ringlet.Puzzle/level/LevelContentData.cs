@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -118,6 +119,70 @@ public sealed class LevelContentData
             return false;
         }
         return TryReadRecord(obj, "level record", out level, out error);
+    }
+
+    /// <summary>
+    /// Reads the layout of one level: a level record (its merge content and its level number) or a bare merge
+    /// content (level -1), which must list its rings. Bad input gives false and a one-line error; nothing is thrown.
+    /// </summary>
+    public static bool TryReadLayout(string? json, out int level, [NotNullWhen(true)] out MergeMechanicContent? content, out string error)
+    {
+        level = -1;
+        content = null;
+        if (!TryParseToken(json, "the text", out var token, out error))
+            return false;
+        if (token is JArray)
+        {
+            error = "the text holds a level list; one level record is wanted";
+            return false;
+        }
+        if (token is not JObject obj)
+        {
+            error = "the text is not a level record";
+            return false;
+        }
+
+        MergeMechanicContent? read;
+        if (obj.ContainsKey("ring_data"))
+        {
+            try
+            {
+                read = obj.ToObject<MergeMechanicContent>(LevelJson.Serializer);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+            {
+                error = "the text is not a readable layout: " + e.Message;
+                return false;
+            }
+        }
+        else
+        {
+            if (!TryReadRecord(obj, "the level record", out var record, out error))
+                return false;
+            level = record!.Level;
+            read = record.MergeContent;
+            if (read is null)
+            {
+                error = "the record has no \"MergeMechanic\" content";
+                return false;
+            }
+        }
+        if (read?.RingData is null)
+        {
+            error = "the layout lists no rings (\"ring_data\" is missing)";
+            return false;
+        }
+        foreach (var ring in read.RingData)
+        {
+            if (ring is null)
+            {
+                error = "the layout has an empty ring record";
+                return false;
+            }
+        }
+        content = read;
+        error = string.Empty;
+        return true;
     }
 
     /// <summary>

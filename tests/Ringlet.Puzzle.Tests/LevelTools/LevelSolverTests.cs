@@ -1,7 +1,7 @@
 using Game.LevelTools;
 using Game.Ring;
 
-namespace Ringlet.Game.Tests.LevelTools;
+namespace Ringlet.Puzzle.Tests.LevelTools;
 
 public class LevelSolverTests
 {

@@ -43,7 +43,9 @@ public sealed class RingCombinations : Component
 
     public void GenerateCounts()
     {
-        var text = RingCombinationsGenerator.GenerateCounts(_targetRingLevel, _minRingLevel, _maxRingCount, _divideChance, World.Random);
+        var random = World.Random;
+        var text = RingCombinationsGenerator.GenerateCounts(_targetRingLevel, _minRingLevel, _maxRingCount, _divideChance,
+            count => random.Range(0, count), () => random.Value);
         if (text is not null)
             _level = text;
     }

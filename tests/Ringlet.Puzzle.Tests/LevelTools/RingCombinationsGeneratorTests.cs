@@ -1,7 +1,6 @@
 using Game.LevelTools;
-using Ringlet.Engine;
 
-namespace Ringlet.Game.Tests.LevelTools;
+namespace Ringlet.Puzzle.Tests.LevelTools;
 
 public class RingCombinationsGeneratorTests
 {
@@ -11,10 +10,10 @@ public class RingCombinationsGeneratorTests
     [InlineData(3, 0, 1, 0.7f)]   // the first divide always happens
     public void Splits_keep_the_sum_of_powers_the_count_limit_and_the_minimum(int target, int min, int maxCount, float chance)
     {
-        var random = new RandomSource(seed: 9);
+        var random = new Random(9);
         for (var run = 0; run < 200; run++)
         {
-            var text = RingCombinationsGenerator.GenerateCounts(target, min, maxCount, chance, random)!;
+            var text = RingCombinationsGenerator.GenerateCounts(target, min, maxCount, chance, random.Next, () => (float)random.NextDouble())!;
             var levels = text.Split('-').Select(int.Parse).ToList();
 
             Assert.Equal(levels.Order(), levels);
@@ -38,9 +37,12 @@ public class RingCombinationsGeneratorTests
     [Fact]
     public void Nothing_to_split_gives_no_text_and_a_certain_chance_still_ends()
     {
-        Assert.Null(RingCombinationsGenerator.GenerateCounts(2, 2, 10, 0.7f, new RandomSource(1)));
-        Assert.Null(RingCombinationsGenerator.GenerateCounts(1, 2, 10, 0.7f, new RandomSource(1)));
+        var random = new Random(1);
+        Func<int, int> index = random.Next;
+        Func<float> unit = () => (float)random.NextDouble();
+        Assert.Null(RingCombinationsGenerator.GenerateCounts(2, 2, 10, 0.7f, index, unit));
+        Assert.Null(RingCombinationsGenerator.GenerateCounts(1, 2, 10, 0.7f, index, unit));
         // With the chance at 1 no draw stops it; once every ring is at the minimum nothing can change, so it ends.
-        Assert.Equal("0-0-0-0", RingCombinationsGenerator.GenerateCounts(2, 0, 100, 1f, new RandomSource(1)));
+        Assert.Equal("0-0-0-0", RingCombinationsGenerator.GenerateCounts(2, 0, 100, 1f, index, unit));
     }
 }

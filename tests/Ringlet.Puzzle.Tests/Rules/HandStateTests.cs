@@ -1,6 +1,6 @@
 using Game.Ring;
 
-namespace Ringlet.Game.Tests.Ring.Rules;
+namespace Ringlet.Puzzle.Tests.Rules;
 
 public class HandStateTests
 {
