@@ -33,13 +33,13 @@ internal sealed class BootedGame : IDisposable
     /// <param name="directory">An existing data directory (a later start of the game); a new one when none.</param>
     /// <param name="beforeFirstFrame">Runs once the opening scene is built and its services exist, before any frame.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
-        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production)
+        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production, bool reportLayout = false)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         Host = new HeadlessHost(frameTime: FrameTime, dataDirectory: Directory) { NetworkReachable = online };
-        GameScenes.Install(World, new GameSetup { Environment = environment, ConfigUrl = configUrl });
+        GameScenes.Install(World, new GameSetup { Environment = environment, ConfigUrl = configUrl, ReportLayout = reportLayout });
 
         if (configUrl is null)
         {
@@ -152,21 +152,17 @@ internal sealed class BootedGame : IDisposable
 
     private FingerMove? NextMove(LevelSolver solver)
     {
-        var hand = new HandState();
+        var hand = Rings.Hand;
         var byType = new int[StackRules.FingerCount];
-        for (var f = 0; f < Rings.Fingers.Count && f < StackRules.FingerCount; f++)
+        for (var f = 0; f < Rings.Fingers.Count; f++)
         {
             var finger = Rings.Fingers[f];
-            var stack = new FingerStack();
-            foreach (var ring in finger.GetRings())
-                stack.Push(ring.RingLevel, ring.RingSpeciality == RingSpeciality.iced);
-            hand.SetFinger((int)finger.FingerType, stack);
             hand.SetClosed((int)finger.FingerType, !finger.isActive);
             byType[(int)finger.FingerType] = f;
         }
         var used = Gameplay.LevelData?.UsedMoves ?? 0;
         var remaining = Gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : Gameplay.MaxMoveCount - used;
-        if (remaining <= 0 || !solver.TryGetBestMove(hand, LevelRules.For(hand), remaining, out var best))
+        if (remaining <= 0 || !solver.TryGetBestMove(hand, Rings.Rules, remaining, out var best))
             return null;
         return new FingerMove(byType[best.From], byType[best.To]);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ringlet.Engine;
+using Ringlet.Engine.Raylib;
 
-namespace Ringlet.Engine.Raylib;
+namespace Ringlet.Tools.Showcase;
 
 /// <summary>
 /// The showcase's logic as an engine component: the clock of its hand-made animations and the
@@ -45,7 +47,7 @@ public sealed class ShowcaseController : Component
     /// <summary>Curls and straightens through its first blend shape.</summary>
     public SkinnedMeshRenderer? CurlingFinger { get; set; }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = World.Time.DeltaTime;
         Elapsed += dt;

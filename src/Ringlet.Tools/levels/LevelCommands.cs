@@ -1,9 +1,10 @@
 using System.Globalization;
 using Game.Level;
+using Game.LevelTools;
 using Game.Ring;
 using Ringlet.Engine;
 
-namespace Game.LevelTools;
+namespace Ringlet.Tools;
 
 /// <summary>
 /// The level commands of the program: `levels generate`, `levels verify FILE` and `levels pack`. Each writes its

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Helpers.Config;
+namespace Ringlet.Tools;
 
 /// <summary>
 /// A configuration store for development and tests: serves the files of one directory (config.json,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ringlet.Engine;
+using Ringlet.Engine.Raylib;
 
-namespace Ringlet.Engine.Raylib;
+namespace Ringlet.Tools.Showcase;
 
 /// <summary>
 /// A tiny engine scene for checking the world renderer by eye: a camera, a sun, the sky dome, a finger
@@ -156,21 +158,21 @@ public static class DemoScene
     {
         private SkinnedMeshRenderer? _renderer;
 
-        protected internal override void Start() => _renderer = GetComponent<SkinnedMeshRenderer>();
+        protected override void Start() => _renderer = GetComponent<SkinnedMeshRenderer>();
 
-        protected internal override void Update() =>
+        protected override void Update() =>
             _renderer?.SetBlendShapeWeight(0, 50f + 50f * MathF.Sin(World.Time.Time * 2f));
     }
 
     private sealed class Spin : Component
     {
-        protected internal override void Update() =>
+        protected override void Update() =>
             Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-World.Time.Time, 0.5f, 0f);
     }
 
     private sealed class Circle : Component
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             var t = World.Time.Time * 1.3f;
             Transform.Position = new Vector3(1.5f * MathF.Cos(t), 3.1f + 0.25f * MathF.Sin(2f * t), 1.2f * MathF.Sin(t));
@@ -190,9 +192,9 @@ public static class DemoScene
             GameObject.GetComponentInChildren<ParticleSystem>()?.Play();
         }
 
-        protected internal override void Start() => _rest = Transform.LocalPosition;
+        protected override void Start() => _rest = Transform.LocalPosition;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _popTime += World.Time.DeltaTime;
             var lift = _popTime < 0.4f ? MathF.Sin(MathF.PI * _popTime / 0.4f) * 0.35f : 0f;

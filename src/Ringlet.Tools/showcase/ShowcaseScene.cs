@@ -3,10 +3,14 @@ using ImGuiNET;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Ringlet.Engine.Raylib;
+namespace Ringlet.Tools.Showcase;
+
+// Inside the namespace, so the engine's types win over raylib's of the same name (Color, Mesh, Shader, ...).
+using Ringlet.Engine;
+using Ringlet.Engine.Raylib;
 
 /// <summary>
-/// The scene the program shows until the game's scenes exist. Its 3D part is an engine scene drawn by
+/// The engine's showcase, for checking the window backend on its own, without the game. Its 3D part is an engine scene drawn by
 /// the <see cref="WorldRenderer"/>: a camera, a sun, the sky dome, three fingers of stacked rings on a
 /// rounded base (one finger curls through a blend shape), a ring bobbing on a hand-made ease and a
 /// glass ring. Its 2D part (a title, a filling bar, a button) and an ImGui panel are drawn here as a

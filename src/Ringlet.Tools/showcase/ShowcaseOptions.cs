@@ -1,8 +1,14 @@
-namespace Ringlet.Engine.Raylib;
+using Ringlet.Engine;
+using Ringlet.Engine.Raylib;
 
-/// <summary>What the program asked of the showcase run.</summary>
+namespace Ringlet.Tools.Showcase;
+
+/// <summary>What the program asked of a showcase run.</summary>
 public sealed record ShowcaseOptions
 {
+    /// <summary>Which scene (<see cref="ShowcaseRunner.Names"/>): "engine" unless named.</summary>
+    public string Scene { get; init; } = "engine";
+
     public WindowOptions Window { get; init; } = new();
 
     /// <summary>Save the frame shown once <see cref="QuitAfterSeconds"/> have passed, then exit.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ringlet.Engine;
+using Ringlet.Engine.Raylib;
 
-namespace Ringlet.Engine.Raylib;
+namespace Ringlet.Tools.Showcase;
 
 /// <summary>
 /// Click logic for an immediate-mode button: a click is a press that began on the button and was

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Ringlet.Engine;
+using Ringlet.Engine.Raylib;
 
-namespace Ringlet.Engine.Raylib;
+namespace Ringlet.Tools.Showcase;
 
 /// <summary>
-/// A look at the UI pieces in a window before the game's screens exist: a HUD with coins and the level, a reward
+/// A look at the engine's UI pieces in a window, without the game: a HUD with coins and the level, a reward
 /// panel with a swinging needle, a radial countdown, buttons, the procedural icons, the tutorial hand tapping, a
 /// fading toast and, after a tap on "Watch", the simulated advertisement drawn with the immediate-mode GUI.
 /// <para>Run it with <see cref="Run"/>; build it into any world with <see cref="Build"/>.</para>
@@ -259,7 +261,7 @@ public static class UiDemo
 
     private sealed class Swing : Component
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             var angle = 29.312f * MathF.Sin(World.Time.Time * MathF.PI);
             Transform.LocalEulerAngles = new Vector3(0, 0, angle);
@@ -270,9 +272,9 @@ public static class UiDemo
     {
         private Text? _seconds;
 
-        protected internal override void Start() => _seconds = Transform.Parent?.GameObject.GetComponentInChildren<Text>();
+        protected override void Start() => _seconds = Transform.Parent?.GameObject.GetComponentInChildren<Text>();
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var left = 5f - World.Time.Time % 6f;
             GetComponent<Image>()!.FillAmount = Math.Max(0, left) / 5f;
@@ -283,7 +285,7 @@ public static class UiDemo
 
     private sealed class Twinkle : Component
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             var s = 0.8f + 0.25f * MathF.Sin(World.Time.Time * 5f);
             Transform.LocalScale = new Vector3(s, s, 1);
@@ -292,7 +294,7 @@ public static class UiDemo
 
     private sealed class Pulse : Component
     {
-        protected internal override void Update() =>
+        protected override void Update() =>
             GetComponent<CanvasGroup>()!.Alpha = 0.55f + 0.45f * MathF.Cos(World.Time.Time * 1.3f);
     }
 
@@ -300,7 +302,7 @@ public static class UiDemo
     {
         public Image? Ripple;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var phase = World.Time.UnscaledTime % 1.2f;
             var down = phase is >= 0.3f and < 0.7f;
@@ -319,7 +321,7 @@ public static class UiDemo
     {
         public bool Showing;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Showing)
                 World.Ui.EventSystem.SetSelectedGameObject(GameObject);

@@ -7,7 +7,7 @@ using Game.Tutorial;
 using Helpers;
 using Ringlet.Engine;
 
-namespace Game.Scenes;
+namespace Ringlet.Tools.Showcase;
 
 /// <summary>
 /// "PuzzleLook": the hand, its rings, the sky and the camera with a few sample layouts, for looking at the
