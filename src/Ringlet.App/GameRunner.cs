@@ -67,7 +67,7 @@ public static class GameRunner
         // The pictures painted in code are made on workers while the rest of start-up runs, so the opening's first
         // frame finds them ready; not earlier, where they would slow the window's opening.
         Game.UI.UiSprites.PaintInBackground();
-        using var fileLog = AttachLog(world, dataDir);
+        using var fileLog = AttachLog(world, dataDir, ref setup);
         host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
@@ -103,7 +103,7 @@ public static class GameRunner
         Game.UI.UiSprites.PaintInBackground();
         var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
         host.World.Log.AddSink(new ConsoleLogSink());
-        using var fileLog = AttachLog(host.World, dataDir);
+        using var fileLog = AttachLog(host.World, dataDir, ref setup);
         GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
@@ -118,13 +118,14 @@ public static class GameRunner
         return host.World.QuitRequested ?? 0;
     }
 
-    private static FileLogSink AttachLog(World world, string dataDir)
+    /// <summary>The log file and crash reporting; the opening scene of <paramref name="setup"/> starts the latter.</summary>
+    private static FileLogSink AttachLog(World world, string dataDir, ref GameSetup setup)
     {
         var sink = new FileLogSink(Path.Combine(dataDir, LogFileName));
         world.Log.AddSink(sink);
         var crashes = new CrashReporter(world.Log, dataDir);
         crashes.AnnouncePreviousCrash();
-        OpeningView.CrashReporting = crashes;
+        setup = setup with { CrashReporting = crashes };
         return sink;
     }
 }

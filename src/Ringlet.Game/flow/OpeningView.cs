@@ -32,14 +32,14 @@ public sealed class OpeningView : Component
     private AudioManager? _audioManager;
     [SerializeField] private UpdatePopup? _updatePopup;
     [SerializeField] private OrvoSlider? _loadingBar;
+    [SerializeField] private CrashReporter? _crashReporting;
 
-    /// <summary>The crash-reporting service (made by the program; none in tests).</summary>
-    public static CrashReporter? CrashReporting { get; set; }
-
-    public void Configure(UpdatePopup? updatePopup, OrvoSlider? loadingBar)
+    /// <param name="crashReporting">The crash-reporting service the program made; none in tests that do not ask for one.</param>
+    public void Configure(UpdatePopup? updatePopup, OrvoSlider? loadingBar, CrashReporter? crashReporting = null)
     {
         _updatePopup = updatePopup;
         _loadingBar = loadingBar;
+        _crashReporting = crashReporting;
     }
 
     [Inject]
@@ -66,24 +66,42 @@ public sealed class OpeningView : Component
 
     private void InitializeCrashReporting()
     {
-        var reporter = CrashReporting;
-        if (reporter is null)
+        if (_crashReporting is not { } reporter)
             return;
         reporter.LogLevel = "debug";
-        reporter.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        Task<string> check;
+        try
         {
-            if (task.Status == TaskStatus.RanToCompletion && task.Result == "available")
-                reporter.Start();
-            else
-                Console.Error.WriteLine("Could not resolve all crash reporting dependencies: " +
-                                        (task.Status == TaskStatus.RanToCompletion ? task.Result : task.Status.ToString()));
-        }, TaskScheduler.Default);
+            check = reporter.CheckAndFixDependenciesAsync();
+        }
+        catch (Exception e)
+        {
+            check = Task.FromException<string>(e);
+        }
+        // The check completes on the service's side; its answer is taken on the main thread, by the runner that
+        // outlives this scene, so a late answer is neither lost with the opening scene nor logged from a worker.
+        OrvoCoroutine.Instance.Coroutine(FinishCrashReporting(reporter, check, World.Log));
+    }
+
+    private static IEnumerator FinishCrashReporting(CrashReporter reporter, Task<string> check, Log log)
+    {
+        yield return check;
+        if (check.Status == TaskStatus.RanToCompletion && check.Result == "available")
+        {
+            reporter.Start();
+            yield break;
+        }
+        var status = check.Status switch
+        {
+            TaskStatus.RanToCompletion => check.Result,
+            TaskStatus.Faulted => "Faulted (" + check.Exception!.GetBaseException().Message + ")",
+            _ => check.Status.ToString(),
+        };
+        log.Error("Could not resolve all crash reporting dependencies: " + status);
     }
 
     private IEnumerator StartUp()
     {
-        // The title and the empty bar show first; reading the configuration and the player's data waits a frame.
-        yield return null;
         var environment = _clientEnvironment!.EnvironmentType;
         _gameConfigManager!.OnInitialize(environment);
         while (!_gameConfigManager.IsInitialized)

@@ -58,7 +58,7 @@ public static class GameScenes
         var overlays = OpeningUiFactory.Build(scene);
         var bar = BuildLoadingScreen();
         var view = new GameObject("OpeningView").AddComponent<OpeningView>();
-        view.Configure(overlays.UpdatePopup, bar);
+        view.Configure(overlays.UpdatePopup, bar, setup.CrashReporting);
         installer.Configure(environment, internet, overlays.InfoText, overlays.TransitionCanvas, audio);
     }
 

@@ -1,4 +1,5 @@
 using Game.Level;
+using Helpers.Sdk;
 using EnvironmentType = Helpers.Config.EnvironmentType;
 
 namespace Game.Scenes;
@@ -22,6 +23,9 @@ public sealed record GameSetup
 
     /// <summary>A level record played for every level (the program's "--level FILE").</summary>
     public LevelContentData? LevelOverride { get; init; }
+
+    /// <summary>Crash reporting, which the opening starts; none runs without it.</summary>
+    public CrashReporter? CrashReporting { get; init; }
 
     /// <summary>The first scene: "Opening" for the game, "Editor" for the level editor.</summary>
     public string StartScene { get; init; } = "Opening";

@@ -21,6 +21,18 @@ public class TryGeneratePointsTests
     }
 
     [Fact]
+    public void Without_a_callback_the_summary_goes_to_the_engine_log()
+    {
+        var host = new HeadlessHost();
+        OrvoUtils.TryGeneratePoints(1, 0.5f, Center, new Vector2(4, 2), Quaternion.Identity, out _, 10);
+        OrvoUtils.TryGeneratePoints(1, 0.5f, Center, new Vector2(4, 2), Quaternion.Identity, out _, 10, _ => { });
+
+        var line = Assert.Single(host.LogTail.Lines, l => l.Message.StartsWith("Generated "));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Matches(@"^Generated 1/1 points in 1 trials in \d+ ms!$", line.Message);
+    }
+
+    [Fact]
     public void Placed_points_lie_inside_the_bounds_and_keep_their_distance()
     {
         RandomSource.ReseedShared(99);

@@ -7,6 +7,7 @@ using Game.Scenes;
 using Game.Views;
 using Helpers.Ads;
 using Helpers.Config;
+using Helpers.Sdk;
 using Helpers.Settings;
 using Helpers.User;
 using Ringlet.Engine;
@@ -32,14 +33,20 @@ internal sealed class BootedGame : IDisposable
 
     /// <param name="directory">An existing data directory (a later start of the game); a new one when none.</param>
     /// <param name="beforeFirstFrame">Runs once the opening scene is built and its services exist, before any frame.</param>
+    /// <param name="crashCheck">Answers crash reporting's dependency check; no crash reporting without it.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
-        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production, bool reportLayout = false)
+        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production,
+        Func<Task<string>>? crashCheck = null, bool reportLayout = false)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         Host = new HeadlessHost(frameTime: FrameTime, dataDirectory: Directory) { NetworkReachable = online };
-        GameScenes.Install(World, new GameSetup { Environment = environment, ConfigUrl = configUrl, ReportLayout = reportLayout });
+        CrashReporting = crashCheck is null ? null : new CrashReporter(World.Log, Directory, crashCheck);
+        GameScenes.Install(World, new GameSetup
+        {
+            Environment = environment, ConfigUrl = configUrl, CrashReporting = CrashReporting, ReportLayout = reportLayout,
+        });
 
         if (configUrl is null)
         {
@@ -67,6 +74,7 @@ internal sealed class BootedGame : IDisposable
 
     public string Directory { get; }
     public HeadlessHost Host { get; }
+    public CrashReporter? CrashReporting { get; }
     public World World => Host.World;
     public Container Project => World.ProjectContainer;
 
