@@ -32,6 +32,10 @@ public sealed class AnalyticsManager
     // One engine world runs per thread; process-wide services are kept per thread so parallel tests stay apart.
     [ThreadStatic] private static AnalyticsManager? _instance;
 
+    /// <summary>
+    /// The reporting facade; optional: none until the opening scene starts analytics, so the level editor and the
+    /// tool scenes report nothing.
+    /// </summary>
     public static AnalyticsManager? Instance => _instance;
 
     /// <summary>The level attached to coin and advertisement events (0 until the first level is built).</summary>

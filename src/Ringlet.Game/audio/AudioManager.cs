@@ -18,11 +18,12 @@ public sealed class AudioManager : Component
 
     private List<AudioItem>? _audioPool;
     public List<SerializableAudioType> AllAudioTypes = new();
+    // Optional: set with the sound content (AudioContent); without them the game runs silent.
     public AudioMixerGroup? Mixer;
     public AudioMixerGroup? EffectsMixer;
     public AudioMixerGroup? BackgroundMixer;
-    private SettingsManager? _settingsManager;
-    private AdManager? _adManager;
+    private SettingsManager _settingsManager = null!;
+    private AdManager _adManager = null!;
     public int MusicMaxVolume;
     public int EffectsMaxVolume;
 
@@ -68,7 +69,7 @@ public sealed class AudioManager : Component
 
     private void ApplyCurrentSettings()
     {
-        if (_settingsManager?.Settings is { } settings)
+        if (_settingsManager.Settings is { } settings)
             OnSettingsChanged(settings);
     }
 

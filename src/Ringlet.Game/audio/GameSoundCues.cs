@@ -11,30 +11,32 @@ namespace Helpers.Audio;
 /// </summary>
 public sealed class GameSoundCues : Component
 {
-    private RingManager? _ringManager;
-    private GameStateManager? _gameStateManager;
-    private UserDataManager? _userDataManager;
+    private RingManager _ringManager = null!;
+    private GameStateManager _gameStateManager = null!;
+    private UserDataManager _userDataManager = null!;
+    private AudioManager _audioManager = null!;
     private int _lastCoins = -1;
 
     [Inject]
-    public void OnInject(RingManager ringManager, GameStateManager gameStateManager, UserDataManager? userDataManager = null)
+    public void OnInject(RingManager ringManager, GameStateManager gameStateManager, UserDataManager userDataManager,
+        AudioManager audioManager)
     {
         _ringManager = ringManager;
         _gameStateManager = gameStateManager;
         _userDataManager = userDataManager;
+        _audioManager = audioManager;
         _ringManager.OnFingerSelected += OnFingerSelected;
         _ringManager.OnRingLanded += OnRingLanded;
         _ringManager.OnRingMerged += OnRingMerged;
         _ringManager.OnIceBroken += OnIceBroken;
         _gameStateManager.OnStateChanged += OnStateChanged;
-        if (_userDataManager is not null)
-            _userDataManager.CoinAmountChanged += OnCoinsChanged;
+        _userDataManager.CoinAmountChanged += OnCoinsChanged;
     }
 
     protected override void Start()
     {
         StartCoroutine(StartMusic());
-        _lastCoins = _userDataManager?.Progress?.CoinAmount ?? -1;
+        _lastCoins = _userDataManager.Progress?.CoinAmount ?? -1;
     }
 
     // The sounds are made on a worker at start-up; the music starts as soon as they are there.
@@ -43,20 +45,19 @@ public sealed class GameSoundCues : Component
         while (!AudioContent.Ready)
             yield return null;
         yield return null;
-        var audio = AudioManager.Instance;
-        if (audio is not null && !audio.IsPlaying(AudioType.Music))
-            audio.Play(AudioType.Music, loop: true, fade: 2f);
+        if (!_audioManager.IsPlaying(AudioType.Music))
+            _audioManager.Play(AudioType.Music, loop: true, fade: 2f);
     }
 
     /// <summary>Pitch of the merge pop for a ring level: a little higher per level.</summary>
     public static float MergePitch(int level) => 0.9f + 0.06f * Math.Clamp(level, 0, 11);
 
-    private static void Play(AudioType type, float pitch = 1f) => AudioManager.Instance?.Play(type, pitch: pitch);
+    private void Play(AudioType type, float pitch = 1f) => _audioManager.Play(type, pitch: pitch);
 
     private void OnFingerSelected(RingGroupController finger)
     {
         // The tap that lifts a ring leaves it selected; the sound follows the lift only.
-        if (_ringManager is { isRingSelected: true })
+        if (_ringManager.isRingSelected)
             Play(AudioType.RingLift);
     }
 
@@ -81,16 +82,14 @@ public sealed class GameSoundCues : Component
 
     protected override void OnDestroy()
     {
-        if (_ringManager is not null)
-        {
-            _ringManager.OnFingerSelected -= OnFingerSelected;
-            _ringManager.OnRingLanded -= OnRingLanded;
-            _ringManager.OnRingMerged -= OnRingMerged;
-            _ringManager.OnIceBroken -= OnIceBroken;
-        }
-        if (_gameStateManager is not null)
-            _gameStateManager.OnStateChanged -= OnStateChanged;
-        if (_userDataManager is not null)
-            _userDataManager.CoinAmountChanged -= OnCoinsChanged;
+        // Not injected when made outside a scene.
+        if (_ringManager is null)
+            return;
+        _ringManager.OnFingerSelected -= OnFingerSelected;
+        _ringManager.OnRingLanded -= OnRingLanded;
+        _ringManager.OnRingMerged -= OnRingMerged;
+        _ringManager.OnIceBroken -= OnIceBroken;
+        _gameStateManager.OnStateChanged -= OnStateChanged;
+        _userDataManager.CoinAmountChanged -= OnCoinsChanged;
     }
 }

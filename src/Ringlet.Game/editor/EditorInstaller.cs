@@ -4,23 +4,42 @@ using Game.Managers;
 using Game.PopupSystem;
 using Game.Ring;
 using Game.Tutorial;
+using Helpers.Ads;
 using Helpers.Camera;
 using Helpers.Config;
+using Helpers.InGameNotification;
+using Helpers.Settings;
 using Helpers.User;
 using Ringlet.Engine;
+using TouchSystem;
 
 namespace Game.LevelTools;
 
 /// <summary>
 /// The level editor scene's composition root: binds the puzzle's components found in the scene, creates the game
-/// state and level data managers, and keeps the container in <see cref="MainContainer"/>.
+/// state manager, and keeps the container in <see cref="MainContainer"/>. The editor plays without a level manager:
+/// its level is the one on the fingers.
 /// </summary>
 public sealed class EditorInstaller : SceneInstaller
 {
     [ThreadStatic] private static Container? _mainContainer;
 
+    [SerializeField] private InternetConnection _internetConnection = null!;
+    [SerializeField] private InfoText _infoText = null!;
+    // The advertisements this editor made itself; none when the opening scene made them.
+    private AdManager? _ownAds;
+    private string _userId = string.Empty;
+    private ConfigData? _config;
+
     /// <summary>The editor scene's container.</summary>
     public static Container? MainContainer => _mainContainer;
+
+    /// <summary>The scene's connectivity monitor and information text, for the advertisements of an editor opened alone.</summary>
+    public void Configure(InternetConnection internetConnection, InfoText infoText)
+    {
+        _internetConnection = internetConnection;
+        _infoText = infoText;
+    }
 
     public override void InstallBindings()
     {
@@ -34,17 +53,20 @@ public sealed class EditorInstaller : SceneInstaller
         Container.BindFromScene<EnvironmentController>(scene);
         Container.BindFromScene<MergeMechanicController>(scene);
         Container.BindFromScene<EditorManager>(scene);
-        BindProjectServicesIfMissing();
+        BindMissingProjectServices();
         Container.BindSingle<GameStateManager>();
-        Container.BindSingle<LevelDataManager>();
         _mainContainer = Container;
     }
 
+    // Started like the opening view starts them: once the scene is up.
+    protected override void Start() => _ownAds?.Initialize(_userId, _config!, Helpers.Config.EnvironmentType.Local);
+
     /// <summary>
-    /// The mechanic controllers need the configuration and the player data, which the opening scene provides. An
-    /// editor opened on its own makes them here: the shipped configuration, and the player data of this data folder.
+    /// The editor's components need the configuration, the player data, the settings, the touch source and the
+    /// advertisements, which the opening scene provides. An editor opened on its own makes them here: the shipped
+    /// configuration, the player data and settings of this data folder, and the desktop's simulated advertisements.
     /// </summary>
-    private void BindProjectServicesIfMissing()
+    private void BindMissingProjectServices()
     {
         var config = Container.TryResolve<GameConfigManager>(out var existing) ? existing : null;
         if (config is null)
@@ -53,11 +75,27 @@ public sealed class EditorInstaller : SceneInstaller
             config.ConfigLoaded(config.LoadLocalConfig());
             Container.BindInstance(config);
         }
-        if (!Container.HasBinding(typeof(UserDataManager)))
+        if (!Container.TryResolve<UserDataManager>(out var userData))
         {
-            var userData = new UserDataManager(new PrefsManager(null));
+            userData = new UserDataManager(new PrefsManager(null));
             userData.Initialize(config.GetConfig());
             Container.BindInstance(userData);
+        }
+        if (!Container.HasBinding(typeof(SettingsManager)))
+        {
+            var settings = new SettingsManager();
+            settings.Initialize();
+            Container.BindInstance(settings);
+        }
+        if (!Container.HasBinding(typeof(TouchInteractor)))
+            TouchInteractor.InitializeTouchSystem(Container, dontDestroy: false);
+        if (!Container.HasBinding(typeof(AdManager)))
+        {
+            _ownAds = new AdManager(_internetConnection);
+            _ownAds.OnInject(_infoText);
+            _userId = userData.Progress?.UserId ?? string.Empty;
+            _config = config.GetConfig() ?? new ConfigData();
+            Container.BindInstance(_ownAds);
         }
     }
 }

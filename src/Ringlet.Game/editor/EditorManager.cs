@@ -14,6 +14,7 @@ namespace Game.LevelTools;
 /// once, turns them back into a level record, and loads, saves and clears levels. Saved levels live in the
 /// "levels" folder of the data directory under a name the designer types.
 /// </summary>
+[SceneService]
 public sealed class EditorManager : Component
 {
     public const string LevelNote = "!!!!!!      Level Index is Important       !!!!!";
@@ -34,16 +35,16 @@ public sealed class EditorManager : Component
     /// <summary>A level record's JSON text, pasted by the designer.</summary>
     public string Json = string.Empty;
 
-    [SerializeField] private EnvironmentController? _environmentController;
-    [SerializeField] private MergeMechanicController? _mergeMechanicController;
-    [SerializeField] private Text? _numberOfMovesText;
-    [SerializeField] private Text? _levelText;
+    [SerializeField] private EnvironmentController _environmentController = null!;
+    [SerializeField] private MergeMechanicController _mergeMechanicController = null!;
+    [SerializeField] private Text _numberOfMovesText = null!;
+    [SerializeField] private Text _levelText = null!;
     public float clearLevelInputCount;
     public int fingerLayer = 1 << 6;
-    private GameplayManager? _gameplayManager;
-    private GameStateManager? _gameStateManager;
+    private GameplayManager _gameplayManager = null!;
+    private GameStateManager _gameStateManager = null!;
     private MergeMechanicContent? _mergeMechanicContent;
-    private RingManager? _ringManager;
+    private RingManager _ringManager = null!;
     private RoutineHandle _initialization;
 
     /// <summary>The name the designer types for Save and Open (".json" is added when missing).</summary>
@@ -58,25 +59,25 @@ public sealed class EditorManager : Component
     /// <summary>The budget suggested by the last <see cref="AnalyseLevel"/>; -1 when there is none.</summary>
     public int SuggestedBudget { get; private set; } = -1;
 
-    public EnvironmentController? EnvironmentController
+    public EnvironmentController EnvironmentController
     {
         get => _environmentController;
         set => _environmentController = value;
     }
 
-    public MergeMechanicController? MergeMechanicController
+    public MergeMechanicController MergeMechanicController
     {
         get => _mergeMechanicController;
         set => _mergeMechanicController = value;
     }
 
-    public Text? NumberOfMovesText
+    public Text NumberOfMovesText
     {
         get => _numberOfMovesText;
         set => _numberOfMovesText = value;
     }
 
-    public Text? LevelText
+    public Text LevelText
     {
         get => _levelText;
         set => _levelText = value;
@@ -93,7 +94,7 @@ public sealed class EditorManager : Component
 
     /// <summary>Injection: builds the content from the rings placed in the scene and starts playing it next frame.</summary>
     [Inject]
-    public void OnInstaller(GameplayManager gameplayManager, GameStateManager gameStateManager, RingManager? ringManager = null)
+    public void OnInstaller(GameplayManager gameplayManager, GameStateManager gameStateManager, RingManager ringManager)
     {
         _gameplayManager = gameplayManager;
         _gameStateManager = gameStateManager;
@@ -136,16 +137,15 @@ public sealed class EditorManager : Component
 
     private void StartPlaying()
     {
-        if (_mergeMechanicContent is null || _gameplayManager is null)
+        if (_mergeMechanicContent is null)
             return;
         _gameplayManager.Initialize(_mergeMechanicContent);
-        _gameStateManager?.EditorStart();
+        _gameStateManager.EditorStart();
     }
 
     public void SetLevelText()
     {
-        if (_levelText is not null)
-            _levelText.Content = "Level {0}".Format(Level);
+        _levelText.Content = "Level {0}".Format(Level);
     }
 
     public void SetNumberOfMovesText()
@@ -153,17 +153,15 @@ public sealed class EditorManager : Component
         if (UnlimitedMoves)
         {
             NumberOfMoves = int.MaxValue;
-            if (_numberOfMovesText is not null)
-                _numberOfMovesText.Content = "∞";
+            _numberOfMovesText.Content = "∞";
             return;
         }
         if (NumberOfMoves < 0)
             NumberOfMoves = 0;
-        if (_numberOfMovesText is not null)
-            _numberOfMovesText.Content = "0/{0}".Format(NumberOfMoves);
+        _numberOfMovesText.Content = "0/{0}".Format(NumberOfMoves);
     }
 
-    public void SetEnvironment() => _environmentController?.Set(EnvironmentType);
+    public void SetEnvironment() => _environmentController.Set(EnvironmentType);
 
     /// <summary>The move limit the inspector's values stand for.</summary>
     public int EffectiveMoves => UnlimitedMoves ? MergeMechanicContent.UnlimitedMoves : Math.Max(0, NumberOfMoves);
@@ -233,11 +231,8 @@ public sealed class EditorManager : Component
         foreach (var finger in GameObject.Scene.FindObjectsOfType<RingGroupController>(includeInactive: true))
             finger.RemoveNullRings();
         // A lifted ring that is gone must not keep the hand waiting to put it down.
-        if (_ringManager is not null)
-        {
-            _ringManager.isRingSelected = false;
-            _ringManager.selectedRing = null;
-        }
+        _ringManager.isRingSelected = false;
+        _ringManager.selectedRing = null;
     }
 
     /// <summary>Inspector button "Clear Level".</summary>

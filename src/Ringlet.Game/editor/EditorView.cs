@@ -17,15 +17,15 @@ public sealed class EditorView : Component
 {
     public const string UnlimitedMovesText = "∞";
 
-    private RingManager? _ringManager;
-    private EditorManager? _editorManager;
-    private GameplayManager? _gameplayManager;
-    [SerializeField] private BuyMovesPanel? _buyMovesPanel;
-    [SerializeField] private Transform? _mergeTextTransform;
-    [SerializeField] private Text? _mergeText;
-    [SerializeField] private Text? _levelText;
-    [SerializeField] private Text? _numberOfMovesText;
-    [SerializeField] private ButtonBase? _resetButton;
+    private RingManager _ringManager = null!;
+    private EditorManager _editorManager = null!;
+    private GameplayManager _gameplayManager = null!;
+    [SerializeField] private BuyMovesPanel _buyMovesPanel = null!;
+    [SerializeField] private Transform _mergeTextTransform = null!;
+    [SerializeField] private Text _mergeText = null!;
+    [SerializeField] private Text _levelText = null!;
+    [SerializeField] private Text _numberOfMovesText = null!;
+    [SerializeField] private ButtonBase _resetButton = null!;
     public string lastMergeText = string.Empty;
 
     private readonly Action<int, int> _onNumberOfMoveChanged;
@@ -41,35 +41,35 @@ public sealed class EditorView : Component
         _shrinkMergeText = ShrinkMergeText;
     }
 
-    public BuyMovesPanel? BuyMovesPanel
+    public BuyMovesPanel BuyMovesPanel
     {
         get => _buyMovesPanel;
         set => _buyMovesPanel = value;
     }
 
-    public Text? MergeText
+    public Text MergeText
     {
         get => _mergeText;
         set
         {
             _mergeText = value;
-            _mergeTextTransform = value?.Transform;
+            _mergeTextTransform = value.Transform;
         }
     }
 
-    public Text? LevelText
+    public Text LevelText
     {
         get => _levelText;
         set => _levelText = value;
     }
 
-    public Text? NumberOfMovesText
+    public Text NumberOfMovesText
     {
         get => _numberOfMovesText;
         set => _numberOfMovesText = value;
     }
 
-    public ButtonBase? ResetButton
+    public ButtonBase ResetButton
     {
         get => _resetButton;
         set => _resetButton = value;
@@ -83,22 +83,21 @@ public sealed class EditorView : Component
         _editorManager = editorManager;
         _gameplayManager.OnNumberOfMoveChanged.SubscribeOnce += _onNumberOfMoveChanged;
         _ringManager.OnRingMerged.SubscribeOnce += _showMergeText;
-        if (_resetButton is not null)
-            _resetButton.OnClickEvent.SubscribeOnce += _resetLevel;
+        _resetButton.OnClickEvent.SubscribeOnce += _resetLevel;
     }
 
     protected override void OnDestroy()
     {
-        if (_gameplayManager is not null)
-            _gameplayManager.OnNumberOfMoveChanged -= _onNumberOfMoveChanged;
-        if (_ringManager is not null)
-            _ringManager.OnRingMerged -= _showMergeText;
-        if (_resetButton is not null)
-            _resetButton.OnClickEvent -= _resetLevel;
+        // Not injected when made outside a scene.
+        if (_gameplayManager is null)
+            return;
+        _gameplayManager.OnNumberOfMoveChanged -= _onNumberOfMoveChanged;
+        _ringManager.OnRingMerged -= _showMergeText;
+        _resetButton.OnClickEvent -= _resetLevel;
     }
 
     /// <summary>The level starts again on the next frame, with the content built when the editor started or last loaded.</summary>
-    public void ResetLevel() => _editorManager?.InitializeLevel();
+    public void ResetLevel() => _editorManager.InitializeLevel();
 
     /// <summary>A praise text that differs from the last one, in a random praise colour, popping in and out.</summary>
     public void ShowMergeText(int level)
@@ -113,33 +112,26 @@ public sealed class EditorView : Component
     {
         if (max == int.MaxValue)
         {
-            if (_numberOfMovesText is not null)
-                _numberOfMovesText.Content = UnlimitedMovesText;
+            _numberOfMovesText.Content = UnlimitedMovesText;
             return;
         }
 
-        if (_numberOfMovesText is not null)
-        {
-            var movesText = _numberOfMovesText.Transform;
-            movesText.KillTweens();
-            movesText.LocalScale = Vector3.One;
-            movesText.PunchScale(new Vector3(0.2f), 1f, 1, 1f);
-        }
+        var movesText = _numberOfMovesText.Transform;
+        movesText.KillTweens();
+        movesText.LocalScale = Vector3.One;
+        movesText.PunchScale(new Vector3(0.2f), 1f, 1, 1f);
 
         if (current < max)
         {
-            if (_numberOfMovesText is not null)
-                _numberOfMovesText.Color = Color.White;
+            _numberOfMovesText.Color = Color.White;
         }
         else
         {
-            if (_numberOfMovesText is not null)
-                _numberOfMovesText.Color = Color.Red;
-            _buyMovesPanel?.Show();
+            _numberOfMovesText.Color = Color.Red;
+            _buyMovesPanel.Show();
             max = current;
         }
 
-        if (_numberOfMovesText is not null)
-            _numberOfMovesText.Content = "{0}/{1}".Format(current, max);
+        _numberOfMovesText.Content = "{0}/{1}".Format(current, max);
     }
 }

@@ -20,7 +20,7 @@ public sealed class LevelCreator : Component
     public List<FingerType> ClosedFingers = new();
 
     private readonly LevelGenerator _generator = new();
-    private EditorManager? _editorManager;
+    private EditorManager _editorManager = null!;
 
     public int TargetRingLevel
     {
@@ -62,7 +62,7 @@ public sealed class LevelCreator : Component
     public int LastPasses => _generator.Passes;
 
     [Inject]
-    public void OnInject(EditorManager? editorManager = null) => _editorManager = editorManager;
+    public void OnInject(EditorManager editorManager) => _editorManager = editorManager;
 
     /// <summary>A new seed from the engine's general random source, in [0, 2147483647), then <see cref="Create"/>.</summary>
     public void CreateNew()
@@ -96,7 +96,6 @@ public sealed class LevelCreator : Component
             return;
         var content = _generator.ToContent(fingers);
         LastContent = content;
-        var editor = _editorManager ?? World.FindObjectOfType<EditorManager>(includeInactive: true);
-        editor?.LoadLevel(content);
+        _editorManager.LoadLevel(content);
     }
 }

@@ -18,11 +18,11 @@ public sealed class OpeningInstaller : SceneInstaller
 {
     public const int TargetFrameRate = 30;
 
-    [SerializeField] private ClientEnvironment? _clientEnvironment;
-    [SerializeField] private InternetConnection? _internetConnection;
-    [SerializeField] private InfoText? _infoText;
-    [SerializeField] private TransitionCanvas? _transitionCanvas;
-    [SerializeField] private AudioManager? _audioManager;
+    [SerializeField] private ClientEnvironment _clientEnvironment = null!;
+    [SerializeField] private InternetConnection _internetConnection = null!;
+    [SerializeField] private InfoText _infoText = null!;
+    [SerializeField] private TransitionCanvas _transitionCanvas = null!;
+    [SerializeField] private AudioManager _audioManager = null!;
 
     /// <summary>Runs when the debug options panel is enabled (set by the program before the scene loads).</summary>
     public static Action<Container>? DebugPanelSetup { get; set; }
@@ -44,11 +44,11 @@ public sealed class OpeningInstaller : SceneInstaller
 
         TouchInteractor.InitializeTouchSystem(container, true);
 
-        container.BindInstance(Required(_clientEnvironment));
-        container.BindInstance(Required(_internetConnection));
-        container.BindInstance(Required(_infoText));
-        container.BindInstance(Required(_transitionCanvas));
-        container.BindInstance(Required(_audioManager));
+        container.BindInstance(_clientEnvironment);
+        container.BindInstance(_internetConnection);
+        container.BindInstance(_infoText);
+        container.BindInstance(_transitionCanvas);
+        container.BindInstance(_audioManager);
 
         container.BindSingle<GameConfigManager>();
         container.BindSingle<UserDataManager>();
@@ -58,11 +58,8 @@ public sealed class OpeningInstaller : SceneInstaller
 
         AnalyticsManager.Initialize();
         SocialSdk.InitializeSocialSdk();
-        AttributionTracker.InitializeAttribution(_clientEnvironment!.EnvironmentType);
+        AttributionTracker.InitializeAttribution(_clientEnvironment.EnvironmentType);
         ContainerManager.MainContainer = container;
         DebugPanelSetup?.Invoke(container);
     }
-
-    private T Required<T>(T? value) where T : class =>
-        value ?? throw new InjectionException($"{nameof(OpeningInstaller)} on '{Name}' has no {typeof(T).Name} set.");
 }

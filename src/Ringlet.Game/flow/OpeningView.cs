@@ -22,20 +22,21 @@ namespace Game.Views;
 /// </summary>
 public sealed class OpeningView : Component
 {
-    private UserDataManager? _userDataManager;
-    private GameConfigManager? _gameConfigManager;
-    private ClientEnvironment? _clientEnvironment;
-    private AdManager? _adManager;
-    private SettingsManager? _settingsManager;
-    private NotificationManager? _notificationManager;
-    private TransitionCanvas? _transitionCanvas;
-    private AudioManager? _audioManager;
-    [SerializeField] private UpdatePopup? _updatePopup;
-    [SerializeField] private OrvoSlider? _loadingBar;
+    private UserDataManager _userDataManager = null!;
+    private GameConfigManager _gameConfigManager = null!;
+    private ClientEnvironment _clientEnvironment = null!;
+    private AdManager _adManager = null!;
+    private SettingsManager _settingsManager = null!;
+    private NotificationManager _notificationManager = null!;
+    private TransitionCanvas _transitionCanvas = null!;
+    private AudioManager _audioManager = null!;
+    [SerializeField] private UpdatePopup _updatePopup = null!;
+    [SerializeField] private OrvoSlider _loadingBar = null!;
+    // Optional: the program makes one; tests that do not ask for one run without.
     [SerializeField] private CrashReporter? _crashReporting;
 
     /// <param name="crashReporting">The crash-reporting service the program made; none in tests that do not ask for one.</param>
-    public void Configure(UpdatePopup? updatePopup, OrvoSlider? loadingBar, CrashReporter? crashReporting = null)
+    public void Configure(UpdatePopup updatePopup, OrvoSlider loadingBar, CrashReporter? crashReporting = null)
     {
         _updatePopup = updatePopup;
         _loadingBar = loadingBar;
@@ -60,7 +61,7 @@ public sealed class OpeningView : Component
     protected override void Start()
     {
         StartCoroutine(StartUp());
-        _loadingBar?.SetValue(0);
+        _loadingBar.SetValue(0);
         InitializeCrashReporting();
     }
 
@@ -102,24 +103,24 @@ public sealed class OpeningView : Component
 
     private IEnumerator StartUp()
     {
-        var environment = _clientEnvironment!.EnvironmentType;
-        _gameConfigManager!.OnInitialize(environment);
+        var environment = _clientEnvironment.EnvironmentType;
+        _gameConfigManager.OnInitialize(environment);
         while (!_gameConfigManager.IsInitialized)
             yield return null;
         yield return AnimateBar(0.3f);
 
         var config = _gameConfigManager.GetConfig()!;
-        _userDataManager!.Initialize(config);
+        _userDataManager.Initialize(config);
         while (!_userDataManager.IsUserDataLoaded)
             yield return null;
         yield return AnimateBar(0.6f);
 
-        _adManager!.Initialize(_userDataManager.Progress!.UserId ?? "", config, environment);
-        _settingsManager!.Initialize();
+        _adManager.Initialize(_userDataManager.Progress!.UserId ?? "", config, environment);
+        _settingsManager.Initialize();
         var settings = _settingsManager.Settings!;
-        _audioManager!.Initialize(settings);
+        _audioManager.Initialize(settings);
         HapticManager.Initialize(_settingsManager, settings);
-        _notificationManager!.Initialize(config);
+        _notificationManager.Initialize(config);
         yield return AnimateBar(1f);
 
         CheckPopups();
@@ -128,15 +129,15 @@ public sealed class OpeningView : Component
     /// <summary>Moves the bar to <paramref name="percent"/> over half a second.</summary>
     private IEnumerator AnimateBar(float percent)
     {
-        var start = _loadingBar?.GetValue() ?? 0f;
+        var start = _loadingBar.GetValue();
         var elapsed = 0f;
         while (elapsed <= 0.5f)
         {
-            _loadingBar?.SetValue(start + (percent - start) * (elapsed / 0.5f));
+            _loadingBar.SetValue(start + (percent - start) * (elapsed / 0.5f));
             yield return null;
             elapsed += World.Time.DeltaTime;
         }
-        _loadingBar?.SetValue(percent);
+        _loadingBar.SetValue(percent);
     }
 
     public void CheckPopups()
@@ -150,14 +151,12 @@ public sealed class OpeningView : Component
         var available = false;
         var necessary = false;
         var target = string.Empty;
-        _gameConfigManager!.IsUpdateAvailable(ref available, ref necessary, ref target);
+        _gameConfigManager.IsUpdateAvailable(ref available, ref necessary, ref target);
         if (!available)
             return false;
-        if (_userDataManager!.Progress?.LastAskedAppVersion == target && !necessary)
+        if (_userDataManager.Progress?.LastAskedAppVersion == target && !necessary)
             return false;
         _userDataManager.AskedToUpdate(target);
-        if (_updatePopup is null)
-            return false;
         _updatePopup.Show(necessary, CheckPopups);
         return true;
     }

@@ -22,6 +22,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     [SerializeField] private FingerType _fingerType;
     [SerializeField] private Animator? _animator;
     private readonly List<Ring> _rings = new();
+    // None until the ring manager lays out the hand (Initialize).
     private RingManager? _ringManager;
     public bool isActive;
     private Sequence? _tween;
@@ -167,7 +168,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         isActive = false;
         GameConstants.IsInMergeSequence = true;
         GameConstants.InMergeSequence++;
-        manager.InputManager?.SetActive(false);
+        manager.InputManager.SetActive(false);
 
         ring.Transform.SetParent(Transform, worldPositionStays: true);
         source.RemoveRing(ring, false);
@@ -196,7 +197,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     private void OnRiseStarted()
     {
-        _ringManager?.InputManager?.SetActive(true);
+        _ringManager?.InputManager.SetActive(true);
         HapticManager.LightImpact(0.15f, true);
     }
 

@@ -15,6 +15,7 @@ namespace Game.Ring;
 /// or locked by ice. It decides nothing itself: the rules of the level laid out (<see cref="Rules"/>) judge the
 /// hand as the fingers hold it (<see cref="Hand"/>); this component only times the checks and plays the outcome.
 /// </summary>
+[SceneService]
 public sealed class RingManager : Component
 {
     public const string RingTemplatesPath = "Rings/RingPrefabs";
@@ -37,12 +38,14 @@ public sealed class RingManager : Component
     public bool isRingSelected;
     public Ring? selectedRing;
     public int maxRingLevel;
+    // Optional: a bare hand (the tests' stick fingers) has no animator to cheer with.
     [SerializeField] private Animator? _handAnimator;
-    private InputManager? _inputManager;
-    private TutorialManager? _tutorialManager;
-    private GameplayManager? _gamePlayManager;
-    private MergeMechanicController? _mergeMechanicController;
-    private GameStateManager? _gameStateManager;
+    private InputManager _inputManager = null!;
+    private TutorialManager _tutorialManager = null!;
+    private GameplayManager _gamePlayManager = null!;
+    private MergeMechanicController _mergeMechanicController = null!;
+    private GameStateManager _gameStateManager = null!;
+    // Optional: the level editor has none, and without one there is no first-level tutorial.
     private LevelManager? _levelManager;
     private LevelRules _rules = new(ReadOnlySpan<int>.Empty, hasIce: false);
 
@@ -55,7 +58,7 @@ public sealed class RingManager : Component
         set => _handAnimator = value;
     }
 
-    internal InputManager? InputManager => _inputManager;
+    internal InputManager InputManager => _inputManager;
     public IReadOnlyList<RingGroupController> Fingers => _ringGroupControllers;
 
     /// <summary>The rules of the level laid out last: its target and whether the ice-lock test is watched.</summary>
@@ -79,10 +82,6 @@ public sealed class RingManager : Component
         }
     }
 
-    /// <summary>
-    /// Injection. The level editor has no level manager, so it is optional: without one there is no
-    /// first-level tutorial.
-    /// </summary>
     [Inject]
     public void OnInstaller(InputManager inputManager, TutorialManager tutorialManager, GameplayManager gamePlayManager,
         MergeMechanicController mergeMechanicController, GameStateManager gameStateManager, LevelManager? levelManager = null)
@@ -247,7 +246,7 @@ public sealed class RingManager : Component
         foreach (var finger in _ringGroupControllers)
             finger.isActive = false;
         GameConstants.IsLevelCompleted = true;
-        _tutorialManager?.Hide();
+        _tutorialManager.Hide();
         this.InvokeWithDelay(0.7f, () => StartCoroutine(GoRingsToPanel()));
     }
 
@@ -259,7 +258,7 @@ public sealed class RingManager : Component
                 ring.Finish();
         }
         yield return new WaitForSeconds(1.5f);
-        _mergeMechanicController?.Success();
+        _mergeMechanicController.Success();
         _handAnimator?.SetBool(IsSuccess, true);
     }
 
@@ -272,13 +271,13 @@ public sealed class RingManager : Component
         {
             if (GameConstants.IsLevelCompleted)
                 return;
-            if ((_gamePlayManager?.LevelData?.RemainingMoves ?? 0) < 1)
+            if ((_gamePlayManager.LevelData?.RemainingMoves ?? 0) < 1)
                 return;
             if (!IsLocked(includeMoving: true))
                 return;
             GameConstants.IsInputActive = false;
             RingDeselect();
-            _mergeMechanicController?.Fail("ice_lock");
+            _mergeMechanicController.Fail("ice_lock");
         });
     }
 
@@ -308,7 +307,7 @@ public sealed class RingManager : Component
     public void BrokeIce()
     {
         BreakEveryIce();
-        _gameStateManager?.TapToStartTapped();
+        _gameStateManager.TapToStartTapped();
     }
 
     private void BreakEveryIce()
@@ -338,7 +337,7 @@ public sealed class RingManager : Component
     /// <summary>On the first level, point the hand at a level-0 ring, then at a second one.</summary>
     private void FirstLevelTutorial()
     {
-        if (_levelManager?.CurrentLevelData is not { } data || data.Level > 1 || _tutorialManager is null)
+        if (_levelManager?.CurrentLevelData is not { } data || data.Level > 1)
             return;
 
         var remembered = new List<(RingGroupController Finger, Ring Ring)>();
@@ -367,7 +366,7 @@ public sealed class RingManager : Component
         };
     }
 
-    private void HideTutorialAtNextTap(RingGroupController _) => _tutorialManager?.Hide();
+    private void HideTutorialAtNextTap(RingGroupController _) => _tutorialManager.Hide();
 
     private static Vector2? ScreenPoint(Ring ring)
     {

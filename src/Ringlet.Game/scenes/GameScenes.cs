@@ -101,8 +101,7 @@ public static class GameScenes
         GameConstants.ResetFlags();
         RingTemplates.Register(scene.World);
         new GameObject("GameInstaller").AddComponent<GameInstaller>();
-        if (setup.LevelOverride is { } record)
-            new GameObject("LevelOverride").AddComponent<LevelOverrideInstaller>().Record = record;
+        new GameObject("LevelOverride").AddComponent<LevelOverrideInstaller>().Record = setup.LevelOverride;
 
         var camera = EnvironmentFactory.BuildCamera();
         EnvironmentFactory.BuildLight();

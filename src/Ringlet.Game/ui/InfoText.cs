@@ -18,9 +18,9 @@ public sealed class InfoText : Component
 
     [ThreadStatic] private static InfoText? _instance;
 
-    [SerializeField] internal Text? _text;
-    [SerializeField] internal RectTransform? _textRect;
-    [SerializeField] internal CanvasGroup? _canvasGroup;
+    [SerializeField] internal Text _text = null!;
+    [SerializeField] internal RectTransform _textRect = null!;
+    [SerializeField] internal CanvasGroup _canvasGroup = null!;
     private Sequence? _anim;
     private Type _prevType;
     private readonly Action _deactivate;
@@ -53,25 +53,17 @@ public sealed class InfoText : Component
         if (GameObject.ActiveSelf && type == _prevType)
             return;
         _prevType = type;
-        if (_text is not null)
-            _text.Content = MessageOf(type);
-        if (_textRect is not null)
-            _textRect.AnchoredPosition = new System.Numerics.Vector2(0, -100);
-        if (_canvasGroup is not null)
-            _canvasGroup.Alpha = 1f;
+        _text.Content = MessageOf(type);
+        _textRect.AnchoredPosition = new System.Numerics.Vector2(0, -100);
+        _canvasGroup.Alpha = 1f;
 
         _anim?.Kill();
-        var sequence = World.Tweens.Sequence();
-        if (_textRect is not null)
-            sequence.Append(_textRect.AnchorPosYTo(0, 0.4f));
-        else
-            sequence.AppendInterval(0.4f);
-        sequence.AppendInterval(0.5f);
-        if (_canvasGroup is not null)
-            sequence.Append(_canvasGroup.FadeTo(0, 0.4f));
-        else
-            sequence.AppendInterval(0.4f);
-        _anim = sequence.SetUpdate(true).OnComplete(_deactivate);
+        _anim = World.Tweens.Sequence()
+            .Append(_textRect.AnchorPosYTo(0, 0.4f))
+            .AppendInterval(0.5f)
+            .Append(_canvasGroup.FadeTo(0, 0.4f))
+            .SetUpdate(true)
+            .OnComplete(_deactivate);
 
         GameObject.SetActive(true);
         HapticManager.Warning();

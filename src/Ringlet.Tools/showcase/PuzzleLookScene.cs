@@ -3,9 +3,14 @@ using Game.Input;
 using Game.Level;
 using Game.Managers;
 using Game.Ring;
+using Game.Scenes;
 using Game.Tutorial;
 using Helpers;
+using Helpers.User;
 using Ringlet.Engine;
+using TouchSystem;
+using ClientEnvironment = Helpers.Config.ClientEnvironment;
+using GameConfigManager = Helpers.Config.GameConfigManager;
 
 namespace Ringlet.Tools.Showcase;
 
@@ -63,7 +68,7 @@ public static class PuzzleLookScene
     /// <summary>Builds the hand once the scene is up (outside the scene's injection) and lays out the first layout.</summary>
     private sealed class Director : Component
     {
-        public EnvironmentController? Environment;
+        public EnvironmentController Environment = null!;
         private HandRig? _hand;
         private GameStateManager? _states;
         private int _layout;
@@ -79,9 +84,12 @@ public static class PuzzleLookScene
             var gameplay = services.AddComponent<GameplayManager>();
             var gate = services.AddComponent<InputManager>();
             var merge = services.AddComponent<MergeMechanicController>();
-            var tutorial = services.AddComponent<TutorialManager>();
+            var tutorial = GameUiFactory.BuildTutorial();
+            tutorial.OnInject();
             gate.OnInstaller(_states);
             gameplay.OnInstaller(_hand.RingManager);
+            merge.OnInject(Configuration(), tutorial, PlayerData(services), services.AddComponent<TouchSimulator>());
+            merge.OnInstaller(gameplay, Environment);
             gameplay.MaxMoveCount = int.MaxValue;
             _hand.RingManager.OnInstaller(gate, tutorial, gameplay, merge, _states);
             merge.OnComplete += () => LogManager.Log(this, "Level won");
@@ -89,9 +97,26 @@ public static class PuzzleLookScene
             _hand.RingManager.OnRingMerged += level => LogManager.Log(this, "Merged into " + (level + 1));
         }
 
+        // The mechanic's collaborators: the default configuration and a local player record (no level flow runs).
+        private static GameConfigManager Configuration()
+        {
+            var config = new GameConfigManager();
+            config.ConfigLoaded(null);
+            return config;
+        }
+
+        private static UserDataManager PlayerData(GameObject services)
+        {
+            var environment = services.AddComponent<ClientEnvironment>();
+            environment.EnvironmentType = Helpers.Config.EnvironmentType.Local;
+            var data = new UserDataManager(environment);
+            data.Initialize(null);
+            return data;
+        }
+
         protected override void Start()
         {
-            Environment?.Set(EnvironmentType.ClearSky);
+            Environment.Set(EnvironmentType.ClearSky);
             LayOut(0);
         }
 
@@ -101,11 +126,11 @@ public static class PuzzleLookScene
             if (input.GetKeyDown(Key.Space))
                 LayOut((_layout + 1) % Layouts.Count);
             if (input.GetKeyDown(Key.D1))
-                Environment?.Set(EnvironmentType.ClearSky);
+                Environment.Set(EnvironmentType.ClearSky);
             if (input.GetKeyDown(Key.D2))
-                Environment?.Set(EnvironmentType.PinkSky);
+                Environment.Set(EnvironmentType.PinkSky);
             if (input.GetKeyDown(Key.D3))
-                Environment?.Set(EnvironmentType.BrownSky);
+                Environment.Set(EnvironmentType.BrownSky);
             if (input.GetKeyDown(Key.N))
                 RingTemplates.ShowNumbers = !RingTemplates.ShowNumbers;
             if (input.GetKeyDown(Key.I))
