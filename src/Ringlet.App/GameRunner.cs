@@ -43,14 +43,7 @@ public static class GameRunner
             return 1;
         }
 
-        var setup = new GameSetup
-        {
-            Environment = Enum.Parse<EnvironmentType>(options.Environment),
-            ConfigUrlPrefix = options.ConfigUrl?.ToString().TrimEnd('/'),
-            DebugPanel = options.Debug,
-            LevelOverride = level,
-            StartScene = options.Editor ? GameScenes.Editor : GameScenes.Opening,
-        };
+        var setup = SetupFor(options, level);
 
         if (options.Headless)
             return RunHeadless(options, setup, dataDir, output, error);
@@ -81,6 +74,18 @@ public static class GameRunner
             AutoplayBot.Start(world, levels, output);
         return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
     }
+
+    /// <summary>What the game is told of the command line.</summary>
+    internal static GameSetup SetupFor(AppOptions options, LevelContentData? level) => new()
+    {
+        Environment = Enum.Parse<EnvironmentType>(options.Environment),
+        ConfigUrlPrefix = options.ConfigUrl?.ToString().TrimEnd('/'),
+        DebugPanel = options.Debug,
+        // Scripts read where things are on screen; so may whoever watches an autoplay run or debugs.
+        ReportLayout = options.ReportLayout || options.Debug || options.Autoplay is not null,
+        LevelOverride = level,
+        StartScene = options.Editor ? GameScenes.Editor : GameScenes.Opening,
+    };
 
     private static int RunHeadless(AppOptions options, GameSetup setup, string dataDir, TextWriter output, TextWriter error)
     {

@@ -174,6 +174,9 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
     public void Frame(string? screenshotPath = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!ReferenceEquals(World.Renderer, this))
+            throw new InvalidOperationException(
+                "The window host draws the world's frame: give the 3D pass to RaylibHost.ScenePass, not World.Renderer.");
         var dt = Window.FrameTime;
         SyncPlatform();
         var typed = PollTyped();
@@ -187,8 +190,6 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
         // full-screen pass, which a software renderer pays for in full.
         Window.BeginFrame(ScenePass is WorldRenderer { ClearsBackground: true } ? null : ClearColor);
         World.Tick(dt);
-        // ImGui's frame is ended even when the world's render step is not this host (someone replaced it).
-        _frameGui?.Render();
         _frameGui = null;
         if (screenshotPath is not null)
         {

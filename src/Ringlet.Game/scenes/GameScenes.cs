@@ -39,7 +39,6 @@ public static class GameScenes
         world.Scenes.Register(Game, scene => BuildGame(scene, setup));
         world.Scenes.Register(Loading, BuildLoading);
         EditorScene.Register(world);
-        PuzzleLookScene.Register(world);
     }
 
     /// <summary>Start-up: the long-lived services, the loading bar, and the overlays that outlive the scene.</summary>
@@ -123,7 +122,8 @@ public static class GameScenes
         level._availableMechanics.Add(fake);
 
         new GameObject("SoundCues").AddComponent<GameSoundCues>();
-        new GameObject("LayoutReporter").AddComponent<Game.Autoplay.LayoutReporter>();
+        if (setup.ReportLayout)
+            new GameObject("LayoutReporter").AddComponent<Game.Autoplay.LayoutReporter>();
         GameUiFactory.Build(scene, camera);
     }
 

@@ -18,6 +18,12 @@ public sealed record GameSetup
     /// <summary>Show the debug options panel.</summary>
     public bool DebugPanel { get; init; }
 
+    /// <summary>
+    /// Write where the fingers and the result buttons are on screen, and each accepted tap and finished move, as
+    /// "layout:", "tap:" and "move: done" log lines, for scripts that drive the program from outside.
+    /// </summary>
+    public bool ReportLayout { get; init; }
+
     /// <summary>A level record played for every level (the program's "--level FILE").</summary>
     public LevelContentData? LevelOverride { get; init; }
 

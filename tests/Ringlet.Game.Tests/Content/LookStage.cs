@@ -2,9 +2,9 @@ using System.Numerics;
 using Game.Content;
 using Game.Level;
 using Game.Ring;
-using Game.Scenes;
 using Helpers.Haptics;
 using Ringlet.Engine;
+using Ringlet.Tools.Showcase;
 
 namespace Ringlet.Game.Tests.Content;
 

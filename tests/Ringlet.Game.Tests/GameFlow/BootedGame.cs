@@ -33,7 +33,7 @@ internal sealed class BootedGame : IDisposable
     /// <param name="crashCheck">Answers crash reporting's dependency check; no crash reporting without it.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
         Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production,
-        Func<Task<string>>? crashCheck = null)
+        Func<Task<string>>? crashCheck = null, bool reportLayout = false)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
@@ -41,8 +41,10 @@ internal sealed class BootedGame : IDisposable
         Host = new HeadlessHost(frameTime: FrameTime, dataDirectory: Directory) { NetworkReachable = online };
         CrashReporting = crashCheck is null ? null : new CrashReporter(World.Log, Directory, crashCheck);
         // As the program's --config-url does: the store address goes in through the game's setup.
-        GameScenes.Install(World,
-            new GameSetup { Environment = environment, ConfigUrlPrefix = configUrl, CrashReporting = CrashReporting });
+        GameScenes.Install(World, new GameSetup
+        {
+            Environment = environment, ConfigUrlPrefix = configUrl, CrashReporting = CrashReporting, ReportLayout = reportLayout,
+        });
         World.Scenes.LoadScene(GameScenes.Opening);
         beforeFirstFrame?.Invoke(this);
     }
@@ -135,21 +137,17 @@ internal sealed class BootedGame : IDisposable
 
     private FingerMove? NextMove(LevelSolver solver)
     {
-        var hand = new HandState();
+        var hand = Rings.Hand;
         var byType = new int[StackRules.FingerCount];
-        for (var f = 0; f < Rings.Fingers.Count && f < StackRules.FingerCount; f++)
+        for (var f = 0; f < Rings.Fingers.Count; f++)
         {
             var finger = Rings.Fingers[f];
-            var stack = new FingerStack();
-            foreach (var ring in finger.GetRings())
-                stack.Push(ring.RingLevel, ring.RingSpeciality == RingSpeciality.iced);
-            hand.SetFinger((int)finger.FingerType, stack);
             hand.SetClosed((int)finger.FingerType, !finger.isActive);
             byType[(int)finger.FingerType] = f;
         }
         var used = Gameplay.LevelData?.UsedMoves ?? 0;
         var remaining = Gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : Gameplay.MaxMoveCount - used;
-        if (remaining <= 0 || !solver.TryGetBestMove(hand, LevelRules.For(hand), remaining, out var best))
+        if (remaining <= 0 || !solver.TryGetBestMove(hand, Rings.Rules, remaining, out var best))
             return null;
         return new FingerMove(byType[best.From], byType[best.To]);
     }

@@ -248,4 +248,17 @@ public class StartUpTests
             Directory.Delete(directory, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_layout_reporter_is_built_only_when_a_script_asks_for_it(bool reportLayout, int reporters)
+    {
+        using var game = new BootedGame(reportLayout: reportLayout);
+        Assert.True(game.StepUntilPlaying());
+        game.Host.StepSeconds(1);
+
+        Assert.Equal(reporters, game.World.FindObjectsOfType<global::Game.Autoplay.LayoutReporter>().Count);
+        Assert.Equal(4 * reporters, game.LogCount("layout: finger "));
+    }
 }
