@@ -20,6 +20,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
     private readonly List<Voice> _voices = new();
+    // Ended voices, reused for the next plays: a sound allocates nothing.
+    private readonly Stack<Voice> _ended = new();
     private int _nextHandle = 1;
     private bool _disposed;
 
@@ -65,7 +67,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
         if (instance < 0)
             return 0;
 
-        var voice = new Voice(_nextHandle++, sounds, instance, loop);
+        var voice = _ended.TryPop(out var spare) ? spare : new Voice();
+        voice.Start(_nextHandle++, sounds, instance, loop);
         sounds.Owners[instance] = voice.Handle;
         _voices.Add(voice);
         var sound = sounds.Instances[instance];
@@ -197,6 +200,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
         var v = _voices[index];
         v.Clip.Owners[v.Instance] = 0;
         _voices.RemoveAt(index);
+        _ended.Push(v);
     }
 
     private int IndexOf(int voice)
@@ -234,12 +238,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
         }
     }
 
-    private sealed class Voice(int handle, ClipSounds clip, int instance, bool loop)
+    private sealed class Voice
     {
-        public int Handle { get; } = handle;
-        public ClipSounds Clip { get; } = clip;
-        public int Instance { get; } = instance;
-        public bool Loop { get; set; } = loop;
+        public int Handle { get; private set; }
+        public ClipSounds Clip { get; private set; } = null!;
+        public int Instance { get; private set; }
+        public bool Loop { get; set; }
         public Sound Sound => Clip.Instances[Instance];
+
+        public void Start(int handle, ClipSounds clip, int instance, bool loop)
+        {
+            Handle = handle;
+            Clip = clip;
+            Instance = instance;
+            Loop = loop;
+        }
     }
 }

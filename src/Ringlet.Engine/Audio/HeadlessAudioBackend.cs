@@ -9,11 +9,15 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// <summary>Pitch is kept at or above this, as a device cannot play backwards or stand still.</summary>
     public const float MinPitch = 0.01f;
 
-    /// <summary>The history keeps about this many of the latest plays, so a long headless run does not grow without end.</summary>
-    public const int HistoryLimit = 10_000;
+    /// <summary>
+    /// The history keeps about this many of the latest plays, so a long headless run does not grow without end; its
+    /// room is made at once, so that recording a play never allocates.
+    /// </summary>
+    public const int HistoryLimit = 4096;
 
     private readonly List<HeadlessVoice> _voices = new();
-    private readonly List<AudioClip> _played = new();
+    private readonly Stack<HeadlessVoice> _ended = new();
+    private readonly List<AudioClip> _played = new(HistoryLimit);
     private int _nextHandle = 1;
 
     /// <summary>The voices playing now, oldest first.</summary>
@@ -41,7 +45,12 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         if (clip.FrameCount == 0)
             return 0;
-        var voice = new HeadlessVoice(_nextHandle++, clip, Math.Max(0f, volume), Math.Max(MinPitch, pitch), loop);
+        var handle = _nextHandle++;
+        volume = Math.Max(0f, volume);
+        pitch = Math.Max(MinPitch, pitch);
+        var voice = _ended.TryPop(out var spare)
+            ? spare.Start(handle, clip, volume, pitch, loop)
+            : new HeadlessVoice(handle, clip, volume, pitch, loop);
         _voices.Add(voice);
         if (_played.Count == HistoryLimit)
             _played.RemoveRange(0, HistoryLimit / 2);
@@ -64,7 +73,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         {
             if (_voices[i].Handle != voice)
                 continue;
-            _voices.RemoveAt(i);
+            End(i);
             return;
         }
     }
@@ -85,7 +94,13 @@ public sealed class HeadlessAudioBackend : IAudioBackend
             else if (v.Loop)
                 v.Position = position % length;
             else
-                _voices.RemoveAt(i);
+                End(i);
         }
+    }
+
+    private void End(int index)
+    {
+        _ended.Push(_voices[index]);
+        _voices.RemoveAt(index);
     }
 }

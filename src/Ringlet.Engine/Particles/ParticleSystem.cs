@@ -104,6 +104,30 @@ public sealed class ParticleSystem : Component
             ForEachChildSystem(Transform, ChildAction.Clear);
     }
 
+    /// <summary>
+    /// Makes room now for the most particles one play can have alive (and for its burst counts), so that playing
+    /// never allocates: every
+    /// burst of a one-shot that emits only bursts, otherwise <see cref="ParticleMainModule.MaxParticles"/>.
+    /// Without it the room grows as particles are born.
+    /// </summary>
+    public void ReserveParticles()
+    {
+        var most = _main.MaxParticles;
+        if (!_main.Looping && _emission.RateOverTime <= 0 && _emission.RateOverDistance <= 0)
+        {
+            var bursts = 0L;
+            foreach (var burst in _emission.Bursts)
+            {
+                var repeats = burst.Cycles > 0 ? burst.Cycles : 1 + (int)(_main.Duration / MathF.Max(burst.Interval, 1e-4f));
+                bursts += (long)Math.Max(burst.MinCount, burst.MaxCount) * repeats;
+            }
+            most = (int)Math.Min(most, bursts);
+        }
+        if (_particles.Length < most)
+            Array.Resize(ref _particles, most);
+        ResetBursts();
+    }
+
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {

@@ -29,3 +29,16 @@ public sealed class WaitWhile(Func<bool> condition) : IRoutineWait
 {
     public bool IsReady(World world) => !condition();
 }
+
+/// <summary>
+/// Resumes the routine once game time reaches <see cref="Until"/> (at the earliest next frame), with the same
+/// tolerance as <see cref="WaitForSeconds"/>. Made once and set before each yield, it lets a routine that waits
+/// for moments it works out itself allocate nothing.
+/// </summary>
+public sealed class WaitForGameTime : IRoutineWait
+{
+    /// <summary>Game seconds since start (<see cref="GameTime.TimeAsDouble"/>) to wait for.</summary>
+    public double Until { get; set; }
+
+    public bool IsReady(World world) => world.Time.TimeAsDouble + 1e-6 >= Until;
+}

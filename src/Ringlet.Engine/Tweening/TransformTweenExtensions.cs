@@ -55,6 +55,12 @@ public static class TransformTweenExtensions
     public static ShakeTween ShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         Tweens(transform).Shake(Access(transform).GetPosition, Access(transform).SetPosition, duration, strength, vibrato, randomness, snapping, fadeOut).SetTarget(transform);
 
+    /// <summary>
+    /// Makes now what the transform's first tween would otherwise make (the delegates its tweens read and write it
+    /// through), for objects built ahead of time to be reused, whose first animation should allocate nothing.
+    /// </summary>
+    public static void PrepareTweens(this Transform transform) => Access(transform);
+
     /// <summary>Kills the tweens that target this transform (completing them first when asked); returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tweens(transform).Kill(transform, complete);
 

@@ -30,6 +30,9 @@ public sealed class AutoplayBot : Component
     public int Won { get; private set; }
     public bool Done { get; private set; }
 
+    /// <summary>Moves chosen so far (each a search by the solver, which a player's game never runs).</summary>
+    public int Searches { get; private set; }
+
     /// <summary>Creates the bot (surviving scene loads) to play <paramref name="levels"/> levels.</summary>
     public static AutoplayBot Start(World world, int levels, TextWriter output)
     {
@@ -127,6 +130,7 @@ public sealed class AutoplayBot : Component
         var remaining = gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : gameplay.MaxMoveCount - (data?.UsedMoves ?? 0);
         if (remaining <= 0)
             return null;
+        Searches++;
         if (_solver.TryGetBestMove(hand, rules, remaining, out var move))
             return FingerAt(ringManager, move);
         // No win left within the budget: play any legal move so the level ends the way the game decides.

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Game.Ring;
 using Ringlet.Engine;
 
 namespace Game.Content;
 
 /// <summary>
 /// One piece of a ring's ice shell. Once breaking the ice has given it a physics body, it tumbles away, shrinks
-/// and hides itself, so thrown pieces neither pile up below the hand nor keep being drawn.
+/// and hides itself, so thrown pieces neither pile up below the hand nor keep being drawn. A reused ring's piece
+/// starts over whole, its body at rest until the ice breaks again.
 /// </summary>
-public sealed class IceShard : Component
+public sealed class IceShard : Component, IRingPart
 {
     /// <summary>Seconds a thrown piece flies at full size.</summary>
     public const float HoldSeconds = 0.35f;
@@ -26,8 +28,11 @@ public sealed class IceShard : Component
         if (_body is null)
         {
             _body = GetComponent<Rigidbody>();
-            if (_body is null)
+            if (_body is not { Enabled: true })
+            {
+                _body = null;
                 return;
+            }
             _size = Transform.LocalScale;
             _flying = 0;
         }
@@ -42,5 +47,11 @@ public sealed class IceShard : Component
             return;
         }
         Transform.LocalScale = _size * (1f - t * t);
+    }
+
+    public void OnRingReused()
+    {
+        _body = null;
+        _flying = 0;
     }
 }

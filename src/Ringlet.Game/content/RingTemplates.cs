@@ -98,6 +98,8 @@ public static class RingTemplates
             piece.AddComponent<MeshFilter>().Mesh = shared.IcePiece;
             piece.AddComponent<MeshRenderer>().SharedMaterial = shared.Ice;
             piece.AddComponent<IceShard>();
+            // At rest until the ice breaks, so breaking it adds nothing to the ring.
+            piece.AddComponent<Rigidbody>().Enabled = false;
         }
         ice.SetActive(false);
         ring.IceCellsParent = ice.Transform;

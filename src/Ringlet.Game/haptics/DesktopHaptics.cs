@@ -8,10 +8,13 @@ namespace Helpers.Haptics;
 /// </summary>
 public sealed class DesktopHaptics : IHapticsDevice
 {
-    /// <summary>Pulses kept for inspection; older ones are dropped so a long session does not grow without bound.</summary>
+    /// <summary>
+    /// Pulses kept for inspection; older ones are dropped so a long session does not grow without bound. The room is
+    /// made at once, so that a pulse never allocates.
+    /// </summary>
     public const int MaxRecordedPulses = 4096;
 
-    private readonly List<(HapticTypes Kind, double Time)> _pulses = new();
+    private readonly List<(HapticTypes Kind, double Time)> _pulses = new(MaxRecordedPulses);
 
     /// <summary>Raised for every pulse with its strength in 0..1.</summary>
     public event Action<HapticTypes, float>? Pulse;

@@ -32,10 +32,33 @@ public sealed class Ring : Component
         set => _iceCellsParent = value;
     }
 
+    /// <summary>Counts the ring object's uses and returns (see <see cref="RingPool"/>); 0 for a ring the pool did not make.</summary>
+    internal int PoolUse { get; set; }
+
+    /// <summary>Fused away: still in view while it shrinks, no longer part of the hand.</summary>
+    public bool IsLeaving { get; internal set; }
+
     protected override void Awake()
     {
-        _meshRenderer = GameObject.GetComponentInChildren<Renderer>(includeInactive: true);
-        defaultMat = _meshRenderer?.SharedMaterial;
+        _meshRenderer ??= GameObject.GetComponentInChildren<Renderer>(includeInactive: true);
+        defaultMat ??= _meshRenderer?.SharedMaterial;
+    }
+
+    /// <summary>
+    /// The ring's own fields as a fresh clone of <paramref name="template"/> has them, for its next use: its level,
+    /// looks and a plain kind, on no finger. Its objects were made over already (<see cref="RingMakeover"/>).
+    /// </summary>
+    internal void ResetTo(Ring template)
+    {
+        _meshRenderer ??= GameObject.GetComponentInChildren<Renderer>(includeInactive: true);
+        RingLevel = template.RingLevel;
+        RingWidth = template.RingWidth;
+        selectedMat = template.selectedMat;
+        // A template that names no default look has the one its model is drawn with (as a clone wakes with).
+        defaultMat = template.defaultMat ?? _meshRenderer?.SharedMaterial;
+        RingSpeciality = RingSpeciality.none;
+        currentGroup = null;
+        IsLeaving = false;
     }
 
     public void Initialize(int ringLevel, RingSpeciality ringSpeciality)
@@ -72,7 +95,8 @@ public sealed class Ring : Component
             HapticManager.LightImpact(0, true);
             Transform.LocalJumpTo(Transform.LocalPosition, 0.2f, 1, 0.4f)
                 .SetEase(Ease.OutBack)
-                .OnComplete(() => HapticManager.LightImpact(0, true));
+                .OnComplete(static () => HapticManager.LightImpact(0, true))
+                .SetRecyclable();
         }
         if (_meshRenderer is not null)
             _meshRenderer.SharedMaterial = defaultMat;
@@ -83,7 +107,7 @@ public sealed class Ring : Component
     {
         Transform.LocalScale = Vector3.Zero;
         HapticManager.MediumImpact();
-        Transform.ScaleTo(Vector3.One, 0.05f).SetEase(Ease.OutBack).OnComplete(HapticManager.HeavyImpact);
+        Transform.ScaleTo(Vector3.One, 0.05f).SetEase(Ease.OutBack).OnComplete(HapticManager.HeavyImpact).SetRecyclable();
         foreach (var fx in mergeFX)
             fx.Play(withChildren: true);
     }
@@ -95,7 +119,7 @@ public sealed class Ring : Component
         RingSpeciality = RingSpeciality.none;
         iceFX?.Play(withChildren: true);
         Transform.ShakePosition(0.4f, 0.1f, 20, 90, snapping: false, fadeOut: true)
-            .OnComplete(SettleScale);
+            .OnComplete(SettleScale).SetRecyclable();
         if (_iceCellsParent is null)
             return;
         var random = World.Random;
@@ -104,7 +128,9 @@ public sealed class Ring : Component
         for (var i = 0; i < _iceCellsParent.ChildCount; i++)
         {
             var piece = _iceCellsParent.GetChild(i).GameObject;
+            // A reused ring keeps the bodies its pieces got the first time, at rest until thrown again.
             var body = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
+            body.Enabled = true;
             body.Mass = 0.3f;
             body.AngularVelocity = -Vector3.UnitX * random.Range(0, 20);
             body.AddExplosionForce(random.Range(20, 70), center, 6);

@@ -35,7 +35,8 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     private readonly Action _onDropStarted;
     private readonly Action _onLanded;
     private readonly Action _onMergesDone;
-    private readonly WaitForSeconds _mergePause = new(0.25f);
+    private readonly MergeWalk _mergeWalk;
+    private RoutineHandle _merging;
     private readonly Func<float> _getFlex;
     private readonly Action<float> _setFlex;
     private readonly Action _endFlex;
@@ -49,6 +50,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _onDropStarted = OnDropStarted;
         _onLanded = OnLanded;
         _onMergesDone = OnMergesDone;
+        _mergeWalk = new MergeWalk(this);
         _getFlex = () => handMesh?.GetBlendShapeWeight((int)_fingerType) ?? 0f;
         _setFlex = w => handMesh?.SetBlendShapeWeight((int)_fingerType, w);
         _endFlex = () => handMesh?.SetBlendShapeWeight((int)_fingerType, 0);
@@ -81,9 +83,19 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         }
         isActive = !isClose;
         IsClosed = isClose;
+        // A layout laid out again ends what the last one had going here: a flight, the merges, rings fusing away.
+        _tween?.Kill();
+        _tween = null;
+        _flyingRing = null;
+        this.SafeStop(_merging);
+        _merging = default;
         _rings.Clear();
         _ringManager = ringManager;
-        Transform.DestroyChildren();
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            if (Transform.GetChild(i).GameObject.GetComponent<Ring>() is { } ring)
+                ringManager.Pool.Return(ring);
+        }
     }
 
     /// <summary>The finger is closed for the level laid out: it shows the closed pose and takes no taps.</summary>
@@ -121,7 +133,8 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     private void PlaceRing(Ring template, bool isMerged, RingSpeciality speciality)
     {
-        var ring = World.Instantiate(template, Transform);
+        var manager = _ringManager ?? throw new InvalidOperationException("The finger is not initialised.");
+        var ring = manager.Pool.Take(template, Transform);
         if (isMerged)
             ring.Merge();
         ring.Transform.LocalPosition = Vector3.UnitY * GetCurrentRingsHeight();
@@ -135,16 +148,14 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _rings.Add(ring);
     }
 
+    /// <summary>Takes a ring off the stack; a fused one lingers a moment, shrinking, then goes back to the pool.</summary>
     public void RemoveRing(Ring ring, bool isMerged)
     {
         _rings.Remove(ring);
         RemoveNullRings();
         if (isMerged)
-            DestroyLater(ring);
+            _ringManager?.Pool.ReturnLater(ring);
     }
-
-    // Apart from RemoveRing so that its closure is made only for a merge, not for every ring that leaves.
-    private void DestroyLater(Ring ring) => this.InvokeWithDelay(0.2f, () => ring.GameObject.Destroy());
 
     /// <summary>Lifts the top ring unless the finger is empty or that ring is iced; the ring stays in the stack.</summary>
     public Ring? SelectRing()
@@ -254,7 +265,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         manager.OnRingLanded.SafeInvoke(ring);
         // The routine's first pass runs at once; with no equal neighbours it would only finish the move.
         if (Stack.HasFusablePair)
-            StartCoroutine(CheckMerge(_onMergesDone));
+            _merging = StartCoroutine(_mergeWalk.Begin(_onMergesDone));
         else
             MoveFinished(manager);
     }
@@ -272,48 +283,10 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     /// <summary>
     /// The merge routine: the rules' merge walk played out in time, pass after pass from the top down until a pass
-    /// fuses nothing. Each step asks the stack whether its pair fuses; the fusion lands 0.151 later.
+    /// fuses nothing, then <paramref name="action"/>. Each step asks the stack whether its pair fuses; the pair then
+    /// slides together and the fusion lands 0.151 later, the next step 0.25 after the last.
     /// </summary>
-    public IEnumerator CheckMerge(Action action)
-    {
-        if (_rings.Count < 2)
-        {
-            action();
-            yield break;
-        }
-
-        var remembered = 0;
-        var merged = false;
-        for (var i = _rings.Count - 1; i >= 1; i--)
-        {
-            if (i >= _rings.Count)
-                continue;
-            var stack = Stack;
-            remembered = stack.LevelAt(i);
-            if (!stack.FusesAt(i))
-                continue;
-
-            merged = true;
-            var upper = _rings[i];
-            var lower = _rings[i - 1];
-            var meeting = lower.Transform.Position;
-            upper.Transform.MoveTo(meeting, 0.15f).SetEase(Ease.InBack);
-            lower.Transform.MoveTo(meeting, 0.15f).SetEase(Ease.InBack);
-            var position = i;
-            this.InvokeWithDelay(0.151f, () => Fuse(position));
-            yield return _mergePause;
-        }
-
-        if (merged)
-        {
-            _ringManager?.OnRingMerged.SafeInvoke(remembered);
-            StartCoroutine(CheckMerge(action));
-        }
-        else
-        {
-            action();
-        }
-    }
+    public IEnumerator CheckMerge(Action action) => _mergeWalk.Begin(action);
 
     /// <summary>Carries out the fusion the rules make at <paramref name="position"/> on the ring objects.</summary>
     private void Fuse(int position)
@@ -335,10 +308,11 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         }
         RemoveRing(lower, true);
         RemoveRing(upper, true);
-        // The fused pair lingers until it is destroyed; shrink it away so only the new ring shows.
-        lower.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack);
-        upper.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack);
+        // The fused pair lingers until it goes back to the pool; shrink it away so only the new ring shows.
+        lower.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack).SetRecyclable();
+        upper.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack).SetRecyclable();
         AddRing(_ringManager.GetRing(fusion.Level), true);
+        _ringManager.OnRingFused.SafeInvoke(_rings[^1]);
     }
 
     public int GetRingCount() => _rings.Count;
@@ -358,9 +332,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     public Ring[] GetRingsOrderLevel() => _rings.OrderBy(r => r.RingLevel).ToArray();
 
-    /// <summary>For the level editor: every ring among the finger's child nodes, lowest first.</summary>
+    /// <summary>For the level editor: every ring among the finger's child nodes, lowest first (fused ones on their way out left out).</summary>
     public List<Ring> GetRingsByHeightEditor() =>
-        GameObject.GetComponentsInChildren<Ring>(includeInactive: true).OrderBy(r => r.Transform.Position.Y).ToList();
+        GameObject.GetComponentsInChildren<Ring>(includeInactive: true).Where(r => !r.IsLeaving).OrderBy(r => r.Transform.Position.Y).ToList();
 
     /// <summary>For the level editor: drops destroyed rings from the stack.</summary>
     public void RemoveNullRings() => _rings.RemoveAll(r => r.IsDestroyed || r.GameObject.IsDestroyed);
@@ -372,5 +346,112 @@ public sealed class RingGroupController : Component, IPointerTapHandler
             return;
         OnGroupSelected.SafeInvoke();
         _ringManager?.OnFingerSelected.SafeInvoke(this);
+    }
+
+    /// <summary>
+    /// The finger's merge routine, made once and rewound for every landing, so merges allocate nothing: passes
+    /// from the top of the stack down, each fusing step sliding its pair together, fusing it 0.151 s later and
+    /// taking the next step 0.25 s after the last; a pass that fused announces its last level and another
+    /// follows at once; the first that fuses nothing ends the routine with its action.
+    /// </summary>
+    private sealed class MergeWalk(RingGroupController finger) : IEnumerator
+    {
+        private const float FuseDelay = 0.151f;
+        private const float StepPause = 0.25f;
+
+        private readonly WaitForGameTime _wait = new();
+        private Action _action = static () => { };
+        private State _state;
+        private int _step;
+        private int _fusing;
+        private int _remembered;
+        private bool _merged;
+        private double _nextStep;
+
+        private enum State { Pass, Walk, Fuse, Pause, Done }
+
+        public object? Current { get; private set; }
+
+        public IEnumerator Begin(Action action)
+        {
+            _action = action;
+            _state = State.Pass;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var rings = finger._rings;
+            while (true)
+            {
+                switch (_state)
+                {
+                    case State.Pass:
+                        if (rings.Count < 2)
+                            return Finish();
+                        _step = rings.Count - 1;
+                        _remembered = 0;
+                        _merged = false;
+                        _state = State.Walk;
+                        break;
+
+                    case State.Walk:
+                        for (; _step >= 1; _step--)
+                        {
+                            if (_step >= rings.Count)
+                                continue;
+                            var stack = finger.Stack;
+                            _remembered = stack.LevelAt(_step);
+                            if (!stack.FusesAt(_step))
+                                continue;
+
+                            _merged = true;
+                            var meeting = rings[_step - 1].Transform.Position;
+                            rings[_step].Transform.MoveTo(meeting, 0.15f).SetEase(Ease.InBack).SetRecyclable();
+                            rings[_step - 1].Transform.MoveTo(meeting, 0.15f).SetEase(Ease.InBack).SetRecyclable();
+                            var now = finger.World.Time.TimeAsDouble;
+                            _nextStep = now + StepPause;
+                            _fusing = _step--;
+                            _state = State.Fuse;
+                            return WaitUntil(now + FuseDelay);
+                        }
+                        if (!_merged)
+                            return Finish();
+                        finger._ringManager?.OnRingMerged.SafeInvoke(_remembered);
+                        _state = State.Pass;
+                        break;
+
+                    case State.Fuse:
+                        finger.Fuse(_fusing);
+                        _state = State.Pause;
+                        return WaitUntil(_nextStep);
+
+                    case State.Pause:
+                        _state = State.Walk;
+                        break;
+
+                    default:
+                        return false;
+                }
+            }
+        }
+
+        private bool WaitUntil(double time)
+        {
+            _wait.Until = time;
+            Current = _wait;
+            return true;
+        }
+
+        private bool Finish()
+        {
+            _state = State.Done;
+            Current = null;
+            _action();
+            return false;
+        }
+
+        public void Reset() => Begin(_action);
     }
 }

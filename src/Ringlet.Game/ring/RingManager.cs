@@ -31,6 +31,9 @@ public sealed class RingManager : Component
     /// <summary>A ring's ice has broken (for sound and effects).</summary>
     public OrvoEvent<Ring> OnIceBroken = new();
 
+    /// <summary>Two rings have fused into this new one (once per fusion; <see cref="OnRingMerged"/> once per pass).</summary>
+    public OrvoEvent<Ring> OnRingFused = new();
+
     private RingGroupController[] _ringGroupControllers = [];
     private List<Ring> _ringData = new();
     public bool isRingSelected;
@@ -46,6 +49,8 @@ public sealed class RingManager : Component
     // Optional: the level editor has none, and without one there is no first-level tutorial.
     private LevelManager? _levelManager;
     private LevelRules _rules = new(ReadOnlySpan<int>.Empty, hasIce: false);
+    private RingPool? _pool;
+    private Action? _iceLockCheck;
 
     /// <summary>Rings in flight between fingers, in the running world.</summary>
     public static List<Ring> MovingRings => WorldSlots.Current.Get<RingsInFlight>();
@@ -57,6 +62,9 @@ public sealed class RingManager : Component
     }
 
     internal InputManager InputManager => _inputManager;
+
+    /// <summary>The hand's ring objects, reused for every ring laid out or made by a fusion.</summary>
+    public RingPool Pool => _pool ?? throw new InvalidOperationException("The ring manager is not initialised.");
     public IReadOnlyList<RingGroupController> Fingers => _ringGroupControllers;
 
     /// <summary>The rules of the level laid out last: its target and whether the ice-lock test is watched.</summary>
@@ -101,6 +109,7 @@ public sealed class RingManager : Component
         maxRingLevel = 0;
         foreach (var template in _ringData)
             maxRingLevel = Math.Max(maxRingLevel, template.RingLevel);
+        _pool ??= new RingPool(Transform, GetRing);
         OnRingMerged.SubscribeOnce += ProgressCheck;
         OnFingerSelected.SubscribeOnce += FingerSelected;
         this.InvokeNextFrame(FirstLevelTutorial);
@@ -117,8 +126,11 @@ public sealed class RingManager : Component
         }
 
         foreach (var finger in _ringGroupControllers)
-        {
             finger.Initialize(this, closedFingers?.Contains(finger.FingerType) == true);
+        // Made at the first layout and reused from then on: no later layout or move builds a ring.
+        Pool.Fill();
+        foreach (var finger in _ringGroupControllers)
+        {
             var given = 0;
             foreach (var record in ringData.Where(r => r.FingerType == finger.FingerType).OrderBy(r => r.OrderIndex))
             {
@@ -146,6 +158,9 @@ public sealed class RingManager : Component
         ProgressInitialize();
         isRingSelected = false;
     }
+
+    // Fused rings go back to the pool when their moment comes; before the routines, which may lay the hand out again.
+    protected override void Update() => _pool?.ReturnDue();
 
     /// <summary>The rules index the hand by finger type: each type once, and only the four there are.</summary>
     private void CheckFingerTypes()
@@ -265,18 +280,20 @@ public sealed class RingManager : Component
     {
         if (GameConstants.IsLevelCompleted)
             return;
-        this.InvokeWithDelay(1f, () =>
-        {
-            if (GameConstants.IsLevelCompleted)
-                return;
-            if ((_gamePlayManager.LevelData?.RemainingMoves ?? 0) < 1)
-                return;
-            if (!IsLocked(includeMoving: true))
-                return;
-            GameConstants.IsInputActive = false;
-            RingDeselect();
-            _mergeMechanicController.Fail("ice_lock");
-        });
+        this.InvokeWithDelay(1f, _iceLockCheck ??= IceLockCheck);
+    }
+
+    private void IceLockCheck()
+    {
+        if (GameConstants.IsLevelCompleted)
+            return;
+        if ((_gamePlayManager.LevelData?.RemainingMoves ?? 0) < 1)
+            return;
+        if (!IsLocked(includeMoving: true))
+            return;
+        GameConstants.IsInputActive = false;
+        RingDeselect();
+        _mergeMechanicController.Fail("ice_lock");
     }
 
     public bool IceFailCheck() => IsLocked(includeMoving: false);

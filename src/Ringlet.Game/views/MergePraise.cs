@@ -16,7 +16,7 @@ internal static class MergePraise
     {
         transform.KillTweens();
         transform.LocalScale = Vector3.Zero;
-        transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(shrink);
+        transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(shrink).SetRecyclable();
 
         var praise = GameConstants.PickMergeText(last);
         text.Color = GameConstants.PickPraiseColor();
@@ -25,5 +25,5 @@ internal static class MergePraise
     }
 
     /// <summary>Takes the praise out again after a moment.</summary>
-    public static void Shrink(Transform transform) => transform.ScaleTo(0f, 0.2f).SetDelay(0.8f).SetEase(Ease.InBack);
+    public static void Shrink(Transform transform) => transform.ScaleTo(0f, 0.2f).SetDelay(0.8f).SetEase(Ease.InBack).SetRecyclable();
 }

@@ -143,4 +143,42 @@ public class FingerTests
         Assert.Equal("3 1", p.Stack(1));
         Assert.Empty(RingManager.MovingRings);
     }
+
+    [Fact]
+    public void Fused_pairs_go_back_to_the_pool_and_no_move_or_layout_builds_a_ring()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, "4 3 2 1", "1", "", "7");
+        var built = p.Rings.Pool.Created;
+        Assert.Equal(RingPool.Capacity, built);
+
+        p.Move(1, 0);
+        p.Host.StepSeconds(0.3);
+        Assert.Equal("5", p.Stack(0));
+        // On the hand: the 5 and the 7; every fused ring is parked again.
+        Assert.Equal(RingPool.Capacity - 2, p.Rings.Pool.FreeCount);
+        Assert.Equal(2, p.Fingers.Sum(f => f.Transform.ChildCount));
+
+        p.Layout(20, "0 1 2 3 4 5", "0 1 2 3 4 5", "0 1 2 3 4 5", "0 1 2 3 4 5");
+        Assert.Equal(built, p.Rings.Pool.Created);
+        Assert.Equal(RingPool.Capacity - 24, p.Rings.Pool.FreeCount);
+    }
+
+    [Fact]
+    public void Laying_out_again_during_a_cascade_ends_it_and_the_new_layout_is_left_alone()
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, "3 2 1", "1", "", "7");
+        p.Tap(1);
+        p.Tap(0);
+        p.Host.StepUntil(() => p.Stack(0) == "3 2 2", 5);
+
+        // Equal neighbours laid out on purpose (as a hand-made level file may): only a landing starts a merge walk.
+        p.Layout(20, "6 6 6", "1", "", "7");
+        p.Host.StepSeconds(2);
+
+        Assert.Equal("6 6 6", p.Stack(0));
+        Assert.Empty(RingManager.MovingRings);
+        Assert.Equal(5, p.Fingers.Sum(f => f.Transform.ChildCount));
+    }
 }
