@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Level;
 using Game.Managers;
 using Game.Ring;
@@ -66,6 +67,32 @@ internal static class GameStage
     {
         GameScenes.Install(world, setup);
         world.Scenes.LoadScene(setup.StartScene);
+    }
+
+    /// <summary>A layout from stacks such as "2 1" or "*3 1" (iced), bottom first, one per finger type in order.</summary>
+    public static MergeMechanicContent Layout(int budget, params string[] stacks)
+    {
+        var records = new List<RingData>();
+        for (var f = 0; f < stacks.Length; f++)
+        {
+            var order = 0;
+            foreach (var token in stacks[f].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var iced = token.StartsWith('*');
+                records.Add(new RingData(int.Parse(token.TrimStart('*'), System.Globalization.CultureInfo.InvariantCulture), order++,
+                    (FingerType)f, iced ? RingSpeciality.iced : RingSpeciality.none));
+            }
+        }
+        return new MergeMechanicContent { NumberOfMoves = budget, RingData = records, ClosedFingers = [] };
+    }
+
+    /// <summary>Where a player taps a finger: a point on its collider a little above its base, in screen pixels (origin lower left).</summary>
+    public static Vector2 ScreenPoint(RingGroupController finger)
+    {
+        var collider = finger.GameObject.GetComponent<Collider>();
+        var point = collider is null ? finger.Transform.Position : collider.Transform.TransformPoint(collider.Center);
+        var screen = (Camera.MainOf(finger.World) ?? throw new InvalidOperationException("the scene has no camera")).WorldToScreenPoint(point);
+        return new Vector2(screen.X, screen.Y);
     }
 
     /// <summary>The level is shown and takes taps.</summary>
