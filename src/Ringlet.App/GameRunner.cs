@@ -59,7 +59,7 @@ public static class GameRunner
             ? new WindowOptions { Width = 1280, Height = 960, VerboseNativeLog = options.Debug }
             : new WindowOptions { VerboseNativeLog = options.Debug };
         using var host = RaylibHost.Open(window,
-            new WorldOptions { DataDirectory = dataDir, ReturnFreedMemory = true }, logToConsole: true);
+            new WorldOptions { DataDirectory = dataDir, ReturnFreedMemory = true, BackgroundFileWrites = true }, logToConsole: true);
         var world = host.World;
         // The pictures painted in code are made on workers while the rest of start-up runs, so the opening's first
         // frame finds them ready; not earlier, where they would slow the window's opening.
@@ -72,7 +72,15 @@ public static class GameRunner
         world.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
             AutoplayBot.Start(world, levels, output);
-        return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
+        try
+        {
+            return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
+        }
+        finally
+        {
+            // The last save may still be on its way to the disk.
+            world.Platform.FileWrites.Flush();
+        }
     }
 
     /// <summary>What the game is told of the command line.</summary>
@@ -98,21 +106,28 @@ public static class GameRunner
         // No window to open: the sounds and pictures can be made from the start.
         Helpers.Audio.AudioContent.PreloadInBackground();
         Game.UI.UiSprites.PaintInBackground();
-        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
+        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true, backgroundFileWrites: true);
         host.World.Log.AddSink(new ConsoleLogSink());
         using var fileLog = AttachLog(host.World, dataDir, ref setup);
         GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadScene(setup.StartScene);
-        if (options.Autoplay is { } levels)
+        try
         {
-            AutoplayBot.Start(host.World, levels, output);
-            // A generous bound of game time per level, so a stuck level cannot spin forever.
-            var limit = options.QuitAfterSeconds ?? levels * 120.0;
-            host.StepUntil(() => host.World.QuitRequested is not null, limit);
-            return host.World.QuitRequested ?? 1;
+            if (options.Autoplay is { } levels)
+            {
+                AutoplayBot.Start(host.World, levels, output);
+                // A generous bound of game time per level, so a stuck level cannot spin forever.
+                var limit = options.QuitAfterSeconds ?? levels * 120.0;
+                host.StepUntil(() => host.World.QuitRequested is not null, limit);
+                return host.World.QuitRequested ?? 1;
+            }
+            host.StepSeconds(options.QuitAfterSeconds!.Value);
+            return host.World.QuitRequested ?? 0;
         }
-        host.StepSeconds(options.QuitAfterSeconds!.Value);
-        return host.World.QuitRequested ?? 0;
+        finally
+        {
+            host.World.Platform.FileWrites.Flush();
+        }
     }
 
     /// <summary>The log file and crash reporting; the opening scene of <paramref name="setup"/> starts the latter.</summary>

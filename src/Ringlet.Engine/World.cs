@@ -18,7 +18,10 @@ public sealed class World
         Log = options.Log ?? new Log();
         Time = new GameTime(Clock);
         Input = new InputState();
-        Platform = new Platform(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ringlet-data"));
+        Platform = new Platform(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ringlet-data"))
+        {
+            FileWrites = new FileWriteQueue(options.BackgroundFileWrites),
+        };
         Resources = new ResourceStore(() => Time.FrameCount, options.ResourcesRoot);
         ProjectContainer = new Container();
         _returnFreedMemory = options.ReturnFreedMemory;

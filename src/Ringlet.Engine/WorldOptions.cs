@@ -12,4 +12,10 @@ public sealed class WorldOptions
     /// The program turns it on; tests leave it off, since a full collection pauses every world in the process.
     /// </summary>
     public bool ReturnFreedMemory { get; init; }
+
+    /// <summary>
+    /// Runs the files the game writes through <see cref="Platform.FileWrites"/> on a worker, so that a save never
+    /// stalls a frame. The program turns it on; tests leave it off and find each file written when the save returns.
+    /// </summary>
+    public bool BackgroundFileWrites { get; init; }
 }

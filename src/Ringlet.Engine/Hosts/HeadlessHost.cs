@@ -11,12 +11,18 @@ public sealed class HeadlessHost
     private readonly ManualClock _clock = new();
 
     public HeadlessHost(int width = 1080, int height = 1920, float frameTime = 1f / 60f, string? dataDirectory = null,
-        bool rethrowExceptions = true, bool returnFreedMemory = false)
+        bool rethrowExceptions = true, bool returnFreedMemory = false, bool backgroundFileWrites = false)
     {
         FrameTime = frameTime;
         // Each host gets a data directory of its own (created on first write), so parallel tests never share files.
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "ringlet-test-" + Guid.NewGuid().ToString("N")[..12]);
-        World = new World(new WorldOptions { Clock = _clock, DataDirectory = dataDirectory, ReturnFreedMemory = returnFreedMemory });
+        World = new World(new WorldOptions
+        {
+            Clock = _clock,
+            DataDirectory = dataDirectory,
+            ReturnFreedMemory = returnFreedMemory,
+            BackgroundFileWrites = backgroundFileWrites,
+        });
         World.Platform.ScreenWidth = width;
         World.Platform.ScreenHeight = height;
         World.RethrowExceptions = rethrowExceptions;

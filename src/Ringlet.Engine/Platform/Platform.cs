@@ -32,6 +32,9 @@ public sealed class Platform
     public Rect SafeArea => SafeAreaOverride ?? new Rect(0, 0, ScreenWidth, ScreenHeight);
 
     public string PersistentDataPath { get; set; }
+
+    /// <summary>Where the game's saves are written: on a worker in the program, at once in tests.</summary>
+    public FileWriteQueue FileWrites { get; init; } = new(background: false);
     public string ApplicationVersion { get; set; } = "1.0";
     public string ApplicationIdentifier { get; set; } = "com.ringlet.game";
     public bool MultiTouchEnabled { get; set; }

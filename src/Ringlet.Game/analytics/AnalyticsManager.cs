@@ -47,7 +47,7 @@ public sealed class AnalyticsManager
         var world = Ringlet.Engine.World.Current ?? throw new InvalidOperationException("No engine world is running.");
         if (sdk is null)
         {
-            var sink = new JsonLinesAnalyticsSink(world.Platform.PersistentDataPath);
+            var sink = new JsonLinesAnalyticsSink(world.Platform.PersistentDataPath, writes: world.Platform.FileWrites);
             sdk = sink;
             attribution ??= sink;
         }

@@ -1,25 +1,31 @@
 using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
+using Ringlet.Engine;
 
 namespace Helpers.Analytics;
 
 /// <summary>
 /// The desktop stand-in for the analytics and attribution services: every event becomes one JSON line
 /// (name, level, typed parameters, time) appended to "analytics.jsonl", so a designer can read what a
-/// session reported. A failing disk never stops the game.
+/// session reported. The lines are appended by the world's file writer (on its worker in the program, so the
+/// frame never waits for the disk). A failing disk never stops the game: it is said once, and writing stops.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk, IAttributionSdk
 {
     public const string FileName = "analytics.jsonl";
 
     private readonly Func<DateTime> _now;
+    private readonly FileWriteQueue _writes;
     private bool _failed;
+    // What went wrong on the writer's side, for the game's thread to say (null: nothing).
+    private volatile string? _failure;
 
-    public JsonLinesAnalyticsSink(string directory, Func<DateTime>? now = null)
+    public JsonLinesAnalyticsSink(string directory, Func<DateTime>? now = null, FileWriteQueue? writes = null)
     {
         FilePath = Path.Combine(directory, FileName);
         _now = now ?? (() => DateTime.UtcNow);
+        _writes = writes ?? new FileWriteQueue(background: false);
     }
 
     public string FilePath { get; }
@@ -43,8 +49,17 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk, IAttributionSdk
 
     private void Append(string name, int? level, IReadOnlyList<AnalyticsParameter> parameters)
     {
+        SayFailure();
         if (_failed)
             return;
+        var line = Line(name, level, parameters, _now());
+        _writes.Enqueue(() => Write(line));
+        SayFailure();
+    }
+
+    /// <summary>One event as its line of the file (the newline included).</summary>
+    public static string Line(string name, int? level, IReadOnlyList<AnalyticsParameter> parameters, DateTime time)
+    {
         var sb = new StringBuilder();
         using (var writer = new JsonTextWriter(new StringWriter(sb, CultureInfo.InvariantCulture)))
         {
@@ -71,18 +86,33 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk, IAttributionSdk
             }
             writer.WriteEndArray();
             writer.WritePropertyName("time");
-            writer.WriteValue(_now().ToString("o", CultureInfo.InvariantCulture));
+            writer.WriteValue(time.ToString("o", CultureInfo.InvariantCulture));
             writer.WriteEndObject();
         }
+        return sb.Append('\n').ToString();
+    }
+
+    private void SayFailure()
+    {
+        if (_failed || _failure is not { } failure)
+            return;
+        _failed = true;
+        LogManager.LogWarning(this, "Analytics events can no longer be written: " + failure);
+    }
+
+    // On the writer's side: the file only.
+    private void Write(string line)
+    {
+        if (_failure is not null)
+            return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, sb.Append('\n').ToString());
+            File.AppendAllText(FilePath, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _failed = true;
-            LogManager.LogWarning(this, "Analytics events can no longer be written: " + e.Message);
+            _failure = e.Message;
         }
     }
 }

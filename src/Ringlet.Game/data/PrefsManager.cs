@@ -13,6 +13,11 @@ namespace Helpers.User;
 /// deleted) before anything new is written, and the backup is tried in its place; only when neither reads is
 /// the player new. A save that fails (full disk, read-only folder) is reported once and tried again at the next change.
 /// </para>
+/// <para>
+/// The game's saves go through the world's file writer (<see cref="Platform.FileWrites"/>), which in the program
+/// writes on a worker: the disk's flush never holds up a frame, and a failure is reported from the game's own
+/// thread at the next save.
+/// </para>
 /// </summary>
 public sealed class PrefsManager
 {
@@ -27,7 +32,10 @@ public sealed class PrefsManager
     private readonly string _userDataPath;
     private readonly ClientEnvironment? _clientEnvironment;
     private readonly PreferenceStore _preferences;
+    private readonly FileWriteQueue _writes;
     private bool _writeFailureReported;
+    // The last write the file writer ran, for the game's thread to report (null: none since the last report).
+    private volatile WriteOutcome? _lastWrite;
 
     /// <param name="clientEnvironment">Names the progress file; without one the file is the production build's.</param>
     public PrefsManager(ClientEnvironment? clientEnvironment)
@@ -36,12 +44,14 @@ public sealed class PrefsManager
     }
 
     private PrefsManager(ClientEnvironment? clientEnvironment, World world)
-        : this(clientEnvironment, world.Platform.PersistentDataPath, GamePreferences.For(world))
+        : this(clientEnvironment, world.Platform.PersistentDataPath, GamePreferences.For(world), world.Platform.FileWrites)
     {
     }
 
-    internal PrefsManager(ClientEnvironment? clientEnvironment, string dataDirectory, PreferenceStore preferences)
+    internal PrefsManager(ClientEnvironment? clientEnvironment, string dataDirectory, PreferenceStore preferences,
+        FileWriteQueue? writes = null)
     {
+        _writes = writes ?? new FileWriteQueue(background: false);
         _clientEnvironment = clientEnvironment;
         var environment = clientEnvironment?.EnvironmentType ?? EnvironmentType.Production;
         _fileName = string.Format(CultureInfo.InvariantCulture, "PlayerProgress_{0}.dat", environment);
@@ -77,11 +87,61 @@ public sealed class PrefsManager
         return null;
     }
 
-    /// <summary>Writes the progress; false (reported once until a save succeeds again) when the disk refuses it.</summary>
+    /// <summary>Writes the progress now; false (reported once until a save succeeds again) when the disk refuses it.</summary>
     public bool SaveUserData(UserProgress userData)
     {
         ArgumentNullException.ThrowIfNull(userData);
         var json = userData.ToJson();
+        var failure = WriteProgress(json);
+        Report(failure, json);
+        return failure.Length == 0;
+    }
+
+    /// <summary>
+    /// Has the progress written by the world's file writer (on its worker in the program, at once otherwise). What
+    /// is written is the progress as it is now; how the last such write went is reported here, on this thread.
+    /// </summary>
+    public void SaveUserDataSoon(UserProgress userData)
+    {
+        ArgumentNullException.ThrowIfNull(userData);
+        var json = userData.ToJson();
+        ReportLastWrite();
+        _writes.Enqueue(_userDataPath, () => _lastWrite = new WriteOutcome(WriteProgress(json), json));
+        ReportLastWrite();
+    }
+
+    /// <summary>Waits until the progress asked for is on the disk, and reports how that went.</summary>
+    public void FinishSaving()
+    {
+        _writes.Flush();
+        ReportLastWrite();
+    }
+
+    private void ReportLastWrite()
+    {
+        if (Interlocked.Exchange(ref _lastWrite, null) is { } outcome)
+            Report(outcome.Failure, outcome.Json);
+    }
+
+    private void Report(string failure, string json)
+    {
+        if (failure.Length > 0)
+        {
+            if (_writeFailureReported)
+                return;
+            _writeFailureReported = true;
+            LogManager.LogError(this, "User data could not be saved (" + failure + "); the game goes on and saves again at the next change.");
+            return;
+        }
+        _writeFailureReported = false;
+        LogManager.Log(this, "User Data Saved => " + json);
+    }
+
+    private sealed record WriteOutcome(string Failure, string Json);
+
+    /// <summary>The write itself (also on the file writer's worker: files only); empty on success, else what went wrong.</summary>
+    private string WriteProgress(string json)
+    {
         var temporary = _userDataPath + TemporarySuffix;
         try
         {
@@ -107,26 +167,20 @@ public sealed class PrefsManager
                 SetAside(_userDataPath);
                 File.Move(temporary, _userDataPath);
             }
+            return "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
-            if (!_writeFailureReported)
-            {
-                _writeFailureReported = true;
-                LogManager.LogError(this, "User data could not be saved (" + e.Message + "); the game goes on and saves again at the next change.");
-            }
-            return false;
+            return e.Message;
         }
-
-        _writeFailureReported = false;
-        LogManager.Log(this, "User Data Saved => " + json);
-        return true;
     }
 
     /// <summary>Deletes the progress file and its backup, then every key of the preference store. Files set aside stay.</summary>
     public void DeleteUserData()
     {
+        // A save still on its way must not bring the file back.
+        _writes.Flush();
         TryDelete(_userDataPath);
         TryDelete(BackupPath);
         TryDelete(_userDataPath + TemporarySuffix);

@@ -44,11 +44,11 @@ public class UserDataManagerBase
         SaveUserData();
     }
 
-    /// <summary>Writes the progress now.</summary>
+    /// <summary>Writes the progress as it is now (on the file writer's worker in the program: the frame does not wait for the disk).</summary>
     public virtual void SaveUserData()
     {
         if (Progress is not null)
-            _prefsManager.SaveUserData(Progress);
+            _prefsManager.SaveUserDataSoon(Progress);
     }
 
     /// <summary>Removes the progress file and the preference store; the in-memory record stays as it is.</summary>

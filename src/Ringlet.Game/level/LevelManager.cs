@@ -40,6 +40,7 @@ public sealed class LevelManager : Component
 
     protected override void Start()
     {
+        LevelWinWarmUp.Start();
         _gameStateManager.OnGameStart();
         _adManager.ShowBanner();
     }
@@ -86,9 +87,6 @@ public sealed class LevelManager : Component
         AnalyticsManager.Instance?.LevelStarted(data.Level);
         foreach (var entry in data.Mechanics)
             entry.Controller.LevelStarted(entry);
-        // The previous level is gone and the player is still looking at the fresh hand: a good moment to let go of
-        // its memory.
-        World.ReturnFreedMemory();
         _mechanicIndex = -1;
         StartNextMechanic();
     }

@@ -9,12 +9,13 @@ public sealed class TempWorld : IDisposable
     private readonly bool _ownsDirectory;
 
     /// <param name="directory">An existing data directory to start in again (a later run of the game); a new one when none.</param>
-    public TempWorld(bool online = false, string? directory = null)
+    /// <param name="backgroundWrites">Write saves on a worker, as the program does.</param>
+    public TempWorld(bool online = false, string? directory = null, bool backgroundWrites = false)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-h8-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
-        Host = new HeadlessHost(dataDirectory: Directory) { NetworkReachable = online };
+        Host = new HeadlessHost(dataDirectory: Directory, backgroundFileWrites: backgroundWrites) { NetworkReachable = online };
     }
 
     public string Directory { get; }

@@ -257,6 +257,32 @@ public class UserDataStoreTests
     }
 
     [Fact]
+    public void Saves_written_on_a_worker_end_with_the_latest_progress_and_a_failure_is_reported_at_the_next_save()
+    {
+        using var world = new TempWorld(backgroundWrites: true);
+        var path = world.PathOf("PlayerProgress_Production.dat");
+        var writes = world.World.Platform.FileWrites;
+        var manager = Started(world);
+        world.Host.Step();
+        manager.LevelPassed();
+        world.Host.Step();
+        manager.LevelPassed();
+        world.Host.Step();
+        writes.Flush();
+        Assert.Equal(3, new PrefsManager(world.Environment()).LoadUserData()!.Level);
+
+        Directory.CreateDirectory(path + ".tmp");
+        manager.LevelPassed();
+        world.Host.Step();
+        writes.Flush();
+        Assert.Equal(0, world.LogCount("User data could not be saved"));
+        manager.CoinEarned(1, "debug");
+        world.Host.Step();
+        Assert.Equal(1, world.LogCount("User data could not be saved"));
+        Assert.Equal(3, new PrefsManager(world.Environment()).LoadUserData()!.Level);
+    }
+
+    [Fact]
     public void Deleting_removes_the_files_and_every_preference_but_keeps_the_record_in_memory()
     {
         using var world = new TempWorld();
