@@ -318,13 +318,18 @@ public static class EngineBench
         public static GameRun Start(GameSetup setup, int startLevel = 5)
         {
             var dir = GameStage.NewDataDirectory(startLevel);
-            var host = new HeadlessHost(dataDirectory: dir, rethrowExceptions: true);
+            // As the program runs it: saves written on a worker, freed memory returned when it asks.
+            var host = new HeadlessHost(dataDirectory: dir, rethrowExceptions: true, returnFreedMemory: true, backgroundFileWrites: true);
             GameStage.Start(host.World, setup);
             if (!host.StepUntil(() => GameStage.Interactive(host.World), 60))
                 throw new InvalidOperationException("the game scene did not become interactive");
             return new GameRun(dir, host);
         }
 
-        public void Dispose() => GameStage.TryDelete(_dir);
+        public void Dispose()
+        {
+            Host.World.Platform.FileWrites.Flush();
+            GameStage.TryDelete(_dir);
+        }
     }
 }
