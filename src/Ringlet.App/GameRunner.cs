@@ -17,9 +17,6 @@ public static class GameRunner
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
-
-        // Read while the rest starts; the configuration manager needs the settings before the first frame.
-        Constants.PreloadInBackground();
         var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default("Ringlet"));
         LevelContentData? level = null;
         if (options.LevelFile is { } file)
@@ -43,10 +40,8 @@ public static class GameRunner
             return 1;
         }
 
-        var setup = SetupFor(options, level);
-
         if (options.Headless)
-            return RunHeadless(options, setup, dataDir, output, error);
+            return RunHeadless(options, SetupFor(options, level), dataDir, output, error);
 
         if (DisplayCheck.MissingDisplayMessage() is { } message)
         {
@@ -58,18 +53,35 @@ public static class GameRunner
         var window = options.Editor
             ? new WindowOptions { Width = 1280, Height = 960, VerboseNativeLog = options.Debug }
             : new WindowOptions { VerboseNativeLog = options.Debug };
-        using var host = RaylibHost.Open(window,
-            new WorldOptions { DataDirectory = dataDir, ReturnFreedMemory = true, BackgroundFileWrites = true }, logToConsole: true);
+        // Opening the window is most of the start-up, and none of the rest needs it: the world and its first scene
+        // are made on a worker meanwhile (with the settings, the shipped configuration and the first frame's pictures
+        // read and painted on others), so this thread goes straight to the window. The other pictures are painted
+        // once the first frame is shown.
+        FileLogSink? fileLog = null;
+        using var host = RaylibHost.Open(window, () =>
+        {
+            StartPreloads();
+            Game.UI.UiSprites.PaintOpeningInBackground();
+            var setup = SetupFor(options, level);
+            var made = new World(new WorldOptions { DataDirectory = dataDir, BackgroundFileWrites = true });
+            made.Time.TargetFrameRate = window.TargetFrameRate;
+            // Until the window reports its own size, the world's screen is the size asked for.
+            made.Platform.ScreenWidth = window.Width;
+            made.Platform.ScreenHeight = window.Height;
+            made.Log.AddSink(new ConsoleLogSink());
+            fileLog = AttachLog(made, dataDir, ref setup);
+            GameScenes.Install(made, setup);
+            made.Scenes.LoadScene(setup.StartScene);
+            // The first frame checks the network: asking once here makes the system's answer quick by then.
+            _ = made.Platform.InternetReachability;
+            return made;
+        }, audio: true);
+        using var log = fileLog;
         var world = host.World;
-        // The pictures painted in code are made on workers while the rest of start-up runs, so the opening's first
-        // frame finds them ready; not earlier, where they would slow the window's opening.
-        Game.UI.UiSprites.PaintInBackground();
-        using var fileLog = AttachLog(world, dataDir, ref setup);
+        host.FirstFrameShown += Game.UI.UiSprites.PaintInBackground;
         host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
-        GameScenes.Install(world, setup);
-        world.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
             AutoplayBot.Start(world, levels, output);
         try
@@ -81,6 +93,13 @@ public static class GameRunner
             // The last save may still be on its way to the disk.
             world.Platform.FileWrites.Flush();
         }
+    }
+
+    /// <summary>The settings and the shipped configuration, read on workers: the opening's first frame needs them.</summary>
+    private static void StartPreloads()
+    {
+        Constants.PreloadInBackground();
+        ShippedConfigPreload.Start(Path.Combine(AppContext.BaseDirectory, "Resources"));
     }
 
     /// <summary>What the game is told of the command line.</summary>
@@ -104,9 +123,10 @@ public static class GameRunner
         }
 
         // No window to open: the sounds and pictures can be made from the start.
+        StartPreloads();
         Helpers.Audio.AudioContent.PreloadInBackground();
         Game.UI.UiSprites.PaintInBackground();
-        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true, backgroundFileWrites: true);
+        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, backgroundFileWrites: true);
         host.World.Log.AddSink(new ConsoleLogSink());
         using var fileLog = AttachLog(host.World, dataDir, ref setup);
         GameScenes.Install(host.World, setup);

@@ -24,7 +24,7 @@ namespace Ringlet.Engine.Raylib;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly ShaderProgram[] _programs;
+    private readonly ShaderProgram?[] _programs;
     private readonly List<DrawItem> _sky = new(4);
     private readonly List<DrawItem> _opaque = new(128);
     private readonly List<DrawItem> _blended = new(32);
@@ -35,23 +35,9 @@ public sealed class SceneRenderer : IDisposable
     private bool _inScene;
     private bool _disposed;
 
-    /// <summary>Needs an open window (it compiles the shaders).</summary>
-    public SceneRenderer()
-    {
-        _programs = new ShaderProgram[4];
-        try
-        {
-            foreach (var kind in (ReadOnlySpan<ShaderKind>)[ShaderKind.LitOpaque, ShaderKind.LitTransparent, ShaderKind.Unlit, ShaderKind.SkyGradient])
-            {
-                _programs[(int)kind] = ShaderProgram.Load(kind);
-            }
-        }
-        catch
-        {
-            Dispose();
-            throw;
-        }
-    }
+    /// <summary>Needs an open window. Each shader is compiled when a draw first needs it: a window that starts with a
+    /// screen of UI (the opening's title) does not wait for the 3D shaders before its first frame.</summary>
+    public SceneRenderer() => _programs = new ShaderProgram?[4];
 
     public const float DefaultNear = 0.01f;
     public const float DefaultFar = 1000f;
@@ -146,7 +132,7 @@ public sealed class SceneRenderer : IDisposable
         Rl.BeginMode3D(_camera);
         foreach (var program in _programs)
         {
-            program.ApplyFrame(Lighting, _camera.Position);
+            program?.ApplyFrame(Lighting, _camera.Position);
         }
 
         DrawAll(_opaque);
@@ -196,13 +182,24 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var item in items)
         {
-            var program = _programs[(int)item.Material.Shader.Kind];
+            var program = Program(item.Material.Shader.Kind);
             program.ApplyMaterial(item.Material);
             var gpu = item.Weights is null ? Meshes.Get(item.Mesh) : Meshes.GetBlended(item.Mesh, item.Weights);
 
             // raylib multiplies column vectors; System.Numerics rows.
             Rl.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(item.LocalToWorld));
         }
+    }
+
+    /// <summary>The program of a shader kind, compiled (and given this frame's light) the first time a draw needs it.</summary>
+    private ShaderProgram Program(ShaderKind kind)
+    {
+        if (_programs[(int)kind] is { } program)
+            return program;
+        program = ShaderProgram.Load(kind);
+        program.ApplyFrame(Lighting, _camera.Position);
+        _programs[(int)kind] = program;
+        return program;
     }
 
     private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, float[]? Weights, float DistanceSquared);

@@ -81,6 +81,15 @@ internal sealed unsafe class FontRaster : IDisposable
             return null;
         }
 
+        // The packer rounds the atlas up to powers of two, often half empty below the last row of glyphs: what is
+        // cut off there need not be uploaded while the first frame waits.
+        var used = 0f;
+        for (var i = 0; i < codepoints.Length; i++)
+            used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
+        var height = Math.Min(atlas.Height, ((int)MathF.Ceiling(used) + 3) / 4 * 4);
+        if (height < atlas.Height)
+            Rl.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
+
         // The mip chain is made here on the CPU: generating it on the GPU costs the main thread more than the
         // whole upload on a software renderer.
         Rl.ImageMipmaps(&atlas);

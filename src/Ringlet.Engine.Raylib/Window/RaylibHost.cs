@@ -77,6 +77,9 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>Raised once, right after the first frame is presented (for work that should not delay it).</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Where F12 saves a numbered screenshot of the shown frame (none: F12 does nothing).</summary>
     public string? ScreenshotFolder { get; set; }
 
@@ -102,6 +105,31 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
     /// <param name="audio">Play the world's sounds through raylib's device, opened after the first frame (silent, with one log line, when there is none).</param>
     public static RaylibHost Open(WindowOptions window, WorldOptions? world = null, bool logToConsole = true, bool audio = true)
     {
+        var engine = new World(world);
+        engine.Time.TargetFrameRate = window.TargetFrameRate;
+        if (logToConsole)
+        {
+            engine.Log.AddSink(new ConsoleLogSink());
+        }
+
+        return Open(window, Task.FromResult(engine), audio);
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="makeWorld"/> makes the world on a worker: a world and its first scene
+    /// need no window to be built, and opening the window is most of a start-up, so the two overlap. The world is
+    /// current on that worker while it is made; the host touches it only once it is made (a failure there is thrown
+    /// here, after the window is closed again). The world keeps the frame rate it was given.
+    /// </summary>
+    public static RaylibHost Open(WindowOptions window, Func<World> makeWorld, bool audio = true)
+    {
+        ArgumentNullException.ThrowIfNull(makeWorld);
+        var making = Task.Factory.StartNew(makeWorld, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return Open(window, making, audio);
+    }
+
+    private static RaylibHost Open(WindowOptions window, Task<World> making, bool audio)
+    {
         // Rasterising the font is CPU work: it overlaps the window's opening, and only the upload waits for it.
         using var fontLoad = GameFont.BeginLoad();
         var opened = RaylibWindow.Open(window);
@@ -109,17 +137,11 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
         {
             var font = opened.Track(fontLoad.Finish());
             var renderer = opened.Track(new SceneRenderer());
-            var engine = new World(world);
-            engine.Time.TargetFrameRate = window.TargetFrameRate;
-            engine.Platform.ClipboardWriter = text => Rl.SetClipboardText(text);
-            if (logToConsole)
-            {
-                engine.Log.AddSink(new ConsoleLogSink());
-            }
-
-            engine.MakeCurrent();
-            var host = new RaylibHost(opened, font, renderer, engine) { _audioPending = audio };
-            engine.Renderer = host;
+            var world = making.GetAwaiter().GetResult();
+            world.Platform.ClipboardWriter = text => Rl.SetClipboardText(text);
+            world.MakeCurrent();
+            var host = new RaylibHost(opened, font, renderer, world) { _audioPending = audio };
+            world.Renderer = host;
             host.SyncPlatform();
             return host;
         }
@@ -211,6 +233,7 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
                 _audioPending = false;
                 World.Audio = Window.Track(RaylibAudioDevice.Open(World.Log));
             }
+            FirstFrameShown?.Invoke();
         }
     }
 

@@ -39,6 +39,9 @@ public static class ProceduralSprites
     /// </summary>
     public static void PaintInBackground() => PaintInBackground(s_all);
 
+    /// <summary>The sprites of this set that a title screen shows: the panel, the ring and the star.</summary>
+    public static IEnumerable<Lazy<Sprite>> Opening => [s_roundedRectangle, s_ring, s_star];
+
     /// <summary>
     /// Makes <paramref name="sprites"/> one after another, in order, on one worker thread: painting is processor
     /// work, and a worker per sprite would compete with the window's opening for the processor.

@@ -33,6 +33,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Moves chosen so far (each a search by the solver, which a player's game never runs).</summary>
     public int Searches { get; private set; }
 
+    /// <summary>Seconds spent searching so far, for measurements that leave the bot's own thinking out.</summary>
+    public double SearchSeconds { get; private set; }
+
     /// <summary>Creates the bot (surviving scene loads) to play <paramref name="levels"/> levels.</summary>
     public static AutoplayBot Start(World world, int levels, TextWriter output)
     {
@@ -131,7 +134,10 @@ public sealed class AutoplayBot : Component
         if (remaining <= 0)
             return null;
         Searches++;
-        if (_solver.TryGetBestMove(hand, rules, remaining, out var move))
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var found = _solver.TryGetBestMove(hand, rules, remaining, out var move);
+        SearchSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (found)
             return FingerAt(ringManager, move);
         // No win left within the budget: play any legal move so the level ends the way the game decides.
         for (var from = 0; from < StackRules.FingerCount; from++)

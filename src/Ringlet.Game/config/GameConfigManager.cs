@@ -50,17 +50,6 @@ public sealed class GameConfigManager : GameConfigManagerBase
             LogManager.LogError(this, "No level list could be read: neither a stored nor a shipped " + LevelContentsKey + ".");
             levels = new List<LevelContentData>();
         }
-        foreach (var level in levels)
-        {
-            try
-            {
-                level.Deserialize();
-            }
-            catch (JsonException e)
-            {
-                LogManager.LogError(this, "Level " + level.Level + " has unreadable contents: " + e.Message);
-            }
-        }
         LevelContentData.SortByLevel(levels);
         data.LevelContentDatas = levels;
 
@@ -86,7 +75,11 @@ public sealed class GameConfigManager : GameConfigManagerBase
     {
         if (_environmentType != EnvironmentType.Local && _prefsManager.LoadCustomContent<T>(configKey) is { } stored)
             return stored;
-        var text = Ringlet.Engine.World.Current?.Resources.LoadText(_defaultConfigPath + configKey);
+        var resources = Ringlet.Engine.World.Current?.Resources;
+        // The program's start may have read it already (each record's contents included, as the reader does).
+        if (resources is not null && ShippedConfigPreload.TryTake<T>(resources.Root, _defaultConfigPath + configKey, out var preloaded))
+            return preloaded;
+        var text = resources?.LoadText(_defaultConfigPath + configKey);
         return ConfigJson.TryRead<T>(text, out var shipped) ? shipped : null;
     }
 }

@@ -88,7 +88,10 @@ public class GameConfigManagerBase
     {
         LogManager.Log(this, "Local Config Loaded!");
         var name = _environmentType == EnvironmentType.Production ? "config" : "config_development";
-        var text = (World.Current ?? throw new InvalidOperationException("No engine world is running.")).Resources.LoadText(_defaultConfigPath + name);
+        var resources = (World.Current ?? throw new InvalidOperationException("No engine world is running.")).Resources;
+        if (ShippedConfigPreload.TryTake<ConfigData>(resources.Root, _defaultConfigPath + name, out var preloaded))
+            return preloaded!;
+        var text = resources.LoadText(_defaultConfigPath + name);
         if (ConfigJson.TryReadConfig(text, out var config))
             return config!;
         LogManager.LogError(this, "The shipped configuration " + _defaultConfigPath + name + " is missing or unreadable.");

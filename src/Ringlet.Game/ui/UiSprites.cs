@@ -51,6 +51,14 @@ public static class UiSprites
         ProceduralSprites.PaintInBackground(s_all);
     }
 
+    /// <summary>
+    /// Paints, on one worker, only the pictures the opening's first frame shows (the title screen and the overlays
+    /// built with it); <see cref="PaintInBackground"/> the rest once that frame is shown, so that painting the game
+    /// scene's many pictures does not compete with the start-up for the processor.
+    /// </summary>
+    public static void PaintOpeningInBackground() =>
+        ProceduralSprites.PaintInBackground(ProceduralSprites.Opening.Concat([s_glow, s_shadow, s_button]));
+
     /// <summary>A white pill button with a darker lip and a soft gloss; tint it with the image colour.</summary>
     public static Sprite Button => s_button.Value;
 

@@ -43,6 +43,45 @@ public class ConfigSourceTests
     }
 
     [Fact]
+    public void The_shipped_copies_read_at_the_start_are_taken_once_by_the_first_manager_and_later_ones_read_the_files()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ringlet-preload-" + Guid.NewGuid().ToString("N"));
+        var config = Path.Combine(root, "Config");
+        Directory.CreateDirectory(config);
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Config");
+        foreach (var name in new[] { "config.json", "economy_config.json", "level_contents_new.json" })
+            File.Copy(Path.Combine(shipped, name), Path.Combine(config, name));
+        var count = ConfigJson.TryRead<List<LevelContentData>>(File.ReadAllText(Path.Combine(config, "level_contents_new.json")), out var all) ? all!.Count : -1;
+        try
+        {
+            ShippedConfigPreload.Start(root);
+            // Waits for the start's reading; once it is done the files are gone, so only what it read can be found.
+            Assert.True(ShippedConfigPreload.TryTake<EconomyConfig>(root, "Config/economy_config", out var economy));
+            Assert.Equal(100, economy!.ResetPrice);
+            Assert.False(ShippedConfigPreload.TryTake<EconomyConfig>(root, "Config/economy_config", out _));
+            Directory.Delete(config, recursive: true);
+
+            var levels = new List<int>();
+            for (var run = 0; run < 2; run++)
+            {
+                using var world = new TempWorld();
+                world.World.Resources.Root = root;
+                var manager = Offline(world);
+                manager.OnInitialize(EnvironmentType.Production);
+                var data = manager.GetConfig()!;
+                levels.Add(data.LevelContentDatas!.Count(l => l.MergeContent is not null));
+                Assert.Equal(run == 0 ? "config:1" : null, data.ConfigVersion);
+            }
+            Assert.Equal([count, 0], levels);
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+                Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Offline_the_stored_copy_wins_and_a_local_build_always_takes_the_shipped_development_copy()
     {
         using var world = new TempWorld();
