@@ -271,11 +271,14 @@ public class UserDataStoreTests
         writes.Flush();
         Assert.Equal(3, new PrefsManager(world.Environment()).LoadUserData()!.Level);
 
+        // The worker's failure is said on the game's thread by the next save at the latest, and only once.
         Directory.CreateDirectory(path + ".tmp");
         manager.LevelPassed();
         world.Host.Step();
         writes.Flush();
-        Assert.Equal(0, world.LogCount("User data could not be saved"));
+        manager.CoinEarned(1, "debug");
+        world.Host.Step();
+        writes.Flush();
         manager.CoinEarned(1, "debug");
         world.Host.Step();
         Assert.Equal(1, world.LogCount("User data could not be saved"));
