@@ -45,15 +45,28 @@ public static class FrameBench
                 host.Frame();
             }
 
-            var empty = GameFrameBench.Measure(frames, host.EmptyFrame);
+            var empty = Measure(frames, host.EmptyFrame);
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var showcase = GameFrameBench.Measure(frames, () => host.Frame());
+            var showcase = Measure(frames, () => host.Frame());
             var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
             var size = $"{host.Window.RenderWidth} x {host.Window.RenderHeight}";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{size,-12} {empty.Mean,6:0.00} / {empty.Median,-6:0.00} {showcase.Mean,6:0.00} / {showcase.Median,-6:0.00} {showcase.Mean / empty.Mean:0.0}x / {showcase.Median / empty.Median:0.0}x   {allocated:0} B/frame"));
+                $"{size,-12} {empty.MeanMs,6:0.00} / {empty.MedianMs,-6:0.00} {showcase.MeanMs,6:0.00} / {showcase.MedianMs,-6:0.00} {showcase.MeanMs / empty.MeanMs:0.0}x / {showcase.MedianMs / empty.MedianMs:0.0}x   {allocated:0} B/frame"));
         }
 
         return 0;
+    }
+
+    private static FrameStats Measure(int frames, Action frame)
+    {
+        var stats = new FrameStats(frames);
+        var clock = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            frame();
+            stats.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        return stats;
     }
 }

@@ -1,21 +1,32 @@
 using System.Diagnostics;
 using System.Globalization;
+using Game.Autoplay;
+using Game.Level;
+using Game.Managers;
 using Game.Ring;
+using Game.Scenes;
 using Ringlet.Engine;
 using Ringlet.Engine.Raylib;
 
 namespace Ringlet.Bench;
 
 /// <summary>
-/// The game scene's frame cost in a real window during play (rings are sent finger to finger through the game's tap
-/// rule, equal ones merge, the level view shows) against an empty loop (clear and present), at 540 x 960 and 1080 x 1920, uncapped, in
-/// one run, the two taken in alternating blocks of frames. Needs a display that holds 1080 x 1920 (xvfb-run -a -s "-screen 0 1200x2000x24").
+/// The game's frames in a real window while it is played: a new player's game on the shipped levels, played by the
+/// autoplay bot through the input path (pointer presses and releases on the fingers and the screens' buttons), so
+/// the frames hold lifts, flights, fusions, cascades, ice breaking, the success view, advertisements and level
+/// changes. Uncapped, at 540 x 960 and then 1080 x 1920, against the empty loop (clear and present) in alternating
+/// blocks of frames, so drift of the shared machine weighs on both alike. The bot's own search for moves (which a
+/// player's game never runs) is taken out of each frame's time; everything else it does stays in. Needs a display
+/// that holds 1080 x 1920 (xvfb-run -a -s "-screen 0 1200x2000x24").
 /// </summary>
 public static class GameFrameBench
 {
-    public const double RatioTarget = 4.0;
+    public const double MeanRatioTarget = 3.0;
+    public const double P99RatioTarget = 4.0;
+    private const int BlockFrames = 30;
+    private const int SettleFrames = 5;
 
-    public static int Run(TextWriter output, int frames = 600)
+    public static int Run(TextWriter output, int levelsPerSize = 3)
     {
         if (DisplayCheck.MissingDisplayMessage() is { } message)
         {
@@ -23,46 +34,70 @@ public static class GameFrameBench
             return DisplayCheck.ExitCode;
         }
 
-        var dir = GameStage.NewDataDirectory();
+        var dir = GameStage.NewDataDirectory(level: 1);
         try
         {
             var (width, height) = FrameBench.Sizes[0];
             using var host = RaylibHost.Open(new WindowOptions { Width = width, Height = height, TargetFrameRate = 0 },
-                new WorldOptions { DataDirectory = dir }, logToConsole: false, audio: false);
+                new WorldOptions { DataDirectory = dir, BackgroundFileWrites = true }, logToConsole: false, audio: false);
             host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
             host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
-            GameStage.Start(host.World, GameStage.Setup(endlessLevel: true));
-            for (var i = 0; i < 3000 && !GameStage.Interactive(host.World); i++)
+            var world = host.World;
+            GameStage.Start(world, new GameSetup());
+            for (var i = 0; i < 3000 && !GameStage.Interactive(world); i++)
                 host.Frame();
-            // The game asks for 30 frames a second; the cost is measured uncapped.
-            host.World.Time.TargetFrameRate = 0;
-            var rings = host.World.FindObjectOfType<RingManager>()
-                        ?? throw new InvalidOperationException("the game scene did not become interactive");
-            var next = 0;
+            if (!GameStage.Interactive(world))
+                throw new InvalidOperationException("the game scene did not become interactive");
+            var bot = AutoplayBot.Start(world, levels: 1000, TextWriter.Null);
+            var play = new PlayCounter(world);
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game frame in the window: {frames} frames each in alternating blocks, uncapped, rings sent finger to finger; ms per frame (mean / median)"));
+                $"game frames in the window, a new player's game played by the bot from level 1, uncapped, against the empty loop in alternating blocks of {BlockFrames} ({SettleFrames} untimed); ms per frame"));
             foreach (var (w, h) in FrameBench.Sizes)
             {
                 host.Window.SetSize(w, h);
                 for (var i = 0; i < 60; i++)
-                    host.Frame();
-                var flights = 0;
-                var (empty, game) = MeasureSideBySide(frames, host.EmptyFrame, () =>
+                    GameFrame(host, bot);
+                var game = new FrameStats(20_000);
+                var empty = new FrameStats(20_000);
+                var counts = play.Begin();
+                var until = bot.Played + levelsPerSize;
+                var clock = new Stopwatch();
+                while (bot.Played < until && game.Count < 60_000)
                 {
-                    if (GameStage.Settled && GameStage.Interactive(host.World))
-                        GameStage.TryMove(rings, next++ % rings.Fingers.Count, preferMerge: true);
-                    host.Frame();
-                    if (RingManager.MovingRings.Count > 0)
-                        flights++;
-                });
-                var ratio = game.Mean / empty.Mean;
-                var verdict = w == FrameBench.Sizes[0].Width ? (ratio <= RatioTarget ? " (target <= 4x: PASS)" : " (target <= 4x: FAIL)") : "";
+                    for (var i = 0; i < BlockFrames; i++)
+                    {
+                        var search = bot.SearchSeconds;
+                        clock.Restart();
+                        GameFrame(host, bot);
+                        var ms = clock.Elapsed.TotalMilliseconds - (bot.SearchSeconds - search) * 1000;
+                        play.AfterFrame();
+                        if (i >= SettleFrames)
+                            game.Add(ms);
+                    }
+                    for (var i = 0; i < BlockFrames; i++)
+                    {
+                        clock.Restart();
+                        host.EmptyFrame();
+                        if (i >= SettleFrames)
+                            empty.Add(clock.Elapsed.TotalMilliseconds);
+                    }
+                }
+                var seen = play.Since(counts);
+                var meanRatio = game.MeanMs / empty.MeanMs;
+                var p99Ratio = game.Percentile(0.99) / empty.Percentile(0.99);
+                var verdict = w == FrameBench.Sizes[0].Width
+                    ? $" (targets mean <= {MeanRatioTarget}x: {Verdict(meanRatio <= MeanRatioTarget)}, 99th percentile <= {P99RatioTarget}x: {Verdict(p99Ratio <= P99RatioTarget)})"
+                    : "";
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{host.Window.RenderWidth} x {host.Window.RenderHeight}: empty loop {empty.Mean:0.00} / {empty.Median:0.00}, " +
-                    $"game {game.Mean:0.00} / {game.Median:0.00}, ratio {ratio:0.0}x / {game.Median / empty.Median:0.0}x{verdict}; " +
-                    $"{flights} frames with a ring in flight"));
+                    $"{host.Window.RenderWidth} x {host.Window.RenderHeight}: {game.Count} game frames: mean {game.MeanMs:0.00}, median {game.MedianMs:0.00}, " +
+                    $"99th percentile {game.Percentile(0.99):0.00}, worst {game.WorstMs:0.00}; empty loop mean {empty.MeanMs:0.00}, median {empty.MedianMs:0.00}, " +
+                    $"99th percentile {empty.Percentile(0.99):0.00}, worst {empty.WorstMs:0.00}; ratio mean {meanRatio:0.00}x, 99th percentile {p99Ratio:0.00}x{verdict}"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  played: {seen.Moves} moves, {seen.Fusions} fusions, {seen.Cascades} moves fusing twice or more, {seen.IceBroken} ice breaks, " +
+                    $"{seen.LevelsWon} levels won, {seen.SuccessFrames} frames of the success view, {seen.LevelChanges} level changes"));
             }
+            world.Platform.FileWrites.Flush();
             return 0;
         }
         finally
@@ -71,61 +106,59 @@ public static class GameFrameBench
         }
     }
 
-    internal static (double Mean, double Median) Measure(int frames, Action frame)
-    {
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        for (var i = 0; i < frames; i++)
-        {
-            clock.Restart();
-            frame();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
+    private static string Verdict(bool pass) => pass ? "PASS" : "FAIL";
 
-        return Summarise(times);
+    // The game asks for 30 frames a second; the cost is measured uncapped.
+    private static void GameFrame(RaylibHost host, AutoplayBot bot)
+    {
+        host.World.Time.TargetFrameRate = 0;
+        host.Frame();
+        if (bot.Done)
+            throw new InvalidOperationException("the bot ran out of levels");
     }
 
-    /// <summary>
-    /// <paramref name="frames"/> timed frames of each, taken in alternating blocks, so that a machine that speeds up or
-    /// slows down during the run (other work, clocks, caches) weighs on both sides alike. The first frames of each block,
-    /// which still carry the switch from the other side, are run untimed.
-    /// </summary>
-    internal static ((double Mean, double Median) First, (double Mean, double Median) Second) MeasureSideBySide(
-        int frames, Action first, Action second)
+    private readonly record struct PlayCounts(int Moves, int Fusions, int Cascades, int IceBroken, int LevelsWon, int SuccessFrames, int LevelChanges);
+
+    /// <summary>What the played frames held, from the game's own events and states.</summary>
+    private sealed class PlayCounter
     {
-        const int blockFrames = 30;
-        const int settleFrames = 5;
-        var timed = blockFrames - settleFrames;
-        var firstTimes = new double[frames];
-        var secondTimes = new double[frames];
-        var clock = new Stopwatch();
-        for (var done = 0; done < frames; done += timed)
+        private readonly World _world;
+        private readonly RingManager _rings;
+        private PlayCounts _counts;
+        private int _fusionsThisMove;
+        private LevelData? _level;
+
+        public PlayCounter(World world)
         {
-            var count = Math.Min(timed, frames - done);
-            RunBlock(first, firstTimes.AsSpan(done, count));
-            RunBlock(second, secondTimes.AsSpan(done, count));
+            _world = world;
+            _rings = world.FindObjectOfType<RingManager>() ?? throw new InvalidOperationException("no ring manager");
+            _rings.OnRingFused += _ => { _counts = _counts with { Fusions = _counts.Fusions + 1 }; _fusionsThisMove++; };
+            _rings.OnIceBroken += _ => _counts = _counts with { IceBroken = _counts.IceBroken + 1 };
+            _rings.OnRingMove += () =>
+            {
+                _counts = _counts with { Moves = _counts.Moves + 1, Cascades = _counts.Cascades + (_fusionsThisMove >= 2 ? 1 : 0) };
+                _fusionsThisMove = 0;
+            };
+            _level = world.FindObjectOfType<LevelManager>()?.CurrentLevelData;
         }
 
-        return (Summarise(firstTimes), Summarise(secondTimes));
+        public PlayCounts Begin() => _counts;
 
-        void RunBlock(Action frame, Span<double> times)
+        public void AfterFrame()
         {
-            for (var i = 0; i < settleFrames; i++)
-                frame();
-            for (var i = 0; i < times.Length; i++)
+            var state = _world.Scenes.ActiveScene.Container?.TryResolve<GameStateManager>(out var states) == true ? states.CurrentState : (GameState?)null;
+            if (state == GameState.SuccessView)
+                _counts = _counts with { SuccessFrames = _counts.SuccessFrames + 1 };
+            var level = _world.FindObjectOfType<LevelManager>()?.CurrentLevelData;
+            if (level != _level)
             {
-                clock.Restart();
-                frame();
-                times[i] = clock.Elapsed.TotalMilliseconds;
+                _counts = _counts with { LevelChanges = _counts.LevelChanges + 1, LevelsWon = _counts.LevelsWon + (_level?.Failed == false ? 1 : 0) };
+                _level = level;
             }
         }
-    }
 
-    private static (double Mean, double Median) Summarise(double[] times)
-    {
-        Array.Sort(times);
-        var n = times.Length;
-        var median = n % 2 == 1 ? times[n / 2] : (times[n / 2 - 1] + times[n / 2]) * 0.5;
-        return (times.Average(), median);
+        public PlayCounts Since(PlayCounts start) => new(
+            _counts.Moves - start.Moves, _counts.Fusions - start.Fusions, _counts.Cascades - start.Cascades, _counts.IceBroken - start.IceBroken,
+            _counts.LevelsWon - start.LevelsWon, _counts.SuccessFrames - start.SuccessFrames, _counts.LevelChanges - start.LevelChanges);
     }
 }
