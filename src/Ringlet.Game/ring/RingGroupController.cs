@@ -36,6 +36,12 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     private readonly Action _onLanded;
     private readonly Action _onMergesDone;
     private readonly WaitForSeconds _mergePause = new(0.25f);
+    // Ice broken outside a move shakes for 0.4 s; the rings it freed fuse once it has settled.
+    private readonly WaitForSeconds _iceSettle = new(0.4f);
+    private readonly Action _onFreedMergesDone;
+    private int _layoutGeneration;
+    private bool _moveInProgress;
+    private bool _freedMergesRunning;
     private readonly Func<float> _getFlex;
     private readonly Action<float> _setFlex;
     private readonly Action _endFlex;
@@ -49,6 +55,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _onDropStarted = OnDropStarted;
         _onLanded = OnLanded;
         _onMergesDone = OnMergesDone;
+        _onFreedMergesDone = OnFreedMergesDone;
         _getFlex = () => handMesh?.GetBlendShapeWeight((int)_fingerType) ?? 0f;
         _setFlex = w => handMesh?.SetBlendShapeWeight((int)_fingerType, w);
         _endFlex = () => handMesh?.SetBlendShapeWeight((int)_fingerType, 0);
@@ -81,6 +88,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         }
         isActive = !isClose;
         IsClosed = isClose;
+        _layoutGeneration++;
+        _moveInProgress = false;
+        _freedMergesRunning = false;
         _rings.Clear();
         _ringManager = ringManager;
         Transform.DestroyChildren();
@@ -88,6 +98,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     /// <summary>The finger is closed for the level laid out: it shows the closed pose and takes no taps.</summary>
     public bool IsClosed { get; private set; }
+
+    /// <summary>A ring is flying here or fusing here: the finger waits for that, it does not refuse the player.</summary>
+    public bool IsBusy => _moveInProgress || _freedMergesRunning;
 
     /// <summary>
     /// The stack as the rules read it (each ring's level and ice, bottom first): the one answer to what may land,
@@ -166,6 +179,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         World.Tweens.Kill(ring);
 
         isActive = false;
+        _moveInProgress = true;
         GameConstants.IsInMergeSequence = true;
         GameConstants.InMergeSequence++;
         manager.InputManager.SetActive(false);
@@ -263,11 +277,46 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     private void MoveFinished(RingManager manager)
     {
+        _moveInProgress = false;
         GameConstants.IsInMergeSequence = false;
         GameConstants.InMergeSequence--;
         manager.OnRingMove.SafeInvoke();
         // A won level keeps every finger closed to taps until the next layout.
         isActive = !GameConstants.IsLevelCompleted;
+    }
+
+    /// <summary>
+    /// After ice broke on this finger outside a move (the "Break the ice" offer): once the ice has shaken off, the
+    /// merge routine fuses the equal rings it freed, as after a landing, and no move is counted. The finger takes
+    /// no taps meanwhile and the board counts as busy (<see cref="GameConstants.InMergeSequence"/>).
+    /// </summary>
+    public void MergeFreedRings()
+    {
+        // A ring on its way here sets off the same walk when it lands.
+        if (_moveInProgress || _freedMergesRunning || !Stack.HasFusablePair)
+            return;
+        _freedMergesRunning = true;
+        isActive = false;
+        GameConstants.IsInMergeSequence = true;
+        GameConstants.InMergeSequence++;
+        StartCoroutine(FreedMerges(_layoutGeneration));
+    }
+
+    private IEnumerator FreedMerges(int generation)
+    {
+        yield return _iceSettle;
+        // A new layout since (a restart) has reset the board's counters and holds other rings.
+        if (generation != _layoutGeneration)
+            yield break;
+        yield return CheckMerge(_onFreedMergesDone);
+    }
+
+    private void OnFreedMergesDone()
+    {
+        _freedMergesRunning = false;
+        GameConstants.InMergeSequence--;
+        GameConstants.IsInMergeSequence = GameConstants.InMergeSequence > 0;
+        isActive = !IsClosed && !GameConstants.IsLevelCompleted;
     }
 
     /// <summary>

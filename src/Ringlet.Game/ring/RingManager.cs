@@ -308,8 +308,15 @@ public sealed class RingManager : Component
         _gameStateManager.TapToStartTapped();
     }
 
+    /// <summary>
+    /// Breaks every ring's ice, then lets each finger fuse the equal rings the ice held apart (no move is used), as
+    /// the rules' <see cref="HandState.BreakAllIce"/> does.
+    /// </summary>
     private void BreakEveryIce()
     {
+        // The fusions must not take a lifted ring along with them.
+        if (isRingSelected)
+            RingDeselect();
         foreach (var finger in _ringGroupControllers)
         {
             foreach (var ring in finger.GetRings())
@@ -321,6 +328,8 @@ public sealed class RingManager : Component
                 }
             }
         }
+        foreach (var finger in _ringGroupControllers)
+            finger.MergeFreedRings();
     }
 
     public void RingDeselect()

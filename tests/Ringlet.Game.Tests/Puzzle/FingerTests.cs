@@ -48,6 +48,51 @@ public class FingerTests
         Assert.False(p.Rings.isRingSelected);
     }
 
+    [Theory]
+    [InlineData(false, "1 *1", "2", "2", false)]      // the fail view's offer
+    [InlineData(true, "1 *1", "2", "2", false)]       // bought moves, on a hand the ice locks
+    [InlineData(false, "*0 *0 *1", "5", "2", true)]   // a cascade that wins the level
+    [InlineData(false, "*2 1", "5", "2 1", false)]    // freed, but nothing equal lies on each other
+    public void Breaking_the_ice_outside_a_move_fuses_what_it_frees_and_uses_no_move(bool byBoughtMoves, string iced, string other,
+        string after, bool won)
+    {
+        var p = new PuzzleFixture();
+        p.Layout(20, iced, other, "", "");
+        if (byBoughtMoves)
+        {
+            p.Gameplay.BuyNumberOfMoveCount(5);
+            p.Settle();
+        }
+        else
+        {
+            p.BreakIce();
+        }
+
+        Assert.Equal(after, p.Stack(0));
+        Assert.Equal(0, p.Moves);
+        Assert.Equal(0, p.Gameplay.LevelData!.UsedMoves);
+        Assert.Equal(after != iced.Replace("*", ""), p.Merged.Count > 0);
+        Assert.Equal(won, GameConstants.IsLevelCompleted);
+        Assert.Equal(!won, p.Fingers[0].isActive);
+    }
+
+    [Fact]
+    public void The_freed_rings_fuse_once_the_ice_has_shaken_off_and_the_board_is_busy_until_then()
+    {
+        var p = new PuzzleFixture(frameTime: 0.05f);
+        p.Layout(20, "1 *1", "5", "", "");
+        GameConstants.IsInputActive = true;
+        p.Rings.BrokeIce();
+        Assert.Equal(1, GameConstants.InMergeSequence);
+        Assert.False(p.Fingers[0].isActive);
+        p.Host.StepSeconds(0.35f);
+        Assert.Equal("1 1", p.Stack(0));
+        p.Settle();
+        Assert.Equal("2", p.Stack(0));
+        Assert.Equal(0, GameConstants.InMergeSequence);
+        Assert.False(GameConstants.IsInMergeSequence);
+    }
+
     [Fact]
     public void Two_rings_of_the_highest_level_fuse_into_another_of_that_level()
     {

@@ -126,5 +126,13 @@ internal sealed class PuzzleFixture
         Settle();
     }
 
+    /// <summary>The fail view's "Break the ice" after its advertisement: play resumes and every ice breaks.</summary>
+    public void BreakIce()
+    {
+        GameConstants.IsInputActive = true;
+        Rings.BrokeIce();
+        Settle();
+    }
+
     public void Settle() => Host.StepUntil(() => GameConstants.InMergeSequence == 0 && RingManager.MovingRings.Count == 0, 20);
 }
