@@ -44,6 +44,7 @@ public static class EditorScene
 
         RingTemplates.Register(world);
         var camera = EnvironmentFactory.BuildCamera();
+        camera.GameObject.AddComponent<CameraNudge>();
         EnvironmentFactory.BuildLight();
         var environment = EnvironmentFactory.Build();
         var hand = HandFactory.Build();
