@@ -7,7 +7,8 @@ namespace Helpers.Audio;
 
 /// <summary>
 /// Plays the game's sounds at the moments they belong to: a lift, a landing, each merge (higher for higher
-/// rings), breaking ice, a won level, coins arriving; and keeps the calm music going.
+/// rings), breaking ice, a tap that cannot act (an icy tick on an iced ring, a soft "no" otherwise), a won level,
+/// coins arriving; and keeps the calm music going.
 /// </summary>
 public sealed class GameSoundCues : Component
 {
@@ -29,6 +30,7 @@ public sealed class GameSoundCues : Component
         _ringManager.OnRingLanded += OnRingLanded;
         _ringManager.OnRingMerged += OnRingMerged;
         _ringManager.OnIceBroken += OnIceBroken;
+        _ringManager.OnTapRefused += OnTapRefused;
         _gameStateManager.OnStateChanged += OnStateChanged;
         _userDataManager.CoinAmountChanged += OnCoinsChanged;
     }
@@ -67,6 +69,9 @@ public sealed class GameSoundCues : Component
 
     private void OnIceBroken(global::Game.Ring.Ring ring) => Play(AudioType.IceBreak);
 
+    private void OnTapRefused(RingGroupController finger, TapRefusal refusal) =>
+        Play(refusal == TapRefusal.IcedTop ? AudioType.IceTick : AudioType.Refuse);
+
     private void OnStateChanged(GameState state)
     {
         if (state == GameState.SuccessView)
@@ -89,6 +94,7 @@ public sealed class GameSoundCues : Component
         _ringManager.OnRingLanded -= OnRingLanded;
         _ringManager.OnRingMerged -= OnRingMerged;
         _ringManager.OnIceBroken -= OnIceBroken;
+        _ringManager.OnTapRefused -= OnTapRefused;
         _gameStateManager.OnStateChanged -= OnStateChanged;
         _userDataManager.CoinAmountChanged -= OnCoinsChanged;
     }

@@ -31,6 +31,9 @@ public sealed class RingManager : Component
     /// <summary>A ring's ice has broken (for sound and effects).</summary>
     public OrvoEvent<Ring> OnIceBroken = new();
 
+    /// <summary>A tap that the tap rule cannot serve, and why (for the feedback that answers it); nothing changed.</summary>
+    public OrvoEvent<RingGroupController, TapRefusal> OnTapRefused = new();
+
     private RingGroupController[] _ringGroupControllers = [];
     private List<Ring> _ringData = new();
     public bool isRingSelected;
@@ -205,6 +208,10 @@ public sealed class RingManager : Component
                 selectedRing = lifted;
                 isRingSelected = true;
             }
+            else
+            {
+                OnTapRefused.SafeInvoke(finger, finger.Stack.IsEmpty ? TapRefusal.Empty : TapRefusal.IcedTop);
+            }
             return;
         }
 
@@ -212,6 +219,7 @@ public sealed class RingManager : Component
         if (ring is null || ring.IsDestroyed || !finger.Stack.CanLand)
         {
             HapticManager.Warning();
+            OnTapRefused.SafeInvoke(finger, TapRefusal.NoRoom);
             return;
         }
 
@@ -224,6 +232,13 @@ public sealed class RingManager : Component
             return;
         finger.GoRing(ring);
     }
+
+    /// <summary>
+    /// Whether a tap on <paramref name="finger"/> would act now by the tap rule (lift, put back, put down or send),
+    /// for a finger that takes taps; the hover highlight asks it.
+    /// </summary>
+    public bool TapWouldAct(RingGroupController finger) =>
+        isRingSelected ? selectedRing is { IsDestroyed: false } && finger.Stack.CanLand : finger.Stack.CanLift;
 
     /// <summary>The rules of the hand as it is laid out: its rings make the target, its ice the ice-lock watch.</summary>
     public void ProgressInitialize()

@@ -20,6 +20,8 @@ public class GameSoundsTests
         { AudioType.Claim, 0.4f, 1.5f },
         { AudioType.LevelWon, 1f, 2f },
         { AudioType.Music, 20f, 40f },
+        { AudioType.IceTick, 0.05f, 0.3f },
+        { AudioType.Refuse, 0.2f, 0.5f },
     };
 
     [Fact]

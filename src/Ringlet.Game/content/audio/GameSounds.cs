@@ -23,6 +23,8 @@ public static class GameSounds
         AudioType.Coin => Coin(),
         AudioType.LevelWon => LevelWon(),
         AudioType.Music => Music(),
+        AudioType.IceTick => IceTick(),
+        AudioType.Refuse => Refuse(),
         _ => null,
     };
 
@@ -107,6 +109,34 @@ public static class GameSounds
         }
         new Reverb(roomSize: 0.4f, damping: 0.3f, scale: 0.6f).Apply(b, 0.18f);
         return Clip("ice_break", SoundSynth.FinishOneShot(b, PeakDb, fadeOut: 0.12f, limitDb: 3f));
+    }
+
+    /// <summary>An iced ring that will not lift: a tiny glassy "tink" with a frosty crackle, over in a blink.</summary>
+    public static AudioClip IceTick()
+    {
+        var b = SoundSynth.Silence(0.2f);
+        var noise = new SynthNoise(0x7C31);
+        SoundSynth.AddModes(b, 0f, 3150f, [1f, 2.76f, 5.18f], [1f, 0.4f, 0.16f], [0.045f, 0.022f, 0.012f], 0.8f, attack: 0.0006f);
+        SoundSynth.AddModes(b, 0.018f, 4300f, [1f, 2.41f], [0.5f, 0.15f], [0.03f, 0.012f], 0.35f, attack: 0.0005f);
+        SoundSynth.AddNoise(b, 0f, 0.05f, noise, FilterKind.HighPass, 6500f, 8000f, q: 0.8f, gain: 0.22f, Envelope.Percussive(0.0004f, 0.01f));
+        new Reverb(roomSize: 0.25f, damping: 0.3f, scale: 0.4f).Apply(b, 0.08f);
+        return Clip("ice_tick", SoundSynth.FinishOneShot(b, PeakDb, fadeOut: 0.04f));
+    }
+
+    /// <summary>A tap the finger cannot take: a soft, muffled "uh-uh", two low notes falling a third.</summary>
+    public static AudioClip Refuse()
+    {
+        var b = SoundSynth.Silence(0.34f);
+        ReadOnlySpan<(float At, float Frequency)> notes = [(0f, 311f), (0.12f, 247f)];
+        foreach (var (at, frequency) in notes)
+        {
+            var envelope = new Envelope(attack: 0.012f, decay: 0.07f, sustain: 0.35f, release: 0.05f);
+            SoundSynth.AddTone(b, at, 0.2f, Waveform.Triangle, frequency, frequency * 0.97f, 0.8f, envelope, gate: 0.07f,
+                lowPass: frequency * 2.2f, lowPassByEnvelope: frequency * 1.5f);
+            SoundSynth.AddTone(b, at, 0.16f, Waveform.Sine, frequency * 0.5f, frequency * 0.49f, 0.35f, envelope, gate: 0.06f);
+        }
+        new Reverb(roomSize: 0.3f, damping: 0.6f, scale: 0.4f).Apply(b, 0.08f);
+        return Clip("refuse", SoundSynth.FinishOneShot(b, PeakDb, fadeOut: 0.06f));
     }
 
     /// <summary>A UI press: a short, soft tick.</summary>
