@@ -50,9 +50,10 @@ public sealed class EditorStore : Component, IStoreProvider, IImmediateGui
         float w = gui.ScreenWidth;
         float h = gui.ScreenHeight;
         gui.Box(new Rect(0, 0, w, h));
-        gui.Label(new Rect(0, 0.25f * h, w, 100), "Store", (int)(_fontSizeMultiplier * 82), Color.White, TextAnchor.MiddleCenter);
-        gui.Label(new Rect(0, 0.25f * h + 120 * _fontSizeMultiplier, w, 100), TitleOf(_product), (int)(_fontSizeMultiplier * 60),
-            Color.White, TextAnchor.MiddleCenter);
+        var (title, line) = Describe(_product);
+        gui.Label(new Rect(0, 0.25f * h, w, 100), title, (int)(_fontSizeMultiplier * 82), Color.White, TextAnchor.MiddleCenter);
+        gui.Label(new Rect(0, 0.25f * h + 120 * _fontSizeMultiplier, w, 100), line, (int)(_fontSizeMultiplier * 52), Color.White,
+            TextAnchor.MiddleCenter);
         var buttonFont = (int)(_fontSizeMultiplier * 64);
         if (gui.Button(new Rect(0.25f * w, h - 350, 0.5f * w, 100), "Buy", buttonFont))
             Finish(true);
@@ -60,7 +61,9 @@ public sealed class EditorStore : Component, IStoreProvider, IImmediateGui
             Finish(false);
     }
 
-    private static string TitleOf(string product) => product == NoAdsStore.ProductId ? "No Ads: remove every advert between levels" : product;
+    private static (string Title, string Line) Describe(string product) => product == NoAdsStore.ProductId
+        ? ("No Ads", "No adverts between levels, no banner")
+        : (product, "");
 
     private void Finish(bool bought)
     {

@@ -29,7 +29,7 @@ public static class RingTemplates
     private const float LabelHeight = 0.21f;
 
     /// <summary>How strongly a lifted ring's rim glows (the emission's strength).</summary>
-    public const float LiftedGlow = 0.7f;
+    public const float LiftedGlow = 0.95f;
 
     /// <summary>
     /// Writes each ring's level number on its band (the "show ring numbers" setting, for players who cannot tell
@@ -89,7 +89,7 @@ public static class RingTemplates
         ring.defaultMat = defaultMaterial;
         // Lifted: the ring's own colour, a touch lighter, glowing at its rim so it cannot be missed.
         ring.selectedMat = Glossy($"Ring {level} Selected", RingPalette.Lighten(colour, 0.12f), smoothness: 0.92f, rim: 1.1f);
-        ring.selectedMat.SetColor(Shader.EmissionColorId, RingPalette.Lighten(colour, 0.55f) with { A = LiftedGlow });
+        ring.selectedMat.SetColor(Shader.EmissionColorId, RingPalette.Lighten(colour, 0.6f) with { A = LiftedGlow });
 
         var ice = new GameObject("Ice", root.Transform);
         ice.Transform.LocalRotation = upright;
