@@ -92,4 +92,30 @@ public class TapFeedbackTests
         Assert.Equal(0f, p.Fingers[3].SwayDegrees);
         Assert.Equal(2, p.Refusals.Count);
     }
+
+    [Fact]
+    public void Refused_taps_lifts_and_put_backs_allocate_nothing_once_warm()
+    {
+        var p = new PuzzleFixture(frameTime: 1f / 30f);
+        p.Layout(20, [FingerType.Pinky3], "*2", "0 1 2 3 4 5", "1", "3");
+
+        void Round()
+        {
+            p.Tap(0); // iced top: a shiver
+            p.Tap(3); // closed: a shake
+            p.Tap(2); // lift
+            p.Tap(1); // full: a shake, the ring stays lifted
+            p.Tap(2); // put back with a hop
+            p.Host.StepSeconds(0.6);
+            p.Haptics.Clear();
+            p.Refusals.Clear();
+        }
+
+        for (var i = 0; i < 5; i++)
+            Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
