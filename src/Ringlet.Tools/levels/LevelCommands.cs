@@ -102,15 +102,8 @@ public static class LevelCommands
         if (!File.Exists(file))
             return Fail(error, command, $"no such file: {file}");
 
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail(error, command, $"cannot read {file}: {e.Message}");
-        }
+        if (!DataFile.TryReadAllText(file, DataFile.SmallFileLimit, out var text, out var problem))
+            return Fail(error, command, $"cannot read {file}: {problem}");
         if (!LevelContentData.TryReadList(text, out var levels, out var readError))
             return Fail(error, command, $"{file}: {readError}");
         if (levels.Count == 0)

@@ -44,7 +44,7 @@ public class ConfigDownloadTests
               "latest_version": { "android_version": "1.5", "android_status": 1, "ios_version": "1.0", "ios_status": 0 } }
             """;
         var remote = """{"inter_timer": 45, "success_claim_indicator_duration": "0.75", "level_contents_new": """
-                     + ConfigTestKit.Levels([3, 1, 2]) + """, "economy_config": {"reset_price": 250}}""";
+                     + ConfigTestKit.Levels([3, 1, 2, .. Enumerable.Range(4, 60)]) + """, "economy_config": {"reset_price": 250}}""";
         using var store = new ConfigStoreServer(StoreDirectory(world, (fileName, body), (other, "{\"version\":\"wrong:1\"}"), ("remote.json", remote)));
         store.Start();
         var manager = Manager(world, store.Url);
@@ -66,7 +66,7 @@ public class ConfigDownloadTests
         Assert.DoesNotContain("45", prefs.GetString("config"));
 
         Assert.Equal((45, 0.75f), (config.InterTimer, config.SuccessClaimIndicatorDuration));
-        Assert.Equal([1, 2, 3], config.LevelContentDatas!.Select(l => l.Level));
+        Assert.Equal(Enumerable.Range(1, 63), config.LevelContentDatas!.Select(l => l.Level));
         Assert.Equal(250, config.EconomyConfig!.ResetPrice);
         Assert.StartsWith("[{\"level\":3", prefs.GetString("level_contents_new"));
 
