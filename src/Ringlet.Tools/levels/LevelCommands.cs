@@ -35,8 +35,8 @@ public static class LevelCommands
             return Fail(error, command, $"the minimum ring level cannot be negative ({min})");
         if (moves < 0)
             return Fail(error, command, $"the number of inverse steps cannot be negative ({moves})");
-        if (!float.IsFinite(chance))
-            return Fail(error, command, "the divide chance must be a number");
+        if (!(chance >= 0f && chance <= 1f))
+            return Fail(error, command, "the divide chance is a probability from 0 to 1, not " + chance.ToString(CultureInfo.InvariantCulture));
         if (budget is < 0)
             return Fail(error, command, $"the move budget cannot be negative ({budget})");
 
