@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// An output group of a mixer. Its volume follows one exposed parameter of its mixer (or stays at 0 dB when it

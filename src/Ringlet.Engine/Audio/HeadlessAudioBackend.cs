@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// A backend that plays nothing but keeps time like a device would: a voice lasts its clip's length divided by its

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Injection;
 
 /// <summary>
 /// A small dependency-injection container. A scene's container falls back to its parent (the project-wide

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// 2D contacts and trigger areas. The contract:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Adds a rotation of <see cref="Angle"/> degrees about the object's own <see cref="Axis"/> to the orientation it

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Evaluates the <see cref="Ease"/> curves.</summary>
 public static class EaseFunctions

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Moves a position to <see cref="ValueTween{T}.EndValue"/> in <see cref="Jumps"/> arcs that rise

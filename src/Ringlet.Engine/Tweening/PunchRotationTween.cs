@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// The rotation counterpart of <see cref="PunchTween"/>: swings the orientation by up to the punch (Euler degrees,

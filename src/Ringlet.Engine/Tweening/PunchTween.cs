@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Swings a vector around its start value: first towards start + punch, then back and forth with shrinking

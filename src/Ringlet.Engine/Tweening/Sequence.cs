@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens and callbacks played as one tween. Build it right after creating it; once it has

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Shakes a vector around its start value: <see cref="Vibrato"/> shakes a second, each in a direction that turns

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Tween shortcuts for transforms. Each tween targets the transform (so <see cref="KillTweens"/> finds it) and

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// A running animation: a value tween or a <see cref="Sequence"/>. Tweens are created by a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Creates and updates the tweens of one engine instance. <see cref="Update"/> runs once a frame; it allocates
@@ -138,7 +138,7 @@ public sealed class TweenManager
         Register((Rent<JumpTween>() ?? new JumpTween(this)).Init(getter, setter, endValue, jumpPower, jumps, duration, snapping));
 
     /// <summary>A new empty sequence.</summary>
-    public Sequence Sequence() => Register(Rent<Sequence>(Ease.Linear) ?? new Ringlet.Engine.Sequence(this));
+    public Sequence Sequence() => Register(Rent<Sequence>(Ease.Linear) ?? new Ringlet.Engine.Tweening.Sequence(this));
 
     /// <summary>
     /// Kills every live tween whose target is <paramref name="target"/> (by reference; tweens inside sequences

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Interpolation helpers shared by the tweens. Ends are exact: progress 0 gives a, 1 gives b.</summary>
 internal static class TweenMath

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// A tween of one plain value reached through a getter and a setter. The start value is read when the tween

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering.Components;
 
 /// <summary>
 /// Draws its own mesh posed by blend-shape weights (0 = rest, 100 = the full shape), such as the hand

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>
 /// What the game may ask of the device: screen, density and safe area, the data directory, the version,
