@@ -109,7 +109,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
                 LoopRestarts++;
             }
             else
+            {
                 Release(i);
+            }
         }
     }
 
@@ -204,8 +206,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
         if (voice == 0)
             return -1;
         for (var i = 0; i < _voices.Count; i++)
+        {
             if (_voices[i].Handle == voice)
                 return i;
+        }
         return -1;
     }
 

@@ -11,8 +11,10 @@ public sealed class AudioMixerGroup : IAsset
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(mixer);
         if (volumeParameter is not null && !mixer.HasParameter(volumeParameter))
+        {
             throw new ArgumentException(
                 $"Mixer \"{mixer.Name}\" exposes no parameter \"{volumeParameter}\" for group \"{name}\".", nameof(volumeParameter));
+        }
 
         Name = name;
         Mixer = mixer;

@@ -31,8 +31,10 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         if (voice == 0)
             return null;
         foreach (var v in _voices)
+        {
             if (v.Handle == voice)
                 return v;
+        }
         return null;
     }
 

@@ -67,7 +67,9 @@ public sealed class Platform
             {
                 if (ni.OperationalStatus == OperationalStatus.Up &&
                     ni.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                {
                     return NetworkReachability.ReachableViaLocalAreaNetwork;
+                }
             }
         }
         catch (NetworkInformationException)

@@ -18,7 +18,7 @@ public sealed class AxisRotationTween : ValueTween<Quaternion>
     internal AxisRotationTween Init(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 axis, float angle, float duration)
     {
         Setup(getter, setter, Quaternion.Identity, duration);
-        float length = axis.Length();
+        var length = axis.Length();
         Axis = length > 0f && float.IsFinite(length) ? axis / length : Vector3.UnitX;
         Angle = length > 0f && float.IsFinite(angle) ? angle : 0f;
         return this;

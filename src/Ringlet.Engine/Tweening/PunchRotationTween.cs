@@ -31,7 +31,7 @@ public sealed class PunchRotationTween : ValueTween<Quaternion>
 
     private protected override Quaternion Evaluate(Quaternion start, float t)
     {
-        float swing = TweenMath.Punch(t, Vibrato, Elasticity);
+        var swing = TweenMath.Punch(t, Vibrato, Elasticity);
         return swing == 0f ? start : Quaternion.Normalize(start * MathUtil.FromEuler(Punch * swing));
     }
 }

@@ -28,7 +28,7 @@ public sealed class PunchTween : ValueTween<Vector3>
 
     private protected override Vector3 Evaluate(Vector3 start, float t)
     {
-        float swing = TweenMath.Punch(t, Vibrato, Elasticity);
+        var swing = TweenMath.Punch(t, Vibrato, Elasticity);
         return swing == 0f ? start : start + EndValue * swing;
     }
 }

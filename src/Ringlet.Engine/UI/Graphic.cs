@@ -43,8 +43,10 @@ public abstract class Graphic : Component
     protected internal override void Awake()
     {
         if (Transform is not global::Ringlet.Engine.UI.RectTransform rect)
+        {
             throw new InvalidOperationException(
                 $"{GetType().Name} on '{Name}' needs a RectTransform: create its object with UiObjects.Create.");
+        }
         rect.EnsureLayout(); // a fresh clone is placed in its new parent before anyone reads its position
     }
 

@@ -56,8 +56,10 @@ public class GameSoundsTests
     {
         var data = new TheoryData<AudioType>();
         foreach (var type in Enum.GetValues<AudioType>())
+        {
             if (type is not (AudioType.None or AudioType.Chinese or AudioType.Music))
                 data.Add(type);
+        }
         return data;
     }
 

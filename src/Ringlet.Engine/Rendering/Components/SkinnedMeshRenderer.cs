@@ -68,10 +68,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         FitWeights();
         if ((uint)index >= (uint)_weights.Length)
+        {
             throw new ArgumentOutOfRangeException(nameof(index), index,
                 _sharedMesh is null
                     ? $"skinned mesh renderer on '{Name}' has no mesh"
                     : $"mesh '{_sharedMesh.Name}' on '{Name}' has {_sharedMesh.BlendShapeCount} blend shapes");
+        }
     }
 
     private void FitWeights()

@@ -31,8 +31,10 @@ public static class GameSounds
     {
         var clips = new Dictionary<AudioType, AudioClip>();
         foreach (var type in Enum.GetValues<AudioType>())
+        {
             if (Create(type) is { } clip)
                 clips.Add(type, clip);
+        }
         return clips;
     }
 
