@@ -27,6 +27,7 @@ public sealed class PeakLimiter
     private long _frame;
     private float _envelope = 1f;
     private float _lowestGain = 1f;
+    private float _highestInput;
 
     /// <param name="sampleRate">Frames a second of the audio it will see.</param>
     /// <param name="channels">Interleaved channels; they share one gain, so the stereo image stays put.</param>
@@ -68,16 +69,21 @@ public sealed class PeakLimiter
     /// <summary>How many frames later a sample comes out than it went in.</summary>
     public int LatencyFrames => _window - 1;
 
-    /// <summary>The deepest gain reduction since creation or <see cref="ResetMeter"/>, in dB (0 = never acted).</summary>
+    /// <summary>The deepest gain reduction since creation or <see cref="ResetMeter"/>, in dB (0 = never acted).
+    /// Written by the thread that processes; read it there, or once processing has stopped.</summary>
     public float MaxReductionDb => 20f * MathF.Log10(Math.Max(_lowestGain, 1e-6f));
 
     /// <summary>Samples the gain alone left over the ceiling, so the last-resort clamp cut them (a health check: the
     /// gain should always be low enough; only rounding may reach the clamp).</summary>
     public long ClampedSamples { get; private set; }
 
+    /// <summary>The highest sample that came in since creation or <see cref="ResetMeter"/>, in dBFS.</summary>
+    public float MaxInputDb => 20f * MathF.Log10(Math.Max(_highestInput, 1e-6f));
+
     public void ResetMeter()
     {
         _lowestGain = 1f;
+        _highestInput = 0f;
         ClampedSamples = 0;
     }
 
@@ -99,6 +105,7 @@ public sealed class PeakLimiter
                     frame[c] = x = 0f;
                 peak = MathF.Max(peak, MathF.Abs(x));
             }
+            _highestInput = MathF.Max(_highestInput, peak);
             var needed = peak > Ceiling ? Ceiling / peak : 1f;
 
             var held = Hold(needed);

@@ -14,6 +14,9 @@ public static class AudioContent
     private static readonly Lazy<Task<Dictionary<AudioType, AudioClip[]>>> Clips =
         new(() => Task.Run(GameSounds.CreateAll));
 
+    /// <summary>The synthesis of every sound, started if it was not yet.</summary>
+    internal static Task Synthesis => Clips.Value;
+
     /// <summary>True once every sound has been synthesized.</summary>
     public static bool Ready => Clips.Value.IsCompletedSuccessfully;
 

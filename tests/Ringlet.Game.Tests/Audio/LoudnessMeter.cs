@@ -61,13 +61,18 @@ internal static class LoudnessMeter
         const int taps = 12;
         var kernels = new double[4, taps];
         for (var phase = 0; phase < 4; phase++)
+        {
+            double sum = 0;
             for (var k = 0; k < taps; k++)
             {
                 var t = k - taps / 2 + 1 - phase / 4.0;
                 var sinc = t == 0 ? 1 : Math.Sin(Math.PI * t) / (Math.PI * t);
                 var hann = 0.5 + 0.5 * Math.Cos(Math.PI * t / (taps / 2 + 0.5));
-                kernels[phase, k] = sinc * hann;
+                sum += kernels[phase, k] = sinc * hann;
             }
+            for (var k = 0; k < taps; k++)
+                kernels[phase, k] /= sum; // unity gain at low frequencies in every phase
+        }
         var frames = stereo.Length / 2;
         double peak = 0;
         for (var c = 0; c < 2; c++)

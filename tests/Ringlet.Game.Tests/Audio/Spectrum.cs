@@ -51,6 +51,25 @@ internal sealed class Spectrum
         return (best + shift) * BinHz;
     }
 
+    /// <summary>The note of a sound made of a fundamental and its octaves: the strongest partial, or the octave under
+    /// it while that one still carries a tenth of its power.</summary>
+    public double FundamentalHz(double fromHz, double toHz)
+    {
+        var hz = PeakHz(fromHz, toHz);
+        while (hz / 2 >= fromHz && PowerNear(hz / 2) >= 0.1 * PowerNear(hz))
+            hz = PeakHz(hz / 2 * 0.97, hz / 2 * 1.03);
+        return hz;
+    }
+
+    private double PowerNear(double hz)
+    {
+        var k = (int)Math.Round(hz / BinHz);
+        var best = 0.0;
+        for (var i = Math.Max(1, k - 3); i <= Math.Min(_power.Length - 1, k + 3); i++)
+            best = Math.Max(best, _power[i]);
+        return best;
+    }
+
     /// <summary>Cents from the nearest note of C major (negative: flat).</summary>
     public static double CentsOffKey(double hz)
     {
