@@ -21,6 +21,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
 {
     public const string SilentMessage = "audio: no sound device, running silent";
     public const string MixFailedMessage = "audio: the mix failed on the audio thread; the failed blocks were silent";
+    public const string AlreadyOpenMessage = "audio: a sound device is already open in this process; this one runs silent";
 
     /// <summary>The rate the game's mix is made at (raylib converts it to the device's own when that differs).</summary>
     public const int StreamSampleRate = MixingAudioBackend.DefaultSampleRate;
@@ -58,7 +59,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(log);
         if (Volatile.Read(ref s_open) is not null)
-            throw new InvalidOperationException("An audio device is already open; raylib has one a process.");
+        {
+            // raylib has one device a process: a second would share it, and closing it would silence the first.
+            log.Warning(AlreadyOpenMessage);
+            return new RaylibAudioDevice(log, null, null, default);
+        }
         Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
             return Silent(log, closeDevice: false);

@@ -84,6 +84,15 @@ public sealed class RaylibAudioDeviceTests
 
         device.Stop(loop);
         Assert.False(device.IsPlaying(loop));
+
+        // A second device in the same process runs silent and leaves the first alone.
+        using (var second = RaylibAudioDevice.Open(log))
+        {
+            Assert.False(second.IsReady);
+            Assert.Equal(1, log.Tail.Count(RaylibAudioDevice.AlreadyOpenMessage));
+        }
+        Assert.True(device.IsReady);
+        Assert.NotEqual(0, device.Play(music, 1f, 1f, loop: false));
     }
 
     /// <summary>Opens the device with a HOME whose .asoundrc is <paramref name="asoundrc"/>, then puts HOME back.</summary>
