@@ -23,7 +23,7 @@ public static class AudioBench
         var settings = new SettingsManager();
         settings.Initialize();
         var sounds = new GameObject("Audio").AddComponent<AudioManager>();
-        sounds.OnInject(settings, new AdManager());
+        sounds.OnInject(settings, new AdManager(new GameObject("InternetConnection").AddComponent<Helpers.Config.InternetConnection>()));
         AudioContent.Configure(sounds);
         var clips = sounds.AllAudioTypes.Where(e => e.AudioType != AudioType.Music).Select(e => e.AudioClip!).ToArray();
         var music = sounds.AllAudioTypes.Single(e => e.AudioType == AudioType.Music).AudioClip!;

@@ -14,29 +14,29 @@ public sealed class AudioManager : Component
     public const string MusicVolumeParameter = "music_volume";
     private const float SilenceDb = -80f;
 
-    [ThreadStatic] private static AudioManager? _instance;
-
     private List<AudioItem>? _audioPool;
     public List<SerializableAudioType> AllAudioTypes = new();
+    // Optional: set with the sound content (AudioContent); without them the game runs silent.
     public AudioMixerGroup? Mixer;
     public AudioMixerGroup? EffectsMixer;
     public AudioMixerGroup? BackgroundMixer;
-    private SettingsManager? _settingsManager;
-    private AdManager? _adManager;
+    private SettingsManager _settingsManager = null!;
+    private AdManager _adManager = null!;
     public int MusicMaxVolume;
     public int EffectsMaxVolume;
 
     // Its own numbers, so how often sounds play never shifts the game's other random draws.
     private readonly RandomSource _variation = new(0x50D);
 
-    public static AudioManager? Instance => _instance;
+    /// <summary>The sound service of the running world, set at injection.</summary>
+    public static AudioManager? Instance => World.Current?.Slots.Find<AudioManager>();
 
     public IReadOnlyList<AudioItem> Pool => _audioPool ??= new List<AudioItem>();
 
     [Inject]
     public void OnInject(SettingsManager settingsManager, AdManager adManager)
     {
-        _instance = this;
+        World.Slots.Set(this);
         World.DontDestroyOnLoad(GameObject);
         MusicMaxVolume = 0;
         EffectsMaxVolume = 0;
@@ -71,7 +71,7 @@ public sealed class AudioManager : Component
 
     private void ApplyCurrentSettings()
     {
-        if (_settingsManager?.Settings is { } settings)
+        if (_settingsManager.Settings is { } settings)
             OnSettingsChanged(settings);
     }
 

@@ -14,14 +14,16 @@ public sealed class GameSoundCues : Component
     // Semitones above C6 (the merge clip's note) of the notes of C major from F5 up: one per ring level.
     private static readonly int[] ScaleSteps = [-7, -5, -3, -1, 0, 2, 4, 5, 7, 9, 11, 12];
 
-    private RingManager? _ringManager;
-    private GameStateManager? _gameStateManager;
+    private RingManager _ringManager = null!;
+    private GameStateManager _gameStateManager = null!;
+    private AudioManager _audioManager = null!;
 
     [Inject]
-    public void OnInject(RingManager ringManager, GameStateManager gameStateManager)
+    public void OnInject(RingManager ringManager, GameStateManager gameStateManager, AudioManager audioManager)
     {
         _ringManager = ringManager;
         _gameStateManager = gameStateManager;
+        _audioManager = audioManager;
         _ringManager.OnFingerSelected += OnFingerSelected;
         _ringManager.OnRingLanded += OnRingLanded;
         _ringManager.OnRingMerged += OnRingMerged;
@@ -37,9 +39,8 @@ public sealed class GameSoundCues : Component
         while (!AudioContent.Ready)
             yield return null;
         yield return null;
-        var audio = AudioManager.Instance;
-        if (audio is not null && !audio.IsPlaying(AudioType.Music))
-            audio.Play(AudioType.Music, loop: true, fade: 2f);
+        if (!_audioManager.IsPlaying(AudioType.Music))
+            _audioManager.Play(AudioType.Music, loop: true, fade: 2f);
     }
 
     /// <summary>Pitch of the merge pop for the level of the ring a merge makes: level 1 on G5, each level one note of
@@ -51,12 +52,12 @@ public sealed class GameSoundCues : Component
     public static float MergeVolume(int level) =>
         MathF.Pow(10f, SoundMix.MergeTiltDbPerOctave * MathF.Log2(MergePitch(level)) / 20f);
 
-    private static void Play(AudioType type, float pitch = 1f, float volume = 1f) => AudioManager.Instance?.Play(type, pitch: pitch, volume: volume);
+    private void Play(AudioType type, float pitch = 1f, float volume = 1f) => _audioManager.Play(type, pitch: pitch, volume: volume);
 
     private void OnFingerSelected(RingGroupController finger)
     {
         // The tap that lifts a ring leaves it selected; the sound follows the lift only.
-        if (_ringManager is { isRingSelected: true })
+        if (_ringManager.isRingSelected)
             Play(AudioType.RingLift);
     }
 
@@ -75,14 +76,13 @@ public sealed class GameSoundCues : Component
 
     protected override void OnDestroy()
     {
-        if (_ringManager is not null)
-        {
-            _ringManager.OnFingerSelected -= OnFingerSelected;
-            _ringManager.OnRingLanded -= OnRingLanded;
-            _ringManager.OnRingMerged -= OnRingMerged;
-            _ringManager.OnIceBroken -= OnIceBroken;
-        }
-        if (_gameStateManager is not null)
-            _gameStateManager.OnStateChanged -= OnStateChanged;
+        // Not injected when made outside a scene.
+        if (_ringManager is null)
+            return;
+        _ringManager.OnFingerSelected -= OnFingerSelected;
+        _ringManager.OnRingLanded -= OnRingLanded;
+        _ringManager.OnRingMerged -= OnRingMerged;
+        _ringManager.OnIceBroken -= OnIceBroken;
+        _gameStateManager.OnStateChanged -= OnStateChanged;
     }
 }

@@ -22,7 +22,7 @@ public sealed class ClaimAnimation : Component
     [SerializeField] internal List<RectTransform> _coins = new();
 
     /// <summary>Where the coins fly to: the coin display's icon.</summary>
-    [SerializeField] internal RectTransform? _target;
+    [SerializeField] internal RectTransform _target = null!;
 
     /// <summary>How far from the centre the burst scatters the coins, in canvas units.</summary>
     [SerializeField] internal float _burstRadius = 260f;
@@ -76,7 +76,7 @@ public sealed class ClaimAnimation : Component
 
         var scale = RectTransformUtility.GetCanvasScaleFactor(this);
         var origin = Transform.Position;
-        var target = _target is not null ? _target.Position : origin;
+        var target = _target.Position;
         var random = RandomSource.Shared;
         for (var i = 0; i < _coins.Count; i++)
         {

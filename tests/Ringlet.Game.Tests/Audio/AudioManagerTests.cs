@@ -12,7 +12,7 @@ public class AudioManagerTests
     {
         public readonly HeadlessHost Host = new(frameTime: 0.05f);
         public readonly SettingsManager Settings = new();
-        public readonly AdManager Ads = new();
+        public readonly AdManager Ads = new(new GameObject("InternetConnection").AddComponent<InternetConnection>());
         public readonly AudioManager Audio;
 
         public Setup()

@@ -267,7 +267,7 @@ public class GameAudioTests(ITestOutputHelper output)
 internal sealed class SoundList
 {
     public readonly SettingsManager Settings = new();
-    public readonly Helpers.Ads.AdManager Ads = new();
+    public readonly Helpers.Ads.AdManager Ads = new(new GameObject("InternetConnection").AddComponent<Helpers.Config.InternetConnection>());
     public readonly AudioManager Manager;
 
     /// <summary>Made in the current world (a test's host).</summary>

@@ -23,7 +23,7 @@ public class SoundLevelTests
         var settings = new SettingsManager();
         settings.Initialize();
         _manager = new GameObject("Audio").AddComponent<AudioManager>();
-        _manager.OnInject(settings, new AdManager());
+        _manager.OnInject(settings, new AdManager(new GameObject("InternetConnection").AddComponent<Helpers.Config.InternetConnection>()));
         AudioContent.Configure(_manager);
     }
 
