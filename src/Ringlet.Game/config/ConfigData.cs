@@ -96,7 +96,7 @@ public sealed class ConfigData
 
         var count = levels.Count;
         // Long arithmetic: a level near the largest integer must not wrap to a negative index.
-        long index = level - 1L;
+        var index = level - 1L;
         if (index >= count)
         {
             var loopLength = count - LoopStartIndex;

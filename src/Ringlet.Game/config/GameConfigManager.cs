@@ -113,7 +113,9 @@ public sealed class GameConfigManager : GameConfigManagerBase
     {
         if (_environmentType != EnvironmentType.Local && _prefsManager.LoadCustomContent<T>(configKey) is { } stored
             && (accept is null || accept(stored, "the stored copy of \"" + configKey + "\"")))
+        {
             return stored;
+        }
         // The shipped copy is the last word: it is used even when refused (its refusal is named), as nothing else is left.
         shipped ??= ReadShipped<T>(configKey);
         if (shipped is not null && accept is not null)

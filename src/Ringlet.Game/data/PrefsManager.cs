@@ -190,7 +190,10 @@ public sealed class PrefsManager
             return Verdict.Missing;
         if (!DataFile.TryReadAllBytes(path, ProgressFileCodec.MaximumFileLength, out var bytes, out _)
             || !ProgressFileCodec.TryDecode(bytes, out var json) || !UserProgress.TryParse(json, out progress))
+        {
             return Verdict.Unreadable;
+        }
+
         return UserProgress.Bounds.FindRefused(progress!) is null ? Verdict.Good : Verdict.OutOfBounds;
     }
 

@@ -35,7 +35,7 @@ public class LevelLifeTests
         Assert.Equal(GameState.Level, game.States.CurrentState);
         var shipped = game.Config.GetConfig()!.GetShippedContentsOfLevel(1)!;
         Assert.Same(shipped, game.LevelManager.CurrentLevelData!.LevelContentData);
-        Assert.Equal(1, game.LogCount("The record of level 1 cannot be played (" ));
+        Assert.Equal(1, game.LogCount("The record of level 1 cannot be played ("));
         Assert.Equal(1, game.LogCount(problem));
         Assert.Equal((1, 0), (game.UserData.Progress!.Level, game.UserData.Progress.CoinAmount));
 

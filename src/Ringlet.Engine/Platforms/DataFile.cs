@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>
 /// Reading the files of the data folder as what they are: anything put there from outside. Only regular files are
