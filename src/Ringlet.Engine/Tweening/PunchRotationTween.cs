@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// The rotation counterpart of <see cref="PunchTween"/>: swings the orientation by up to the punch (Euler degrees,
@@ -37,7 +37,7 @@ public sealed class PunchRotationTween : ValueTween<Quaternion>
 
     private protected override Quaternion Evaluate(Quaternion start, float t)
     {
-        float swing = TweenMath.PunchSwing(t, Segments, Elasticity, Ease);
+        var swing = TweenMath.PunchSwing(t, Segments, Elasticity, Ease);
         return swing == 0f ? start : Quaternion.Normalize(start * MathUtil.FromEuler(Punch * swing));
     }
 }

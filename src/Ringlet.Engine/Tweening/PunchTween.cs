@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Swings a vector around its start value the usual way: max(2, ⌊<see cref="Vibrato"/> × duration⌋) segments,
@@ -36,7 +36,7 @@ public sealed class PunchTween : ValueTween<Vector3>
 
     private protected override Vector3 Evaluate(Vector3 start, float t)
     {
-        float swing = TweenMath.PunchSwing(t, Segments, Elasticity, Ease);
+        var swing = TweenMath.PunchSwing(t, Segments, Elasticity, Ease);
         return swing == 0f ? start : start + EndValue * swing;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Shakes a vector around its start value the usual way: <see cref="Vibrato"/> means what it means for a punch,
@@ -28,7 +28,8 @@ public sealed class ShakeTween : ValueTween<Vector3>
         Snapping = snapping;
         FadeOut = fadeOut;
         Segments = TweenMath.SwingSegments(Vibrato, Duration);
-        if (_points.Length < Segments + 1) _points = new Vector3[Segments + 1];
+        if (_points.Length < Segments + 1)
+            _points = new Vector3[Segments + 1];
         return this;
     }
 
@@ -49,14 +50,15 @@ public sealed class ShakeTween : ValueTween<Vector3>
 
     private protected override void Prepare(Vector3 start)
     {
-        RandomSource random = Manager.Random;
-        int segments = Segments;
-        Vector3 direction = TweenMath.RandomDirection(random);
+        var random = Manager.Random;
+        var segments = Segments;
+        var direction = TweenMath.RandomDirection(random);
         _points[0] = Vector3.Zero;
-        for (int k = 0; k < segments - 1; k++)
+        for (var k = 0; k < segments - 1; k++)
         {
-            if (k > 0) direction = TweenMath.NextShakeDirection(direction, Randomness, random);
-            float amplitude = FadeOut ? 1f - (float)k / segments : 1f;
+            if (k > 0)
+                direction = TweenMath.NextShakeDirection(direction, Randomness, random);
+            var amplitude = FadeOut ? 1f - (float)k / segments : 1f;
             _points[k + 1] = direction * EndValue * amplitude;
         }
         _points[segments] = Vector3.Zero;
@@ -64,9 +66,10 @@ public sealed class ShakeTween : ValueTween<Vector3>
 
     private protected override Vector3 Evaluate(Vector3 start, float t)
     {
-        if (!(t > 0f) || t >= 1f) return start;
-        int k = TweenMath.SwingSegmentAt(t, Segments, weighted: FadeOut, out float local);
-        Vector3 value = start + TweenMath.Lerp(_points[k], _points[k + 1], EaseFunctions.Evaluate(Ease, local));
+        if (!(t > 0f) || t >= 1f)
+            return start;
+        var k = TweenMath.SwingSegmentAt(t, Segments, weighted: FadeOut, out var local);
+        var value = start + TweenMath.Lerp(_points[k], _points[k + 1], EaseFunctions.Evaluate(Ease, local));
         return Snapping ? TweenMath.Round(value) : value;
     }
 }

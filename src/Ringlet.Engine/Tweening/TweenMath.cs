@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Interpolation helpers shared by the tweens. Ends are exact: progress 0 gives a, 1 gives b.</summary>
 internal static class TweenMath
@@ -33,9 +33,11 @@ internal static class TweenMath
     /// </summary>
     public static int SwingSegments(int vibrato, float duration)
     {
-        float product = (float)vibrato * duration;
-        if (!(product >= 2f)) return 2; // also NaN and negative vibrato or duration
-        if (product >= MaxSwingSegments) return MaxSwingSegments;
+        var product = (float)vibrato * duration;
+        if (!(product >= 2f))
+            return 2; // also NaN and negative vibrato or duration
+        if (product >= MaxSwingSegments)
+            return MaxSwingSegments;
         return Math.Max(2, (int)(product + 1e-3f));
     }
 
@@ -58,17 +60,19 @@ internal static class TweenMath
         }
         if (!weighted)
         {
-            float x = t * segments;
-            int k = Math.Min((int)x, segments - 1);
+            var x = t * segments;
+            var k = Math.Min((int)x, segments - 1);
             local = Math.Clamp(x - k, 0f, 1f);
             return k;
         }
 
         // Segment k spans units k(k+1)/2 to (k+1)(k+2)/2 of n(n+1)/2 in all.
-        double units = t * (segments * (segments + 1.0) / 2.0);
-        int segment = (int)((Math.Sqrt(1.0 + 8.0 * units) - 1.0) / 2.0);
-        while (segment > 0 && segment * (segment + 1.0) / 2.0 > units) segment--;
-        while (segment < segments - 1 && (segment + 1.0) * (segment + 2.0) / 2.0 <= units) segment++;
+        var units = t * (segments * (segments + 1.0) / 2.0);
+        var segment = (int)((Math.Sqrt(1.0 + 8.0 * units) - 1.0) / 2.0);
+        while (segment > 0 && segment * (segment + 1.0) / 2.0 > units)
+            segment--;
+        while (segment < segments - 1 && (segment + 1.0) * (segment + 2.0) / 2.0 <= units)
+            segment++;
         local = (float)Math.Clamp((units - segment * (segment + 1.0) / 2.0) / (segment + 1.0), 0.0, 1.0);
         return segment;
     }
@@ -81,26 +85,28 @@ internal static class TweenMath
     /// </summary>
     public static float PunchSwing(float t, int segments, float elasticity, Ease ease)
     {
-        if (!(t > 0f) || t >= 1f) return 0f;
-        int k = SwingSegmentAt(t, segments, weighted: true, out float local);
-        float from = k == 0 ? 0f : PunchWaypoint(k - 1, segments, elasticity);
-        float to = PunchWaypoint(k, segments, elasticity);
+        if (!(t > 0f) || t >= 1f)
+            return 0f;
+        var k = SwingSegmentAt(t, segments, weighted: true, out var local);
+        var from = k == 0 ? 0f : PunchWaypoint(k - 1, segments, elasticity);
+        var to = PunchWaypoint(k, segments, elasticity);
         return Lerp(from, to, EaseFunctions.Evaluate(ease, local));
     }
 
     private static float PunchWaypoint(int k, int segments, float elasticity)
     {
-        if (k >= segments - 1) return 0f;
-        float strength = 1f - (float)k / segments;
+        if (k >= segments - 1)
+            return 0f;
+        var strength = 1f - (float)k / segments;
         return (k & 1) == 0 ? strength : -strength * elasticity;
     }
 
     /// <summary>A uniformly random unit vector.</summary>
     public static Vector3 RandomDirection(RandomSource random)
     {
-        float z = random.Range(-1f, 1f);
-        float phi = random.Range(0f, 2f * MathF.PI);
-        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        var z = random.Range(-1f, 1f);
+        var phi = random.Range(0f, 2f * MathF.PI);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
     }
 
@@ -110,11 +116,12 @@ internal static class TweenMath
     /// </summary>
     public static Vector3 NextShakeDirection(Vector3 previous, float randomness, RandomSource random)
     {
-        Vector3 back = -previous;
-        float angle = random.Range(-randomness, randomness);
-        if (angle == 0f) return back;
-        Vector3 axis = Vector3.Cross(back, RandomDirection(random));
-        float length = axis.Length();
+        var back = -previous;
+        var angle = random.Range(-randomness, randomness);
+        if (angle == 0f)
+            return back;
+        var axis = Vector3.Cross(back, RandomDirection(random));
+        var length = axis.Length();
         if (length < 1e-4f)
         {
             axis = Vector3.Cross(back, MathF.Abs(back.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);

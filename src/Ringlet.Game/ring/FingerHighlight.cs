@@ -45,7 +45,9 @@ public sealed class FingerHighlight : Component
     {
         var step = World.Time.DeltaTime / FadeSeconds * ShownAlpha;
         if (_hovered is not null && _hovered != _shownOn && _alpha > 0f)
+        {
             _alpha = MathF.Max(0f, _alpha - step); // fade off the old finger before lighting the new one
+        }
         else if (_hovered is not null)
         {
             _shownOn = _hovered;

@@ -46,7 +46,9 @@ public sealed class MovesPill : Component
         pill.KillTweens();
         pill.LocalScale = Vector3.One;
         if (warn)
+        {
             pill.ScaleTo(new Vector3(PulseScale, PulseScale, 1f), PulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
                 .SetRecyclable();
+        }
     }
 }

@@ -131,8 +131,10 @@ internal sealed class BootedGame : IDisposable
         {
             var order = 0;
             foreach (var token in stacks[f].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
                 records.Add(new RingData(int.Parse(token.TrimStart('*')), order++, (FingerType)f,
                     token.StartsWith('*') ? RingSpeciality.iced : RingSpeciality.none));
+            }
         }
         Rings.Initialize(records, closed.ToList());
         Host.StepSeconds(0.5);
