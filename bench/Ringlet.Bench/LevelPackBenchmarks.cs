@@ -47,7 +47,7 @@ public class LevelPackBenchmarks
             var fingers = Generate(recipe, seed);
             if (!Fits(fingers, recipe))
                 continue;
-            if (_solver.Solve(LevelLayout.FromContent(_generator.ToContent(fingers)), analyseFirstMoves: false).IsSolved)
+            if (_solver.Solve(LevelLayout.FromContent(_generator.ToContent(fingers))).IsSolved)
                 proven++;
         }
         return proven;
@@ -89,7 +89,7 @@ public class LevelPackBenchmarks
         foreach (var layout in shipped)
         {
             var result = solver.Solve(layout);
-            states += result.TotalStates;
+            states += result.States;
             if (result.IsSolved)
                 solved++;
         }

@@ -372,9 +372,9 @@ public sealed class EditorManager : Component
     /// Asks the solver about the level on the fingers: the fewest moves that win, the share of first moves that
     /// lead to dead ends within the budget, and a budget the shipped pack would give it.
     /// </summary>
-    public void AnalyseLevel(LevelSolver? solver = null)
+    public void AnalyseLevel(LevelAnalyser? solver = null)
     {
-        solver ??= new LevelSolver();
+        solver ??= new LevelAnalyser();
         SuggestedBudget = -1;
         var content = (MergeMechanicContent)BuildRecord().MechanicContents[0];
         var name = "level " + Level.ToString(CultureInfo.InvariantCulture);
@@ -386,23 +386,23 @@ public sealed class EditorManager : Component
             SolverReport = free.Line;
             // Often only the first level's tutorial stands in the way; say what the layout is worth elsewhere.
             if (firstLevel && LevelVerifier.Check(content, name, firstLevel: false, solver) is { CanBeWon: true } later)
-                SolverReport += $"; as any later level: minimum {later.Result!.MinMoves} moves";
+                SolverReport += $"; as any later level: minimum {later.Measures!.MinMoves} moves";
             return;
         }
 
-        var minMoves = free.Result!.MinMoves;
+        var minMoves = free.Measures!.MinMoves;
         SuggestedBudget = LevelPackRecipe.Budget(minMoves, Level);
         content.NumberOfMoves = UnlimitedMoves ? SuggestedBudget : EffectiveMoves;
         var budgeted = LevelVerifier.Check(content, name, firstLevel, solver);
         var budgetText = UnlimitedMoves
             ? $"dead ends with the suggested budget: {DeadEndsOrFailure(budgeted)}"
-            : $"budget {content.NumberOfMoves}: {(budgeted.CanBeWon ? "dead ends " + LevelVerifier.DeadEnds(budgeted.Result!) : "cannot be won within it")}";
+            : $"budget {content.NumberOfMoves}: {(budgeted.CanBeWon ? LevelVerifier.Figures(budgeted.Measures!) : "cannot be won within it")}";
         SolverReport = $"minimum {minMoves} moves; {budgetText}; suggested budget {SuggestedBudget}" +
             (firstLevel ? " (checked as the tutorial leaves it)" : "");
     }
 
     private static string DeadEndsOrFailure(LevelVerdict verdict) =>
-        verdict.CanBeWon ? LevelVerifier.DeadEnds(verdict.Result!) : "cannot be won within it";
+        verdict.CanBeWon ? LevelVerifier.Figures(verdict.Measures!) : "cannot be won within it";
 
     /// <summary>Reads a level record, or a bare merge content, from JSON text.</summary>
     public static bool TryReadContent(string? json, out int level, out MergeMechanicContent content, out string error)

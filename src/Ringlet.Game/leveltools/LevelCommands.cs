@@ -86,13 +86,13 @@ public static class LevelCommands
     /// Checks every level of a level list: prints its fewest moves, its budget and its share of dead-end first
     /// moves, and fails naming every level that is not proven winnable within its budget.
     /// </summary>
-    public static int Verify(string file, TextWriter output, TextWriter error) => Verify(file, output, error, new LevelSolver());
+    public static int Verify(string file, TextWriter output, TextWriter error) => Verify(file, output, error, new LevelAnalyser());
 
-    internal static int Verify(string file, TextWriter output, TextWriter error, LevelSolver solver)
+    internal static int Verify(string file, TextWriter output, TextWriter error, LevelAnalyser analyser)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        ArgumentNullException.ThrowIfNull(solver);
+        ArgumentNullException.ThrowIfNull(analyser);
         const string command = "levels verify";
         if (string.IsNullOrWhiteSpace(file))
             return Fail(error, command, "name the level list to check");
@@ -132,7 +132,7 @@ public static class LevelCommands
         {
             var record = ordered[i];
             var name = record.Level == -1 ? "record " + (levels.IndexOf(record) + 1) : "level " + record.Level;
-            var verdict = LevelVerifier.Check(record, name, firstLevel: i == 0, solver);
+            var verdict = LevelVerifier.Check(record, name, firstLevel: i == 0, analyser);
             output.WriteLine(verdict.Line);
             if (!verdict.CanBeWon)
                 failed.Add(name);

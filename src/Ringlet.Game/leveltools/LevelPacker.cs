@@ -32,7 +32,13 @@ public sealed class LevelPacker
     /// </summary>
     public const int SearchStates = 250_000;
 
-    public LevelPacker(LevelSolver? solver = null) => _solver = solver ?? new LevelSolver(SearchStates);
+    private readonly LevelAnalyser _analyser;
+
+    public LevelPacker(LevelSolver? solver = null)
+    {
+        _solver = solver ?? new LevelSolver(SearchStates);
+        _analyser = new LevelAnalyser(solver: _solver);
+    }
 
     /// <summary>The first <paramref name="count"/> levels of the shipped recipe.</summary>
     public List<PackedLevel> Build(int count)
@@ -120,7 +126,7 @@ public sealed class LevelPacker
         if (LevelVerifier.IsAlreadyWon(layout) || LevelVerifier.HasBuriedPair(layout) || HasTouchingPair(layout))
             return false;
 
-        var free = _solver.Solve(layout, analyseFirstMoves: false);
+        var free = _solver.Solve(layout);
         if (!free.IsSolved || free.MinMoves < recipe.MinMoves || free.MinMoves > recipe.MaxMoves)
             return false;
         if (recipe.Tutorial && !StartsAsTheTutorialShows(layout, free.MinMoves))
@@ -130,8 +136,8 @@ public sealed class LevelPacker
         if (budget < free.MinMoves)
             return false;
         content.NumberOfMoves = budget;
-        var proof = _solver.Solve(Playable(LevelLayout.FromContent(content), recipe));
-        if (!proof.IsSolved || proof.UnknownFirstMoves > 0 || proof.TotalStates > MaxProofStates)
+        var proof = _analyser.Analyse(Playable(LevelLayout.FromContent(content), recipe));
+        if (!proof.IsSolved || !proof.RegionComplete || proof.RegionStates > MaxProofStates)
             return false;
 
         var record = new LevelContentData
@@ -201,7 +207,7 @@ public sealed class LevelPacker
             return minMoves == 1;
         if (outcome != MoveOutcome.Merged)
             return false;
-        var rest = _solver.Solve(hand, rules, LevelLayout.Unlimited, analyseFirstMoves: false);
+        var rest = _solver.Solve(hand, rules, LevelLayout.Unlimited);
         return rest.IsSolved && rest.MinMoves == minMoves - 1;
     }
 

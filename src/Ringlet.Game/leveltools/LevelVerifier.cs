@@ -11,22 +11,22 @@ namespace Game.LevelTools;
 public static class LevelVerifier
 {
     /// <summary>Checks one level record. <paramref name="firstLevel"/>: the record the player meets as level 1.</summary>
-    public static LevelVerdict Check(LevelContentData record, string name, bool firstLevel, LevelSolver solver)
+    public static LevelVerdict Check(LevelContentData record, string name, bool firstLevel, LevelAnalyser analyser)
     {
         ArgumentNullException.ThrowIfNull(record);
-        ArgumentNullException.ThrowIfNull(solver);
+        ArgumentNullException.ThrowIfNull(analyser);
         if (!record.IsValid(out var invalid))
             return Refused(name, "is not a valid record (" + invalid + ")");
         if (record.MergeContent is not { } content)
             return Refused(name, "has no \"MergeMechanic\" content to lay out");
-        return Check(content, name, firstLevel, solver);
+        return Check(content, name, firstLevel, analyser);
     }
 
     /// <summary>Checks one merge layout with its budget.</summary>
-    public static LevelVerdict Check(MergeMechanicContent content, string name, bool firstLevel, LevelSolver solver)
+    public static LevelVerdict Check(MergeMechanicContent content, string name, bool firstLevel, LevelAnalyser analyser, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(content);
-        ArgumentNullException.ThrowIfNull(solver);
+        ArgumentNullException.ThrowIfNull(analyser);
         LevelLayout layout;
         try
         {
@@ -46,12 +46,11 @@ public static class LevelVerifier
         if (HasBuriedPair(layout))
             return new LevelVerdict(name, false, name + ": an equal pair of plain rings lies under an iced ring, which the ice-lock test cannot see", budget, null);
 
-        var result = solver.Solve(layout);
+        var result = analyser.Analyse(layout, cancel);
         switch (result.Status)
         {
             case SolveStatus.Solved:
-                return new LevelVerdict(name, true,
-                    $"{name}: minimum {result.MinMoves} moves, budget {budgetText}, dead ends {DeadEnds(result)}", budget, result);
+                return new LevelVerdict(name, true, $"{name}: minimum {result.MinMoves} moves, budget {budgetText}, {Figures(result)}", budget, result);
             case SolveStatus.Unsolvable:
                 var why = layout.IsUnlimited
                     ? "cannot be won at all"
@@ -61,7 +60,7 @@ public static class LevelVerifier
                 return new LevelVerdict(name, false, name + ": " + why, budget, result);
             default:
                 return new LevelVerdict(name, false,
-                    $"{name}: not provable within the solver's bound ({BoundText(result.Limit, solver)})", budget, result);
+                    $"{name}: not provable within the solver's bound ({BoundText(result.Limit, analyser)})", budget, result);
         }
     }
 
@@ -120,25 +119,36 @@ public static class LevelVerifier
         return false;
     }
 
-    /// <summary>"2 of 9 first moves (22%)", with the first moves the bounds left open, if any.</summary>
-    public static string DeadEnds(SolveResult result)
+    /// <summary>
+    /// The difficulty figures of a won level: "dead ends 2 of 9 first moves (22%), winning first moves 5, dead
+    /// states 61%, novices win 12% (uniform) and 48% (greedy)".
+    /// </summary>
+    public static string Figures(LevelMeasures measures)
     {
-        ArgumentNullException.ThrowIfNull(result);
-        if (!result.FirstMovesAnalysed || result.FirstMoves == 0)
-            return "none counted";
-        var share = (double)result.DeadEndFirstMoves / result.FirstMoves;
-        var text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} first moves ({2:0}%)",
-            result.DeadEndFirstMoves, result.FirstMoves, share * 100);
-        if (result.UnknownFirstMoves > 0)
-            text += string.Format(CultureInfo.InvariantCulture, ", {0} left open by the bounds", result.UnknownFirstMoves);
-        return text;
+        ArgumentNullException.ThrowIfNull(measures);
+        var novices = string.Format(CultureInfo.InvariantCulture, "novices win {0:0}% (uniform) and {1:0}% (greedy)",
+            measures.UniformWinRate * 100, measures.GreedyWinRate * 100);
+        return DeadEnds(measures) + ", " + novices;
+    }
+
+    /// <summary>"dead ends 2 of 9 first moves (22%), winning first moves 5, dead states 61%".</summary>
+    public static string DeadEnds(LevelMeasures measures)
+    {
+        ArgumentNullException.ThrowIfNull(measures);
+        if (!measures.RegionComplete)
+            return string.Format(CultureInfo.InvariantCulture, "dead ends not counted (more than {0:N0} positions within the budget)", measures.RegionStates);
+        if (measures.FirstMoves == 0)
+            return "dead ends none counted";
+        var share = (double)measures.DeadEndFirstMoves / measures.FirstMoves;
+        return string.Format(CultureInfo.InvariantCulture, "dead ends {0} of {1} first moves ({2:0}%), winning first moves {3}, dead states {4:0}%",
+            measures.DeadEndFirstMoves, measures.FirstMoves, share * 100, measures.WinningFirstMoves, measures.DeadShare * 100);
     }
 
     private static LevelVerdict Refused(string name, string why) => new(name, false, name + ": " + why, -1, null);
 
-    private static string BoundText(SolveLimit limit, LevelSolver solver) => limit == SolveLimit.MaxDepth
-        ? string.Format(CultureInfo.InvariantCulture, "{0} moves deep", solver.MaxDepth)
-        : string.Format(CultureInfo.InvariantCulture, "{0:N0} states", solver.MaxStates);
+    private static string BoundText(SolveLimit limit, LevelAnalyser analyser) => limit == SolveLimit.MaxDepth
+        ? string.Format(CultureInfo.InvariantCulture, "{0} moves deep", analyser.Solver.MaxDepth)
+        : string.Format(CultureInfo.InvariantCulture, "{0:N0} states", analyser.Solver.MaxStates);
 
     // Exception texts end with " (Parameter 'x')", which means nothing to a designer.
     private static string FirstSentence(string message)

@@ -44,7 +44,7 @@ public class ShippedPackTests
         var hand = tutorial.ToHandState();
         var rules = tutorial.CreateRules();
         Assert.Equal(MoveOutcome.Merged, hand.Move(first, second, rules));
-        Assert.Equal(result.MinMoves - 1, solver.Solve(hand, rules, LevelLayout.Unlimited, analyseFirstMoves: false).MinMoves);
+        Assert.Equal(result.MinMoves - 1, solver.Solve(hand, rules, LevelLayout.Unlimited).MinMoves);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class ShippedPackTests
         var minimum = new int[Levels.Count + 1];
         for (var l = 2; l <= Levels.Count; l++)
         {
-            minimum[l] = solver.Solve(Layout(l), analyseFirstMoves: false).MinMoves;
+            minimum[l] = solver.Solve(Layout(l)).MinMoves;
             Assert.InRange(Content(l).NumberOfMoves, minimum[l] + 1, LevelPackRecipe.MaxBudget);
         }
         double Margin(int l) => (Content(l).NumberOfMoves - minimum[l]) / (double)minimum[l];
