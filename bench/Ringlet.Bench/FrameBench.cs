@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Ringlet.Engine.Raylib;
+using Ringlet.Tools.Showcase;
 
 namespace Ringlet.Bench;
 

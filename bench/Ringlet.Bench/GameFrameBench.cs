@@ -29,7 +29,7 @@ public static class GameFrameBench
             var (width, height) = FrameBench.Sizes[0];
             using var host = RaylibHost.Open(new WindowOptions { Width = width, Height = height, TargetFrameRate = 0 },
                 new WorldOptions { DataDirectory = dir }, logToConsole: false, audio: false);
-            host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
+            host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
             host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
             GameStage.Start(host.World, GameStage.Setup(endlessLevel: true));
             for (var i = 0; i < 3000 && !GameStage.Interactive(host.World); i++)

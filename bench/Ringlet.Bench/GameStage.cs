@@ -92,13 +92,13 @@ internal static class GameStage
         for (var step = 1; step < fingers.Count; step++)
         {
             var target = fingers[(from + step) % fingers.Count];
-            if (!target.isActive || target.GetCurrentRingsHeight() >= target.FingerWidth)
+            if (!target.isActive || !target.Stack.CanLand)
                 continue;
             if (chosen < 0)
                 chosen = (from + step) % fingers.Count;
             if (!preferMerge)
                 break;
-            if (TopLevel(target) == TopLevel(source))
+            if (target.Stack.TopLevel == source.Stack.TopLevel)
             {
                 chosen = (from + step) % fingers.Count;
                 break;
@@ -111,12 +111,5 @@ internal static class GameStage
             return false;
         rings.FingerSelected(fingers[chosen]);
         return true;
-    }
-
-    // Allocates (an array of the stack): only the window bench prefers merges, and it does not count bytes.
-    private static int TopLevel(RingGroupController finger)
-    {
-        var stack = finger.GetRings();
-        return stack.Length == 0 ? -1 : stack[^1].RingLevel;
     }
 }

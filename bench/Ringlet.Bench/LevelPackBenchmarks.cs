@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Game.Level;
 using Game.LevelTools;
 using Game.Ring;
+using Ringlet.Tools;
 
 namespace Ringlet.Bench;
 

@@ -32,7 +32,7 @@ public static class StartupBench
             var dir = GameStage.NewDataDirectory();
             try
             {
-                using var game = ChildRun.Start("Ringlet.dll", "--data-dir", dir, "--quit-after", "60");
+                using var game = ChildRun.Start("Ringlet.dll", "--data-dir", dir, "--quit-after", "60", "--report-layout");
                 opening[i] = game.WaitFor("frame 1 shown").Ms;
                 interactive[i] = game.WaitFor("layout: finger").Ms;
             }

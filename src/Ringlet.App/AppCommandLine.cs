@@ -1,7 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using Game.LevelTools;
 using Ringlet.Engine.Raylib;
+using Ringlet.Tools;
+using Ringlet.Tools.Showcase;
 
 namespace Ringlet.App;
 
@@ -20,7 +21,7 @@ public static class AppCommandLine
         var debug = false;
         try
         {
-            var root = Build(output, error, runGame ?? (options => options.Showcase
+            var root = Build(output, error, runGame ?? (options => options.Showcase is not null
                 ? RunShowcase(options, output, error)
                 : GameRunner.Run(options, output, error)), d => debug = d);
             var result = root.Parse(args);
@@ -115,9 +116,27 @@ public static class AppCommandLine
 
         var editor = new Option<bool>("--editor") { Description = "Open the level editor" };
         var debug = new Option<bool>("--debug") { Description = "Show debug tools and log more" };
+        var reportLayout = new Option<bool>("--report-layout")
+        {
+            Description = "Log where the fingers and result buttons are on screen, and each tap and move, for scripts",
+        };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        // The engine's showcase scene, kept for checking the window backend on its own.
-        var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game", Hidden = true };
+        // The showcase scenes, kept for checking the engine and the content on their own.
+        var showcase = new Option<string>("--showcase")
+        {
+            Description = "Show a showcase scene instead of the game: " + string.Join(", ", ShowcaseRunner.Names),
+            HelpName = "SCENE",
+            Arity = ArgumentArity.ZeroOrOne,
+            Hidden = true,
+        };
+        showcase.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (value is not null && Array.IndexOf(ShowcaseRunner.Names, value) < 0)
+            {
+                r.AddError($"--showcase: no scene '{value}'; choose one of {string.Join(", ", ShowcaseRunner.Names)}");
+            }
+        });
         var autoplay = new Option<int>("--autoplay") { Description = "Let the game play N levels by itself", HelpName = "N" };
         autoplay.Validators.Add(r =>
         {
@@ -128,10 +147,27 @@ public static class AppCommandLine
         });
 
         var root = new RootCommand("Ringlet: lift rings between fingers, merge equal ones, clear the level.");
-        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, headless, autoplay, showcase])
+        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, autoplay, showcase])
         {
             root.Options.Add(option);
         }
+
+        // A showcase is a window of its own: what belongs to the game has nothing to act on there.
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(showcase) is null)
+            {
+                return;
+            }
+
+            foreach (var gameOnly in (Option[])[headless, editor, level, autoplay])
+            {
+                if (r.GetResult(gameOnly) is not null)
+                {
+                    r.AddError($"--showcase opens a window of its own and cannot be combined with {gameOnly.Name}");
+                }
+            }
+        });
 
         root.SetAction(result =>
         {
@@ -146,9 +182,10 @@ public static class AppCommandLine
                 LevelFile = result.GetValue(level),
                 Editor = result.GetValue(editor),
                 Debug = result.GetValue(debug),
+                ReportLayout = result.GetValue(reportLayout),
                 Headless = result.GetValue(headless),
                 Autoplay = result.GetResult(autoplay) is null ? null : result.GetValue(autoplay),
-                Showcase = result.GetValue(showcase),
+                Showcase = result.GetResult(showcase) is null ? null : result.GetValue(showcase) ?? "engine",
             };
             return runGame(options);
         });
@@ -161,14 +198,6 @@ public static class AppCommandLine
 
     private static int RunShowcase(AppOptions options, TextWriter output, TextWriter error)
     {
-        // These need the game itself, which is not in the program yet.
-        var missing = options.Headless ? "--headless" : options.Editor ? "--editor" : options.LevelFile is not null ? "--level" : null;
-        if (missing is not null)
-        {
-            output.WriteLine($"{missing}: not available yet");
-            return NotAvailableExitCode;
-        }
-
         if (options.DataDir is not null)
         {
             Directory.CreateDirectory(options.DataDir);
@@ -176,6 +205,7 @@ public static class AppCommandLine
 
         return ShowcaseRunner.Run(new ShowcaseOptions
         {
+            Scene = options.Showcase!,
             DataDirectory = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
             Window = new WindowOptions { VerboseNativeLog = options.Debug },
             ScreenshotPath = options.ScreenshotPath,
@@ -232,7 +262,7 @@ public static class AppCommandLine
                 e.Cancel = true;
                 stop.Cancel();
             };
-            return Helpers.Config.ConfigStoreServer.Run(r.GetValue(dir)!, r.GetValue(port), stop.Token, output);
+            return ConfigStoreServer.Run(r.GetValue(dir)!, r.GetValue(port), stop.Token, output);
         });
         config.Subcommands.Add(serve);
         return config;
@@ -244,10 +274,10 @@ public static class AppCommandLine
     /// </summary>
     private static Command BenchCommand(TextWriter output, TextWriter error)
     {
-        string[] names = ["all", "frame", "game", "engine", "startup", "memory", "levels"];
+        string[] names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels"];
         var which = new Argument<string>("WHAT")
         {
-            Description = "all, frame, game, engine, startup, memory or levels",
+            Description = "all, frame, game, engine, audio, startup, memory or levels",
             DefaultValueFactory = _ => "all",
         };
         which.Validators.Add(r =>
@@ -256,7 +286,7 @@ public static class AppCommandLine
             if (Array.IndexOf(names, value) < 0)
                 r.AddError($"bench: unknown measurement '{value}'; choose one of {string.Join(", ", names)}");
         });
-        var command = new Command("bench", "Measure frame cost, start-up, memory and the level tools (needs the source tree)");
+        var command = new Command("bench", "Measure frame cost, the sound mix, start-up, memory and the level tools (needs the source tree)");
         command.Arguments.Add(which);
         command.SetAction(r =>
         {

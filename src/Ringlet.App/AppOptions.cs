@@ -11,7 +11,9 @@ public sealed record AppOptions
     public string? LevelFile { get; init; }
     public bool Editor { get; init; }
     public bool Debug { get; init; }
+    public bool ReportLayout { get; init; }
     public bool Headless { get; init; }
     public int? Autoplay { get; init; }
-    public bool Showcase { get; init; }
+    /// <summary>The showcase scene to show instead of the game; null for the game.</summary>
+    public string? Showcase { get; init; }
 }

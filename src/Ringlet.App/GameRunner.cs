@@ -43,17 +43,7 @@ public static class GameRunner
             return 1;
         }
 
-        if (options.ConfigUrl is { } url)
-            Constants.UseConfigUrlPrefix(url.ToString().TrimEnd('/'));
-
-        var setup = new GameSetup
-        {
-            Environment = Enum.Parse<EnvironmentType>(options.Environment),
-            ConfigUrl = options.ConfigUrl?.ToString(),
-            DebugPanel = options.Debug,
-            LevelOverride = level,
-            StartScene = options.Editor ? GameScenes.Editor : GameScenes.Opening,
-        };
+        var setup = SetupFor(options, level);
 
         if (options.Headless)
             return RunHeadless(options, setup, dataDir, output, error);
@@ -74,8 +64,8 @@ public static class GameRunner
         // The pictures painted in code are made on workers while the rest of start-up runs, so the opening's first
         // frame finds them ready; not earlier, where they would slow the window's opening.
         Game.UI.UiSprites.PaintInBackground();
-        using var fileLog = AttachLog(world, dataDir);
-        host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        using var fileLog = AttachLog(world, dataDir, ref setup);
+        host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
         GameScenes.Install(world, setup);
@@ -84,6 +74,18 @@ public static class GameRunner
             AutoplayBot.Start(world, levels, output);
         return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
     }
+
+    /// <summary>What the game is told of the command line.</summary>
+    internal static GameSetup SetupFor(AppOptions options, LevelContentData? level) => new()
+    {
+        Environment = Enum.Parse<EnvironmentType>(options.Environment),
+        ConfigUrlPrefix = options.ConfigUrl?.ToString().TrimEnd('/'),
+        DebugPanel = options.Debug,
+        // Scripts read where things are on screen; so may whoever watches an autoplay run or debugs.
+        ReportLayout = options.ReportLayout || options.Debug || options.Autoplay is not null,
+        LevelOverride = level,
+        StartScene = options.Editor ? GameScenes.Editor : GameScenes.Opening,
+    };
 
     private static int RunHeadless(AppOptions options, GameSetup setup, string dataDir, TextWriter output, TextWriter error)
     {
@@ -98,7 +100,7 @@ public static class GameRunner
         Game.UI.UiSprites.PaintInBackground();
         var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
         host.World.Log.AddSink(new ConsoleLogSink());
-        using var fileLog = AttachLog(host.World, dataDir);
+        using var fileLog = AttachLog(host.World, dataDir, ref setup);
         GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
@@ -113,13 +115,14 @@ public static class GameRunner
         return host.World.QuitRequested ?? 0;
     }
 
-    private static FileLogSink AttachLog(World world, string dataDir)
+    /// <summary>The log file and crash reporting; the opening scene of <paramref name="setup"/> starts the latter.</summary>
+    private static FileLogSink AttachLog(World world, string dataDir, ref GameSetup setup)
     {
         var sink = new FileLogSink(Path.Combine(dataDir, LogFileName));
         world.Log.AddSink(sink);
         var crashes = new CrashReporter(world.Log, dataDir);
         crashes.AnnouncePreviousCrash();
-        OpeningView.CrashReporting = crashes;
+        setup = setup with { CrashReporting = crashes };
         return sink;
     }
 }

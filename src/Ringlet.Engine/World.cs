@@ -6,6 +6,9 @@ namespace Ringlet.Engine;
 /// </summary>
 public sealed class World
 {
+    // The one thread-static of the game: which world runs on this thread. The class-wide facades the game's design
+    // asks for (GameConstants, AdManager.Instance, ...) find their world's Slots through it, and each test thread runs
+    // a world of its own.
     [ThreadStatic] private static World? _current;
 
     public World(WorldOptions? options = null)
@@ -45,10 +48,18 @@ public sealed class World
     public UiSystem Ui { get; }
     public TweenManager Tweens { get; }
     public Container ProjectContainer { get; }
-    public RandomSource Random => RandomSource.Shared;
+    /// <summary>The generator for presentation choices (never seeded by the game; tests may reseed it).</summary>
+    public RandomSource Random { get; } = new();
+
+    /// <summary>The state the class-wide facades keep for this world.</summary>
+    public WorldSlots Slots { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>The frame's render step: what the host draws (none on the headless host).</summary>
     public IWorldRenderer? Renderer { get; set; }
+
+    /// <summary>The renderers, cameras, lights and particle systems there are to draw.</summary>
+    public RenderRegistry Rendering { get; } = new();
 
     /// <summary>Developer windows drawn with Dear ImGui by a window host.</summary>
     public DevGuiRegistry DevGui { get; } = new();
@@ -79,13 +90,20 @@ public sealed class World
     /// <summary>Makes this the world of the current thread.</summary>
     public void MakeCurrent() => _current = this;
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds. The whole frame is this method, top to bottom; its order
+    /// is a contract that the frame-order tests keep: fixed steps before the pointer, Start before the first Update,
+    /// routines after the updates, destruction after the frame's last hook, end-of-frame routines after rendering.
+    /// </summary>
     public void Tick(float deltaTime)
     {
         _current = this;
+
+        // Input: this frame's time, then the edges of what the host reported since the last frame.
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();
 
+        // Fixed steps: the physics clock catches up in whole steps (at most eight, so a stall cannot snowball).
         _fixedAccumulator += Time.DeltaTime;
         var steps = 0;
         while (_fixedAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < 8)
@@ -98,18 +116,35 @@ public sealed class World
         if (steps == 8)
             _fixedAccumulator = 0;
 
+        // UI pointer, then the taps on the scene that the UI did not take.
         Ui.DispatchPointer();
         Physics.DispatchTaps(Ui.PointerOverUi);
+
+        // Update: scene loads advance, new components start, then every component updates.
         Scenes.Step();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Resources.Step();
+
+        // Routines waiting for the next frame or for time, then the tweens they and the updates started.
         Routines.RunFramePhase();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-        AfterUpdate?.Invoke();
+
         Lifecycle.RunLateUpdates();
+
+        // Audio: the sources passed their settings in their late updates; the device now advances in real time.
+        Audio.Update(Time.UnscaledDeltaTime);
+
+        // Immediate GUI: the overlays are laid out (and their buttons answered) from the state the updates left.
+        Ui.RunImmediateGui();
+
+        // What the frame destroyed is gone before anything is drawn.
         Lifecycle.ProcessDestroyQueue();
+
+        // Render: the host's whole picture (3D pass, canvases, overlays, developer windows).
         Renderer?.Render(this);
+
+        // End of frame: routines waiting for it (the merged save), then what they destroyed.
         Routines.RunEndOfFramePhase();
         Lifecycle.ProcessDestroyQueue();
         if (_memoryReturnRequested)
@@ -118,9 +153,6 @@ public sealed class World
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
-
-    /// <summary>Systems that advance after the routines and before the late updates (tweens, animation).</summary>
-    public event Action? AfterUpdate;
 
     /// <summary>Clones an object tree; the clone wakes at once if it is active.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)

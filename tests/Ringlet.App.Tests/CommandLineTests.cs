@@ -45,12 +45,38 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--headless")]
     [InlineData("--editor")]
-    public void The_showcase_refuses_game_modes_before_any_window(string mode)
+    [InlineData("--autoplay", "2")]
+    public void The_showcase_refuses_game_modes_before_any_window(params string[] mode)
     {
-        var output = new StringWriter();
-        var code = AppCommandLine.Run(["--showcase", mode], output, new StringWriter());
-        Assert.Equal(AppCommandLine.NotAvailableExitCode, code);
-        Assert.Equal($"{mode}: not available yet{Environment.NewLine}", output.ToString());
+        var (code, output, error, options) = Run(["--showcase", .. mode]);
+        Assert.Equal(1, code);
+        Assert.Null(options);
+        Assert.Equal("", output);
+        Assert.StartsWith($"Ringlet: --showcase opens a window of its own and cannot be combined with {mode[0]}", error);
+    }
+
+    [Theory]
+    [InlineData(false, false, null, false)]
+    [InlineData(true, false, null, true)]
+    [InlineData(false, true, null, true)]
+    [InlineData(false, false, 3, true)]
+    public void Layout_lines_are_asked_for_by_scripts_autoplay_and_debug(bool reportLayout, bool debug, int? autoplay, bool reported)
+    {
+        var options = new AppOptions { ReportLayout = reportLayout, Debug = debug, Autoplay = autoplay };
+        Assert.Equal(reported, GameRunner.SetupFor(options, null).ReportLayout);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--showcase" }, "engine")]
+    [InlineData(new[] { "--showcase", "puzzle" }, "puzzle")]
+    [InlineData(new[] { "--showcase", "--quit-after", "1" }, "engine")]
+    public void The_showcase_scene_is_named_or_the_engine_one(string[] args, string? scene)
+    {
+        var (code, _, error, options) = Run(args);
+        Assert.True(code == 0, error);
+        Assert.Equal(scene, options!.Showcase);
+        Assert.Equal(1, Run("--showcase", "nowhere").Code);
     }
 
     [Fact]
@@ -60,7 +86,7 @@ public sealed class CommandLineTests
         try
         {
             var (code, _, error, options) = Run("--data-dir", "/tmp/ringlet-data", "--env", "Development", "--config-url", "https://example.invalid/c.json",
-                "--screenshot", "out/shot.png", "--quit-after", "2.5", "--level", level, "--debug", "--autoplay", "4");
+                "--screenshot", "out/shot.png", "--quit-after", "2.5", "--level", level, "--debug", "--report-layout", "--autoplay", "4");
             Assert.True(code == 0, error);
             Assert.Equal(new AppOptions
             {
@@ -71,6 +97,7 @@ public sealed class CommandLineTests
                 QuitAfterSeconds = 2.5,
                 LevelFile = level,
                 Debug = true,
+                ReportLayout = true,
                 Autoplay = 4,
             }, options);
         }

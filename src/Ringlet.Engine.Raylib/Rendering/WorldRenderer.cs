@@ -10,7 +10,7 @@ namespace Ringlet.Engine.Raylib;
 /// skinned meshes posed by their blend weights, then the particles. Overlays (canvases, the GUI) are
 /// the window host's: <see cref="RaylibHost.Overlays"/> draw after this pass.
 /// <para>
-/// Usage: <c>host.World.Renderer = host.Window.Track(new WorldRenderer(host.Renderer3D));</c> — the
+/// Usage: <c>host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));</c> — the
 /// world's Tick then calls <see cref="Render"/> inside the host's frame. Needs an open window.
 /// Allocates nothing per frame once warm.
 /// </para>
@@ -68,7 +68,7 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var registry = RenderRegistry.Of(world);
+        var registry = world.Rendering;
         var camera = Camera.MainOf(world);
         if (camera is null)
         {

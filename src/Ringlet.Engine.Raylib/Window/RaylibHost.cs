@@ -7,13 +7,14 @@ namespace Ringlet.Engine.Raylib;
 /// <summary>
 /// Runs an engine <see cref="Engine.World"/> in the window: feeds raylib's mouse, wheel, keys and
 /// typed text into <see cref="World.Input"/> (screen pixels, origin lower-left), keeps the platform's
-/// screen size and the frame pacing in step, ticks the world (whose <see cref="World.Renderer"/>
-/// draws the 3D pass), then draws the <see cref="Overlays"/> and the ImGui layer.
+/// screen size and the frame pacing in step, and ticks the world. The host is the world's
+/// <see cref="World.Renderer"/>: the world's render step draws the <see cref="ScenePass"/> (3D), then the
+/// <see cref="Overlays"/>, then the ImGui layer, so the whole picture is drawn inside the frame.
 /// <para>
 /// Usage: check <see cref="DisplayCheck"/>, then
 /// <code>
 /// using var host = RaylibHost.Open(new WindowOptions(), new WorldOptions { DataDirectory = dir });
-/// host.World.Renderer = myWorldRenderer;     // may use host.Renderer3D and host.Font
+/// host.ScenePass = myWorldRenderer;          // may use host.Renderer3D and host.Font
 /// host.Overlays.Add(myCanvasDrawer);
 /// return host.Run(quitAfterSeconds: null, screenshotPath: null, Console.Out, Console.Error);
 /// </code>
@@ -21,7 +22,7 @@ namespace Ringlet.Engine.Raylib;
 /// released before it closes (<see cref="RaylibWindow.Track{T}"/>).
 /// </para>
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IWorldRenderer, IDisposable
 {
     // ImGui sizes auto-fitting windows over its first frames; a shot before that shows them empty.
     private const int MinFramesBeforeShot = 3;
@@ -35,6 +36,8 @@ public sealed class RaylibHost : IDisposable
     private bool _disposed;
 
     private ImGuiLayer? _imgui;
+    // The ImGui layer of the frame being run (null when the frame has none), decided at the frame's start.
+    private ImGuiLayer? _frameGui;
     // The sound device opens after the first frame (opening it can take a while on some systems, and nothing plays
     // before the game has been shown); until then the world's sounds go to its silent backend.
     private bool _audioPending;
@@ -63,7 +66,10 @@ public sealed class RaylibHost : IDisposable
 
     public World World { get; }
 
-    /// <summary>Drawn in order after the world's frame, before ImGui.</summary>
+    /// <summary>The 3D pass the world's render step starts with; none leaves the clear colour behind the overlays.</summary>
+    public IWorldRenderer? ScenePass { get; set; }
+
+    /// <summary>Drawn in order after the <see cref="ScenePass"/>, before ImGui.</summary>
     public List<IWindowOverlay> Overlays { get; } = [];
 
     /// <summary>Behind everything the frame draws.</summary>
@@ -113,6 +119,7 @@ public sealed class RaylibHost : IDisposable
 
             engine.MakeCurrent();
             var host = new RaylibHost(opened, font, renderer, engine) { _audioPending = audio };
+            engine.Renderer = host;
             host.SyncPlatform();
             return host;
         }
@@ -163,34 +170,27 @@ public sealed class RaylibHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame: input, the world's tick (and its 3D pass), overlays, ImGui, present.</summary>
+    /// <summary>One frame: input, the world's tick (which draws the picture through <see cref="Render"/>), present.</summary>
     public void Frame(string? screenshotPath = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!ReferenceEquals(World.Renderer, this))
+            throw new InvalidOperationException(
+                "The window host draws the world's frame: give the 3D pass to RaylibHost.ScenePass, not World.Renderer.");
         var dt = Window.FrameTime;
         SyncPlatform();
         var typed = PollTyped();
         // Decided at the frame's start: a window added during the frame is drawn from the next one on. Once made,
         // ImGui runs every frame (an overlay may draw its own panels into it).
-        var gui = World.DevGui.Count > 0 || _imgui is not null ? ImGui : null;
-        gui?.NewFrame(dt, _typed.AsSpan(0, typed));
-        FeedInput(_typed.AsSpan(0, typed), gui);
+        _frameGui = World.DevGui.Count > 0 || _imgui is not null ? ImGui : null;
+        _frameGui?.NewFrame(dt, _typed.AsSpan(0, typed));
+        FeedInput(_typed.AsSpan(0, typed), _frameGui);
 
         // A 3D pass that clears the frame itself (to its camera's background) makes the host's clear a wasted
         // full-screen pass, which a software renderer pays for in full.
-        Window.BeginFrame(World.Renderer is WorldRenderer { ClearsBackground: true } ? null : ClearColor);
+        Window.BeginFrame(ScenePass is WorldRenderer { ClearsBackground: true } ? null : ClearColor);
         World.Tick(dt);
-        foreach (var overlay in Overlays)
-        {
-            overlay.Draw(World, this);
-        }
-
-        // Developer windows (editor inspector, debug panel) draw into this frame's ImGui.
-        if (gui is not null)
-        {
-            World.DevGui.Draw(World.Log);
-            gui.Render();
-        }
+        _frameGui = null;
         if (screenshotPath is not null)
         {
             Screenshot.Save(screenshotPath);
@@ -211,6 +211,23 @@ public sealed class RaylibHost : IDisposable
                 _audioPending = false;
                 World.Audio = Window.Track(RaylibAudioDevice.Open(World.Log));
             }
+        }
+    }
+
+    /// <summary>The world's render step: the 3D pass, the overlays, then the developer windows into this frame's ImGui.</summary>
+    public void Render(World world)
+    {
+        ScenePass?.Render(world);
+        foreach (var overlay in Overlays)
+        {
+            overlay.Draw(world, this);
+        }
+
+        if (_frameGui is not null)
+        {
+            world.DevGui.Draw(world.Log);
+            _frameGui.Render();
+            _frameGui = null;
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Ringlet.Engine;
 
 /// <summary>
@@ -9,10 +7,6 @@ namespace Ringlet.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    // Worlds whose backend is already advanced once a frame (any source arranges it; the first one does).
-    private static readonly ConditionalWeakTable<World, object> PumpedWorlds = new();
-    private static readonly object PumpedMarker = new();
-
     [SerializeField] private AudioClip? _clip;
     [SerializeField] private float _volume = 1f;
     [SerializeField] private float _pitch = 1f;
@@ -101,7 +95,6 @@ public sealed class AudioSource : Component
             World.Log.Warning($"audio: cannot play \"{_clip.Name}\" on the disabled audio source of {Name}");
             return;
         }
-        EnsurePumped(World);
         _backend = World.Audio;
         _sentVolume = EffectiveVolume;
         _sentPitch = _pitch;
@@ -146,14 +139,4 @@ public sealed class AudioSource : Component
         _sentLoop = _loop;
         _backend!.UpdateVoice(_voice, volume, _pitch, _loop);
     }
-
-    /// <summary>Has the world advance whatever backend it has once a frame, after the updates and tweens.</summary>
-    private static void EnsurePumped(World world)
-    {
-        if (PumpedWorlds.TryAdd(world, PumpedMarker))
-            Pump(world);
-    }
-
-    // Apart from EnsurePumped so that the closure is made once per world, not at every play.
-    private static void Pump(World world) => world.AfterUpdate += () => world.Audio.Update(world.Time.UnscaledDeltaTime);
 }

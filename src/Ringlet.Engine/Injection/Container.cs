@@ -7,13 +7,16 @@ namespace Ringlet.Engine;
 /// A small dependency-injection container. A scene's container falls back to its parent (the project-wide
 /// container). Single instances bound with <see cref="BindSingle{T}"/> are created when installation
 /// completes, not on first use. Injection calls every method marked <see cref="InjectAttribute"/>, base
-/// classes first, with resolved parameters; a parameter with a default value is optional.
+/// classes first, with resolved parameters; a parameter with a default value is optional, every other one is
+/// required. Before a scene starts, <see cref="CheckScene"/> makes sure that every requirement is met.
 /// </summary>
 public sealed class Container
 {
     private static readonly ConcurrentDictionary<Type, MethodInfo[]> InjectMethods = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredSceneFields = new();
 
     private readonly Dictionary<Type, Binding> _bindings = new();
+    private readonly List<Type> _contracts = new();
     private readonly List<Binding> _pending = new();
 
     public Container(string name = "Project", Container? parent = null)
@@ -66,6 +69,26 @@ public sealed class Container
     public bool HasBinding(Type contract) =>
         _bindings.ContainsKey(contract) || (Parent?.HasBinding(contract) ?? false);
 
+    /// <summary>The contracts bound in this container itself (not its parents), in binding order.</summary>
+    public IReadOnlyList<Type> Contracts => _contracts;
+
+    /// <summary>
+    /// Removes the binding of <paramref name="contract"/> from the nearest container that holds it (this one or a
+    /// parent), before it is created; false when none does. For tools and tests that replace a binding.
+    /// </summary>
+    public bool Unbind(Type contract)
+    {
+        for (var c = this; c is not null; c = c.Parent)
+        {
+            if (!c._bindings.Remove(contract))
+                continue;
+            c._contracts.Remove(contract);
+            c._pending.RemoveAll(b => b.Contract == contract);
+            return true;
+        }
+        return false;
+    }
+
     public T Resolve<T>(object? requester = null) where T : class => (T)Resolve(typeof(T), requester);
 
     public object Resolve(Type contract, object? requester = null) =>
@@ -105,6 +128,68 @@ public sealed class Container
                 c.Materialize(binding);
             c._pending.Clear();
         }
+    }
+
+    /// <summary>
+    /// Checks that every required scene-set field of the scene's components is set: a <see cref="SerializeFieldAttribute"/>
+    /// field of a reference type declared non-nullable (a nullable one is optional). Runs before the installers, which
+    /// read theirs. Throws one <see cref="InjectionException"/> naming each unset field with its component.
+    /// </summary>
+    public static void CheckSceneFields(Scene scene)
+    {
+        var gaps = new List<string>();
+        foreach (var component in scene.FindObjectsOfType<Component>(includeInactive: true))
+        {
+            foreach (var field in RequiredSceneFields.GetOrAdd(component.GetType(), FindRequiredSceneFields))
+            {
+                if (field.GetValue(component) is null)
+                    gaps.Add($"{Describe(component)} has no {field.FieldType.FullName} set in {field.Name}");
+            }
+        }
+        ThrowIfAny(scene, gaps);
+    }
+
+    /// <summary>
+    /// Checks, once the installers have bound and before anything is created or injected, that the scene can start:
+    /// every required parameter of the injection methods of the scene's components, and of the constructors and
+    /// injection methods of the services still to be created, has a binding; and, in a scene with a composition root
+    /// (a <see cref="SceneInstaller"/>), every <see cref="SceneServiceAttribute"/> component is bound. Throws one
+    /// <see cref="InjectionException"/> that names each gap with its component and type.
+    /// </summary>
+    public void CheckScene(Scene scene)
+    {
+        var gaps = new List<string>();
+        var components = scene.FindObjectsOfType<Component>(includeInactive: true);
+        var wired = components.Exists(c => c is SceneInstaller);
+        for (var c = this; c is not null; c = c.Parent)
+        {
+            foreach (var binding in c._pending)
+            {
+                var requester = binding.Concrete.FullName ?? binding.Concrete.Name;
+                AddUnbound(SelectConstructor(binding.Concrete).GetParameters(), requester, gaps);
+                foreach (var method in InjectMethods.GetOrAdd(binding.Concrete, FindInjectMethods))
+                    AddUnbound(method.GetParameters(), requester, gaps);
+            }
+        }
+
+        foreach (var component in components)
+        {
+            var type = component.GetType();
+            foreach (var method in InjectMethods.GetOrAdd(type, FindInjectMethods))
+                AddUnbound(method.GetParameters(), Describe(component), gaps);
+            if (wired && type.IsDefined(typeof(SceneServiceAttribute), inherit: false) &&
+                !(FindBinding(type) is { Instance: { } bound } && ReferenceEquals(bound, component)))
+                gaps.Add($"{Describe(component)} serves the scene, but no installer binds it as {type.FullName}");
+        }
+
+        ThrowIfAny(scene, gaps);
+    }
+
+    private static void ThrowIfAny(Scene scene, List<string> gaps)
+    {
+        if (gaps.Count > 0)
+            throw new InjectionException($"Scene '{scene.Name}' cannot start:{Environment.NewLine}  " +
+                                         string.Join(Environment.NewLine + "  ", gaps));
     }
 
     /// <summary>Injects every component of the scene, in hierarchy order, inactive objects included.</summary>
@@ -168,6 +253,25 @@ public sealed class Container
         return args;
     }
 
+    private void AddUnbound(ParameterInfo[] parameters, string requester, List<string> gaps)
+    {
+        foreach (var p in parameters)
+        {
+            if (!p.HasDefaultValue && !HasBinding(p.ParameterType))
+                gaps.Add($"{requester} needs {p.ParameterType.FullName} (parameter '{p.Name}'), which no installer binds");
+        }
+    }
+
+    private Binding? FindBinding(Type contract)
+    {
+        for (var c = this; c is not null; c = c.Parent)
+        {
+            if (c._bindings.TryGetValue(contract, out var binding))
+                return binding;
+        }
+        return null;
+    }
+
     private object Materialize(Binding binding)
     {
         if (binding.Instance is not null)
@@ -191,6 +295,7 @@ public sealed class Container
         if (_bindings.ContainsKey(binding.Contract))
             throw new InjectionException($"{binding.Contract.FullName} is already bound in the {Name} container.");
         _bindings[binding.Contract] = binding;
+        _contracts.Add(binding.Contract);
     }
 
     private static ConstructorInfo SelectConstructor(Type type)
@@ -220,6 +325,26 @@ public sealed class Container
             }
         }
         return methods.ToArray();
+    }
+
+    /// <summary>
+    /// The scene-set fields (<see cref="SerializeFieldAttribute"/>) of a component type, base classes included, whose
+    /// reference type is declared non-nullable: the scene builder must set them. A nullable one is optional.
+    /// </summary>
+    private static FieldInfo[] FindRequiredSceneFields(Type type)
+    {
+        var nullability = new NullabilityInfoContext();
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(SerializeFieldAttribute)) && !f.FieldType.IsValueType &&
+                    nullability.Create(f).ReadState == NullabilityState.NotNull)
+                    fields.Add(f);
+            }
+        }
+        return fields.ToArray();
     }
 
     private static string Describe(object requester) => requester switch

@@ -114,7 +114,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        RenderRegistry.Of(World).Add(this);
+        World.Rendering.Add(this);
 
         // The first time waits for Start, so a system added and set up in code plays with its settings.
         if (HasStarted)
@@ -137,7 +137,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDisable()
     {
-        RenderRegistry.Of(World).Remove(this);
+        World.Rendering.Remove(this);
         StopSelf(clear: true);
     }
 

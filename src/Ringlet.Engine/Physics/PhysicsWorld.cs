@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Ringlet.Engine;
 
 /// <summary>
-/// Rigid bodies, colliders and taps over colliders. Bodies and colliders take part while enabled on an
-/// active object; bodies never collide with each other.
+/// Rigid bodies, colliders and taps over colliders, and the contacts of 2D colliders. Bodies and colliders take
+/// part while enabled on an active object; bodies never push each other apart.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -77,13 +77,14 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(Rigidbody body) => _bodies.Remove(body);
 
-    /// <summary>One fixed step of the simulation.</summary>
+    /// <summary>One fixed step of the simulation: the bodies move, then the 2D contacts are found and told.</summary>
     internal void Simulate(float fixedDeltaTime)
     {
         if (fixedDeltaTime <= 0)
             return;
         for (var i = 0; i < _bodies.Count; i++)
             _bodies[i].Step(fixedDeltaTime, Gravity);
+        StepContacts2D();
     }
 
     /// <summary>

@@ -53,6 +53,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built, installed, injected and activated.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when a scene's installers have bound, before its container is checked, creates its services and
+    /// injects the scene: tools and tests may add, replace or remove bindings here.
+    /// </summary>
+    public event Action<Scene, Container>? BindingsInstalled;
+
     public void Register(string name, Action<Scene> build)
     {
         if (_builders.ContainsKey(name))
@@ -178,11 +184,14 @@ public sealed class SceneManager
     {
         var container = _world.ProjectContainer.CreateChild($"Scene {scene.Name}");
         scene.Container = container;
+        Container.CheckSceneFields(scene);
         foreach (var installer in scene.FindObjectsOfType<SceneInstaller>(includeInactive: true))
         {
             installer.Container = container;
             installer.InstallBindings();
         }
+        BindingsInstalled?.Invoke(scene, container);
+        container.CheckScene(scene);
         container.CompleteInstall();
         container.InjectScene(scene);
     }

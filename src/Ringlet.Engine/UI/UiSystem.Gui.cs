@@ -15,7 +15,7 @@ public sealed partial class UiSystem
 
     internal void UnregisterGui(IImmediateGui gui) => _guis.Remove(gui);
 
-    /// <summary>Runs the immediate-mode GUI pass; the world calls it once a frame after the updates.</summary>
+    /// <summary>Runs the immediate-mode GUI pass; the world calls it once a frame, after the late updates and the audio.</summary>
     internal void RunImmediateGui()
     {
         Gui.BeginPass();

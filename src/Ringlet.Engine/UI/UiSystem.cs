@@ -5,7 +5,7 @@ namespace Ringlet.Engine;
 /// <summary>
 /// Canvases, the UI event system and the immediate-mode GUI hook of a world. Each frame, before the scene's taps,
 /// it lays the canvases out, lists their graphics in drawing order and delivers the pointer to them; after the
-/// updates it runs the immediate-mode GUI pass.
+/// late updates it runs the immediate-mode GUI pass (see <see cref="World.Tick"/>).
 /// </summary>
 public sealed partial class UiSystem
 {
@@ -20,7 +20,6 @@ public sealed partial class UiSystem
         _world = world;
         EventSystem = new EventSystem(this);
         Gui = new ImmediateGui(world);
-        world.AfterUpdate += RunImmediateGui;
     }
 
     public World World => _world;

@@ -1,5 +1,6 @@
 using Helpers.Analytics;
 using Helpers.Config;
+using Helpers.InGameNotification;
 using Ringlet.Engine;
 
 namespace Helpers.Ads;
@@ -10,8 +11,6 @@ namespace Helpers.Ads;
 /// </summary>
 public sealed class AdManager
 {
-    [ThreadStatic] private static AdManager? _instance;
-
     public OrvoEvent<AdFormat> OnAdRequestSent = new();
     public OrvoEvent<AdFormat> OnAdRequestFailed = new();
     public OrvoEvent<RewardedRequest> OnRewardedStarted = new();
@@ -19,7 +18,10 @@ public sealed class AdManager
     public OrvoEvent<InterstitialRequest> OnInterstitialStarted = new();
     public OrvoEvent<AdResult, InterstitialRequest> OnInterstitialResult = new();
 
-    private readonly InternetConnection? _internetConnection;
+    // Kept as the composition root hands it over; the network test asks the engine's reachability instead.
+    private readonly InternetConnection _internetConnection;
+    private InfoText _infoText = null!;
+    // None until Initialize: every provider call before then is a no-op.
     private IAdProvider? _adProvider;
     private InterstitialRequest? _currentInterRequest;
     private RewardedRequest? _currentRewardedRequest;
@@ -29,14 +31,18 @@ public sealed class AdManager
     private bool _sdkInitialized;
     private List<Action>? _sdkInitCallback;
 
-    public AdManager(InternetConnection? internetConnection = null)
+    public AdManager(InternetConnection internetConnection)
     {
         _internetConnection = internetConnection;
-        _instance = this;
+        WorldSlots.Current.Set(this);
     }
 
-    /// <summary>The manager constructed last.</summary>
-    public static AdManager? Instance => _instance;
+    /// <summary>The information text tells the player when a rewarded offer has no advertisement to show.</summary>
+    [Inject]
+    public void OnInject(InfoText infoText) => _infoText = infoText;
+
+    /// <summary>The manager constructed last in the running world.</summary>
+    public static AdManager? Instance => World.Current?.Slots.Find<AdManager>();
 
     /// <summary>Makes the provider at <see cref="Initialize"/>; the desktop default is the on-screen simulation.</summary>
     public Func<IAdProvider> ProviderFactory { get; set; } = EditorAds.Create;
@@ -101,6 +107,25 @@ public sealed class AdManager
     {
         _currentRewardedRequest = request;
         _adProvider?.ShowRewardedAd(request.Source);
+    }
+
+    /// <summary>
+    /// Makes a screen's rewarded offer: when no rewarded advertisement is ready, the information text says "Video
+    /// can't be loaded at this time." and false comes back, the screen's offer staying open. Otherwise the offer's
+    /// showing step runs, its one-shot result handler is subscribed (it hears this showing's outcome only), and the
+    /// advertisement shows with a new request naming the offer's source and reward.
+    /// </summary>
+    public bool Offer(RewardedOffer offer)
+    {
+        if (!IsRewardedReady())
+        {
+            _infoText.Show(InfoText.Type.NoRewarded);
+            return false;
+        }
+        offer.Showing?.Invoke();
+        OnRewardedResult.InvokeOnce += offer.Result;
+        ShowRewardedAd(new RewardedRequest(offer.Source, offer.RewardType));
+        return true;
     }
 
     public void LoadRewardedAd() => Load(AdFormat.Rewarded, p => p.LoadRewardedAd());

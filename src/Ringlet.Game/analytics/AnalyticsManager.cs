@@ -29,10 +29,11 @@ public sealed class AnalyticsManager
         _milestones = milestones;
     }
 
-    // One engine world runs per thread; process-wide services are kept per thread so parallel tests stay apart.
-    [ThreadStatic] private static AnalyticsManager? _instance;
-
-    public static AnalyticsManager? Instance => _instance;
+    /// <summary>
+    /// The reporting facade of the running world; optional: none until the opening scene starts analytics, so the
+    /// level editor and the tool scenes report nothing.
+    /// </summary>
+    public static AnalyticsManager? Instance => Ringlet.Engine.World.Current?.Slots.Find<AnalyticsManager>();
 
     /// <summary>The level attached to coin and advertisement events (0 until the first level is built).</summary>
     public int Level => _level;
@@ -43,15 +44,16 @@ public sealed class AnalyticsManager
     public static AnalyticsManager Initialize(IAnalyticsSdk? sdk = null, IAttributionSdk? attribution = null,
         IReadOnlyDictionary<int, string>? milestoneTokens = null)
     {
+        var world = Ringlet.Engine.World.Current ?? throw new InvalidOperationException("No engine world is running.");
         if (sdk is null)
         {
-            var dir = Ringlet.Engine.World.Current?.Platform.PersistentDataPath ?? Path.GetTempPath();
-            var sink = new JsonLinesAnalyticsSink(dir);
+            var sink = new JsonLinesAnalyticsSink(world.Platform.PersistentDataPath);
             sdk = sink;
             attribution ??= sink;
         }
-        _instance = new AnalyticsManager(sdk, attribution, milestoneTokens ?? DefaultMilestoneTokens);
-        return _instance;
+        var manager = new AnalyticsManager(sdk, attribution, milestoneTokens ?? DefaultMilestoneTokens);
+        world.Slots.Set(manager);
+        return manager;
     }
 
     public void SetLevel(int level) => _level = level;

@@ -118,18 +118,11 @@ public sealed class AutoplayBot : Component
 
     private FingerMove? NextMove(RingManager ringManager, GameplayManager gameplay)
     {
-        var hand = new HandState();
-        for (var f = 0; f < ringManager.Fingers.Count && f < StackRules.FingerCount; f++)
-        {
-            var finger = ringManager.Fingers[f];
-            var stack = new FingerStack();
-            foreach (var ring in finger.GetRings())
-                stack.Push(Math.Clamp(ring.RingLevel, 0, StackRules.MaxRingLevel), ring.RingSpeciality == RingSpeciality.iced);
-            hand.SetFinger((int)finger.FingerType, stack);
-            // A finger that takes no taps (closed, or outside the first level's tutorial) is closed to the solver.
+        var hand = ringManager.Hand;
+        // A finger that takes no taps (closed, or outside the first level's tutorial) is closed to the solver.
+        foreach (var finger in ringManager.Fingers)
             hand.SetClosed((int)finger.FingerType, !finger.isActive);
-        }
-        var rules = LevelRules.For(hand);
+        var rules = ringManager.Rules;
         var data = gameplay.LevelData;
         var remaining = gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : gameplay.MaxMoveCount - (data?.UsedMoves ?? 0);
         if (remaining <= 0)

@@ -15,8 +15,8 @@ namespace Game.Autoplay;
 /// </summary>
 public sealed class LayoutReporter : Component
 {
-    private RingManager? _ringManager;
-    private GameStateManager? _states;
+    private RingManager _ringManager = null!;
+    private GameStateManager _states = null!;
     private ButtonBase? _reported;
     private bool _fingersPending;
 
@@ -46,7 +46,7 @@ public sealed class LayoutReporter : Component
     private void ReportFingers()
     {
         var camera = Camera.Main;
-        if (camera is null || _ringManager is null)
+        if (camera is null)
             return;
         foreach (var finger in _ringManager.Fingers)
         {
@@ -66,7 +66,7 @@ public sealed class LayoutReporter : Component
             ReportFingers();
         }
 
-        if (_states?.CurrentState != GameState.SuccessView)
+        if (_states.CurrentState != GameState.SuccessView)
         {
             _reported = null;
             return;
@@ -97,12 +97,11 @@ public sealed class LayoutReporter : Component
 
     protected override void OnDestroy()
     {
-        if (_states is not null)
-            _states.OnStateChanged -= OnStateChanged;
-        if (_ringManager is not null)
-        {
-            _ringManager.OnFingerSelected -= OnFingerSelected;
-            _ringManager.OnRingMove -= OnRingMove;
-        }
+        // Not injected when made outside a scene.
+        if (_states is null)
+            return;
+        _states.OnStateChanged -= OnStateChanged;
+        _ringManager.OnFingerSelected -= OnFingerSelected;
+        _ringManager.OnRingMove -= OnRingMove;
     }
 }

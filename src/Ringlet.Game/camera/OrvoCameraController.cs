@@ -3,6 +3,7 @@ using Ringlet.Engine;
 namespace Helpers.Camera;
 
 /// <summary>Switches the view between named camera set-ups and learns when the blend to the new one has ended.</summary>
+[SceneService]
 public sealed class OrvoCameraController : Component
 {
     private List<VirtualCameraSlot> _allCameraSlots = new();

@@ -3,8 +3,8 @@ namespace Helpers.Config;
 /// <summary>
 /// Class-wide values shared by the build tools and the game. Everything issued to the studio (addresses,
 /// identifiers, tokens, passwords) comes from the settings file "Resources/Config/settings.json"; see
-/// <see cref="ConstantSettings"/> for its keys. The program may swap in other settings at start
-/// (<see cref="Use"/>), for example to point the game at a development configuration store.
+/// <see cref="ConstantSettings"/> for its keys. The program points the game at another configuration store through
+/// its game setup (<see cref="ConfigStoreAddress"/>), not here.
 /// </summary>
 public static class Constants
 {
@@ -72,19 +72,4 @@ public static class Constants
     public static string TwitterUrl => Settings.TwitterUrl;
     public static string InstagramUrl => Settings.InstagramUrl;
     public static string WebsiteUrl => Settings.WebsiteUrl;
-
-    /// <summary>Points the game at another configuration store for the rest of the run (the program's <c>--config-url</c>).</summary>
-    public static void UseConfigUrlPrefix(string? url)
-    {
-        var copy = Settings.Clone();
-        copy.ConfigUrlPrefix = url ?? string.Empty;
-        Use(copy);
-    }
-
-    /// <summary>Replaces the settings for the rest of the run (the program's command line does this before start-up).</summary>
-    public static void Use(ConstantSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        Volatile.Write(ref _settings, settings);
-    }
 }

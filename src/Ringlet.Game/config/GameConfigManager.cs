@@ -1,5 +1,6 @@
 using Game.Level;
 using Newtonsoft.Json;
+using Ringlet.Engine;
 
 namespace Helpers.Config;
 
@@ -16,7 +17,14 @@ public sealed class GameConfigManager : GameConfigManagerBase
     public const string EconomyConfigMinVersionKey = "economy_config_min_version";
     public const string DefaultMinimumVersion = "1.0";
 
-    public GameConfigManager(RemoteConfigService? remoteConfig = null) : base(remoteConfig)
+    /// <summary>The game's manager, made by the opening's container with the run's store address.</summary>
+    [Inject]
+    public GameConfigManager(ConfigStoreAddress store, RemoteConfigService? remoteConfig = null) : base(store, remoteConfig)
+    {
+    }
+
+    /// <summary>A manager on the settings file's store address (the level editor opened alone, the look scene, tests).</summary>
+    public GameConfigManager(RemoteConfigService? remoteConfig = null) : base(ConfigStoreAddress.FromSettings, remoteConfig)
     {
     }
 

@@ -23,11 +23,12 @@ public class GameConfigManagerBase
     protected readonly PrefsManager _prefsManager;
     private RemoteConfigService? _remoteConfig;
 
+    /// <param name="store">Where the configuration store is.</param>
     /// <param name="remoteConfig">The remote values; the world's shared service when none is given.</param>
-    public GameConfigManagerBase(RemoteConfigService? remoteConfig = null)
+    public GameConfigManagerBase(ConfigStoreAddress store, RemoteConfigService? remoteConfig = null)
     {
         _remoteConfig = remoteConfig;
-        _urlPrefix = Constants.ConfigUrlPrefix;
+        _urlPrefix = store.UrlPrefix;
         _prefsManager = new PrefsManager(null);
     }
 

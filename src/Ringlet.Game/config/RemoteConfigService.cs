@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Helpers.User;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -20,8 +19,6 @@ public sealed class RemoteConfigService
     /// <summary>Preference key of the cached document.</summary>
     public const string CacheKey = "remote_config";
 
-    private static readonly ConditionalWeakTable<World, RemoteConfigService> Shared = new();
-
     private readonly PreferenceStore? _cache;
     private Dictionary<string, JToken> _values = new(StringComparer.Ordinal);
     private HttpTextRequest? _request;
@@ -40,7 +37,11 @@ public sealed class RemoteConfigService
         get
         {
             var world = World.Current ?? throw new InvalidOperationException("No engine world is running.");
-            return Shared.GetValue(world, static w => new RemoteConfigService(GamePreferences.For(w)));
+            if (world.Slots.Find<RemoteConfigService>() is { } shared)
+                return shared;
+            var made = new RemoteConfigService(GamePreferences.For(world));
+            world.Slots.Set(made);
+            return made;
         }
     }
 

@@ -28,17 +28,15 @@ public static class RingTemplates
     private const float IceTubeRadius = TubeHalfWidth + 0.05f;
     private const float LabelHeight = 0.21f;
 
-    [ThreadStatic] private static bool s_showNumbers;
-
     /// <summary>
     /// Writes each ring's level number on its band (the "show ring numbers" setting, for players who cannot tell
-    /// the colours apart). Rings already in play follow the change on their next frame. Kept per engine thread,
-    /// like the game's other process-wide switches.
+    /// the colours apart). Rings already in play follow the change on their next frame. Kept per world, like the
+    /// game's other process-wide switches.
     /// </summary>
     public static bool ShowNumbers
     {
-        get => s_showNumbers;
-        set => s_showNumbers = value;
+        get => WorldSlots.Current.Get<Switches>().ShowNumbers;
+        set => WorldSlots.Current.Get<Switches>().ShowNumbers = value;
     }
 
     /// <summary>The resource path of a level's template.</summary>
@@ -245,5 +243,10 @@ public static class RingTemplates
             material.SetFloat(Shader.RimStrengthId, 1.2f);
             return material;
         }
+    }
+
+    private sealed class Switches
+    {
+        public bool ShowNumbers;
     }
 }

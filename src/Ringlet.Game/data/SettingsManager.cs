@@ -8,6 +8,7 @@ namespace Helpers.Settings;
 /// <summary>The user's four switches: stored under "settings" after every change, then announced.</summary>
 public sealed class SettingsManager
 {
+    // Optional: a store made on its own (tools, tests) still stores the notification switch.
     private NotificationManager? _notificationManager;
     private readonly PrefsManager _prefsManager;
 

@@ -13,13 +13,11 @@ public sealed class DebugObjectInspector : Component
     /// <summary>The name of the holder's template among the game's resources, and of the object made from it.</summary>
     public const string ResourceName = "DebugObjectInspector";
 
-    [ThreadStatic] private static DebugObjectInspector? _instance;
-
     [SerializeField] private ButtonBase? _closeButton;
 
-    /// <summary>The one holder of the world running on this thread, if any.</summary>
+    /// <summary>The one holder of the running world, if any.</summary>
     public static DebugObjectInspector? Instance =>
-        _instance is { IsDestroyed: false } instance && ReferenceEquals(instance.World, World.Current) ? instance : null;
+        World.Current?.Slots.Find<DebugObjectInspector>() is { IsDestroyed: false } instance ? instance : null;
 
     public ButtonBase? CloseButton
     {
@@ -39,7 +37,7 @@ public sealed class DebugObjectInspector : Component
             GameObject.Destroy();
             return;
         }
-        _instance = this;
+        World.Slots.Set(this);
         World.DontDestroyOnLoad(GameObject);
         if (_closeButton is not null)
             _closeButton.OnClickEvent.SubscribeOnce += Close;
@@ -47,8 +45,8 @@ public sealed class DebugObjectInspector : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(World.Slots.Find<DebugObjectInspector>(), this))
+            World.Slots.Set<DebugObjectInspector>(null);
     }
 
     public void Close() => GameObject.SetActive(false);

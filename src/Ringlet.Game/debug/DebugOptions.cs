@@ -16,8 +16,6 @@ public class DebugOptions : INotifyPropertyChanged
 {
     private const string Source = "debug";
 
-    [ThreadStatic] private static DebugOptions? _current;
-
     private HapticTypes _hapticType;
     private float _intensity;
     private float _sharpness;
@@ -27,8 +25,8 @@ public class DebugOptions : INotifyPropertyChanged
 
     private PropertyChangedEventHandler? InterfacePropertyChangedEventHandler;
 
-    /// <summary>The instance registered with the panel.</summary>
-    public static DebugOptions? Current => _current;
+    /// <summary>The instance registered with the running world's panel.</summary>
+    public static DebugOptions? Current => World.Current?.Slots.Find<DebugOptions>();
 
     event PropertyChangedEventHandler? INotifyPropertyChanged.PropertyChanged
     {
@@ -43,10 +41,11 @@ public class DebugOptions : INotifyPropertyChanged
     public static void OnStartup()
     {
         var registry = DebugOptionsRegistry.Default;
-        if (_current is not null)
-            registry.RemoveContainer(_current);
-        _current = new DebugOptions();
-        registry.AddContainer(_current);
+        if (Current is { } previous)
+            registry.RemoveContainer(previous);
+        var options = new DebugOptions();
+        WorldSlots.Current.Set(options);
+        registry.AddContainer(options);
     }
 
     public void OnPropertyChanged(string propertyName)

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Reflection;
+using Ringlet.Engine;
 
 namespace Game.Debug;
 
@@ -20,16 +21,13 @@ public sealed class DebugOptionsRegistry
     private static readonly MethodInfo EnumOptionFactory =
         typeof(DebugOptionsRegistry).GetMethod(nameof(CreateEnumOption), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    // One engine world runs per thread; so does its panel.
-    [ThreadStatic] private static DebugOptionsRegistry? _default;
-
     private readonly List<DebugOption> _options = new();
     private readonly List<DebugOptionCategory> _categories = new();
     private long _nextOrder;
     private bool _dirty;
 
-    /// <summary>The registry the game's panel shows.</summary>
-    public static DebugOptionsRegistry Default => _default ??= new DebugOptionsRegistry();
+    /// <summary>The registry the running world's panel shows.</summary>
+    public static DebugOptionsRegistry Default => WorldSlots.Current.Get<DebugOptionsRegistry>();
 
     public IReadOnlyList<DebugOption> Options => _options;
 

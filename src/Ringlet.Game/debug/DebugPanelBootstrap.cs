@@ -3,7 +3,7 @@ using Ringlet.Engine;
 namespace Game.Debug;
 
 /// <summary>
-/// Sets up the debug tools: the opening scene's installer calls <see cref="Setup"/> (its <c>DebugPanelSetup</c>).
+/// Sets up the debug tools: the opening scene's installer calls <see cref="Setup"/>.
 /// It lists the game's options, makes the object inspector's holder from its template (inactive, surviving scene
 /// loads) and the panel's window.
 /// </summary>
@@ -13,7 +13,7 @@ public static class DebugPanelBootstrap
 
     /// <summary>
     /// The installer's entry: sets the tools up only when <see cref="DebugSettings"/> enables the panel for the running
-    /// world, so handing this entry to the installer never turns the panel on by itself.
+    /// world, so calling it from the installer never turns the panel on by itself.
     /// </summary>
     /// <param name="container">The installer's container (the tools resolve services from the main container).</param>
     public static void Setup(Container container)

@@ -2,14 +2,17 @@ using Ringlet.Engine;
 
 namespace Game.Installers;
 
-/// <summary>Keeps the project-wide container where debug tools can reach it.</summary>
+/// <summary>Keeps the project-wide container where debug tools can reach it (for the running world).</summary>
 public static class ContainerManager
 {
-    [ThreadStatic] private static Container? _mainContainer;
-
     public static Container? MainContainer
     {
-        get => _mainContainer;
-        set => _mainContainer = value;
+        get => World.Current?.Slots.Find<Holder>()?.Container;
+        set => WorldSlots.Current.Get<Holder>().Container = value;
+    }
+
+    private sealed class Holder
+    {
+        public Container? Container;
     }
 }

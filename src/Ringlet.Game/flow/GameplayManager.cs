@@ -1,12 +1,12 @@
 using Game.Level;
 using Game.Ring;
 using Helpers;
-using Helpers.Config;
 using Ringlet.Engine;
 
 namespace Game.Managers;
 
 /// <summary>Counts the moves of the level being played against its budget and announces every change.</summary>
+[SceneService]
 public sealed class GameplayManager : Component
 {
     public OrvoEvent<int, int> OnNumberOfMoveChanged = new();
@@ -15,15 +15,15 @@ public sealed class GameplayManager : Component
     public int MaxMoveCount = 1;
 
     private LevelData? _levelData;
+    // Optional: the level editor has none; it plays on a record of its own.
     private LevelManager? _levelManager;
-    private RingManager? _ringManager;
+    private RingManager _ringManager = null!;
 
     /// <summary>The level record this manager keeps the moves of.</summary>
     public LevelData? LevelData => _levelData;
 
-    /// <summary>Injection. The level editor has no level manager; it plays on a record of its own.</summary>
     [Inject]
-    public void OnInstaller(RingManager ringManager, GameConfigManager? gameConfigManager = null, LevelManager? levelManager = null)
+    public void OnInstaller(RingManager ringManager, LevelManager? levelManager = null)
     {
         _ringManager = ringManager;
         _levelManager = levelManager;
@@ -36,7 +36,7 @@ public sealed class GameplayManager : Component
         _levelData.UsedMoves = 0;
         MaxMoveCount = mechanicContent.NumberOfMoves;
         OnNumberOfMoveChanged.SafeInvoke(_levelData.UsedMoves, MaxMoveCount);
-        _ringManager?.Initialize(mechanicContent.RingData ?? new List<RingData>(), mechanicContent.ClosedFingers);
+        _ringManager.Initialize(mechanicContent.RingData ?? new List<RingData>(), mechanicContent.ClosedFingers);
     }
 
     public bool IsMovable() => (_levelData?.UsedMoves ?? 0) < MaxMoveCount;
@@ -55,12 +55,13 @@ public sealed class GameplayManager : Component
         // An unlimited budget stays unlimited instead of wrapping around.
         MaxMoveCount = MaxMoveCount > int.MaxValue - count ? int.MaxValue : MaxMoveCount + count;
         GameConstants.IsInputActive = true;
-        _ringManager?.BrokeAllIces();
+        _ringManager.BrokeAllIces();
         OnNumberOfMoveChanged.SafeInvoke(_levelData?.UsedMoves ?? 0, MaxMoveCount);
     }
 
     protected override void OnDestroy()
     {
+        // Not injected when made outside a scene.
         if (_ringManager is not null)
             _ringManager.OnRingMove -= RingMoved;
     }

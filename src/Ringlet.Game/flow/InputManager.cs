@@ -5,9 +5,10 @@ using Ringlet.Engine;
 namespace Game.Input;
 
 /// <summary>The tap gate: input is on only while the game is in the <see cref="GameState.Level"/> state.</summary>
+[SceneService]
 public sealed class InputManager : Component
 {
-    private GameStateManager? _gameStateManager;
+    private GameStateManager _gameStateManager = null!;
     private GameState _gameState = GameState.LevelLoad;
 
     [Inject]

@@ -1,3 +1,5 @@
+using Game.Debug;
+using Game.Scenes;
 using Helpers.Ads;
 using Helpers.Analytics;
 using Helpers.Audio;
@@ -18,23 +20,23 @@ public sealed class OpeningInstaller : SceneInstaller
 {
     public const int TargetFrameRate = 30;
 
-    [SerializeField] private ClientEnvironment? _clientEnvironment;
-    [SerializeField] private InternetConnection? _internetConnection;
-    [SerializeField] private InfoText? _infoText;
-    [SerializeField] private TransitionCanvas? _transitionCanvas;
-    [SerializeField] private AudioManager? _audioManager;
+    [SerializeField] private ClientEnvironment _clientEnvironment = null!;
+    [SerializeField] private InternetConnection _internetConnection = null!;
+    [SerializeField] private InfoText _infoText = null!;
+    [SerializeField] private TransitionCanvas _transitionCanvas = null!;
+    [SerializeField] private AudioManager _audioManager = null!;
+    private GameSetup _setup = new();
 
-    /// <summary>Runs when the debug options panel is enabled (set by the program before the scene loads).</summary>
-    public static Action<Container>? DebugPanelSetup { get; set; }
-
+    /// <param name="setup">What the program was started with: the store address and crash reporting are bound from it.</param>
     public void Configure(ClientEnvironment clientEnvironment, InternetConnection internetConnection, InfoText infoText,
-        TransitionCanvas transitionCanvas, AudioManager audioManager)
+        TransitionCanvas transitionCanvas, AudioManager audioManager, GameSetup setup)
     {
         _clientEnvironment = clientEnvironment;
         _internetConnection = internetConnection;
         _infoText = infoText;
         _transitionCanvas = transitionCanvas;
         _audioManager = audioManager;
+        _setup = setup;
     }
 
     public override void InstallBindings()
@@ -44,11 +46,14 @@ public sealed class OpeningInstaller : SceneInstaller
 
         TouchInteractor.InitializeTouchSystem(container, true);
 
-        container.BindInstance(Required(_clientEnvironment));
-        container.BindInstance(Required(_internetConnection));
-        container.BindInstance(Required(_infoText));
-        container.BindInstance(Required(_transitionCanvas));
-        container.BindInstance(Required(_audioManager));
+        container.BindInstance(_clientEnvironment);
+        container.BindInstance(_internetConnection);
+        container.BindInstance(_infoText);
+        container.BindInstance(_transitionCanvas);
+        container.BindInstance(_audioManager);
+        container.BindInstance(ConfigStoreAddress.For(_setup.ConfigUrlPrefix));
+        if (_setup.CrashReporting is { } crashReporting)
+            container.BindInstance(crashReporting);
 
         container.BindSingle<GameConfigManager>();
         container.BindSingle<UserDataManager>();
@@ -58,11 +63,8 @@ public sealed class OpeningInstaller : SceneInstaller
 
         AnalyticsManager.Initialize();
         SocialSdk.InitializeSocialSdk();
-        AttributionTracker.InitializeAttribution(_clientEnvironment!.EnvironmentType);
+        AttributionTracker.InitializeAttribution(_clientEnvironment.EnvironmentType);
         ContainerManager.MainContainer = container;
-        DebugPanelSetup?.Invoke(container);
+        DebugPanelBootstrap.Setup(container);
     }
-
-    private T Required<T>(T? value) where T : class =>
-        value ?? throw new InjectionException($"{nameof(OpeningInstaller)} on '{Name}' has no {typeof(T).Name} set.");
 }

@@ -22,21 +22,20 @@ namespace Game.Views;
 /// </summary>
 public sealed class OpeningView : Component
 {
-    private UserDataManager? _userDataManager;
-    private GameConfigManager? _gameConfigManager;
-    private ClientEnvironment? _clientEnvironment;
-    private AdManager? _adManager;
-    private SettingsManager? _settingsManager;
-    private NotificationManager? _notificationManager;
-    private TransitionCanvas? _transitionCanvas;
-    private AudioManager? _audioManager;
-    [SerializeField] private UpdatePopup? _updatePopup;
-    [SerializeField] private OrvoSlider? _loadingBar;
+    private UserDataManager _userDataManager = null!;
+    private GameConfigManager _gameConfigManager = null!;
+    private ClientEnvironment _clientEnvironment = null!;
+    private AdManager _adManager = null!;
+    private SettingsManager _settingsManager = null!;
+    private NotificationManager _notificationManager = null!;
+    private TransitionCanvas _transitionCanvas = null!;
+    private AudioManager _audioManager = null!;
+    [SerializeField] private UpdatePopup _updatePopup = null!;
+    [SerializeField] private OrvoSlider _loadingBar = null!;
+    // Optional: the program hands one in through the game's setup; tests that do not ask for one run without.
+    private CrashReporter? _crashReporting;
 
-    /// <summary>The crash-reporting service (made by the program; none in tests).</summary>
-    public static CrashReporter? CrashReporting { get; set; }
-
-    public void Configure(UpdatePopup? updatePopup, OrvoSlider? loadingBar)
+    public void Configure(UpdatePopup updatePopup, OrvoSlider loadingBar)
     {
         _updatePopup = updatePopup;
         _loadingBar = loadingBar;
@@ -45,8 +44,9 @@ public sealed class OpeningView : Component
     [Inject]
     public void OnInstaller(UserDataManager userDataManager, GameConfigManager gameConfigManager, ClientEnvironment clientEnvironment,
         AdManager adManager, TransitionCanvas transitionCanvas, SettingsManager settingsManager,
-        NotificationManager notificationManager, AudioManager audioManager)
+        NotificationManager notificationManager, AudioManager audioManager, CrashReporter? crashReporting = null)
     {
+        _crashReporting = crashReporting;
         _userDataManager = userDataManager;
         _gameConfigManager = gameConfigManager;
         _clientEnvironment = clientEnvironment;
@@ -60,48 +60,66 @@ public sealed class OpeningView : Component
     protected override void Start()
     {
         StartCoroutine(StartUp());
-        _loadingBar?.SetValue(0);
+        _loadingBar.SetValue(0);
         InitializeCrashReporting();
     }
 
     private void InitializeCrashReporting()
     {
-        var reporter = CrashReporting;
-        if (reporter is null)
+        if (_crashReporting is not { } reporter)
             return;
         reporter.LogLevel = "debug";
-        reporter.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        Task<string> check;
+        try
         {
-            if (task.Status == TaskStatus.RanToCompletion && task.Result == "available")
-                reporter.Start();
-            else
-                Console.Error.WriteLine("Could not resolve all crash reporting dependencies: " +
-                                        (task.Status == TaskStatus.RanToCompletion ? task.Result : task.Status.ToString()));
-        }, TaskScheduler.Default);
+            check = reporter.CheckAndFixDependenciesAsync();
+        }
+        catch (Exception e)
+        {
+            check = Task.FromException<string>(e);
+        }
+        // The check completes on the service's side; its answer is taken on the main thread, by the runner that
+        // outlives this scene, so a late answer is neither lost with the opening scene nor logged from a worker.
+        OrvoCoroutine.Instance.Coroutine(FinishCrashReporting(reporter, check, World.Log));
+    }
+
+    private static IEnumerator FinishCrashReporting(CrashReporter reporter, Task<string> check, Log log)
+    {
+        yield return check;
+        if (check.Status == TaskStatus.RanToCompletion && check.Result == "available")
+        {
+            reporter.Start();
+            yield break;
+        }
+        var status = check.Status switch
+        {
+            TaskStatus.RanToCompletion => check.Result,
+            TaskStatus.Faulted => "Faulted (" + check.Exception!.GetBaseException().Message + ")",
+            _ => check.Status.ToString(),
+        };
+        log.Error("Could not resolve all crash reporting dependencies: " + status);
     }
 
     private IEnumerator StartUp()
     {
-        // The title and the empty bar show first; reading the configuration and the player's data waits a frame.
-        yield return null;
-        var environment = _clientEnvironment!.EnvironmentType;
-        _gameConfigManager!.OnInitialize(environment);
+        var environment = _clientEnvironment.EnvironmentType;
+        _gameConfigManager.OnInitialize(environment);
         while (!_gameConfigManager.IsInitialized)
             yield return null;
         yield return AnimateBar(0.3f);
 
         var config = _gameConfigManager.GetConfig()!;
-        _userDataManager!.Initialize(config);
+        _userDataManager.Initialize(config);
         while (!_userDataManager.IsUserDataLoaded)
             yield return null;
         yield return AnimateBar(0.6f);
 
-        _adManager!.Initialize(_userDataManager.Progress!.UserId ?? "", config, environment);
-        _settingsManager!.Initialize();
+        _adManager.Initialize(_userDataManager.Progress!.UserId ?? "", config, environment);
+        _settingsManager.Initialize();
         var settings = _settingsManager.Settings!;
-        _audioManager!.Initialize(settings);
+        _audioManager.Initialize(settings);
         HapticManager.Initialize(_settingsManager, settings);
-        _notificationManager!.Initialize(config);
+        _notificationManager.Initialize(config);
         yield return AnimateBar(1f);
 
         CheckPopups();
@@ -110,15 +128,15 @@ public sealed class OpeningView : Component
     /// <summary>Moves the bar to <paramref name="percent"/> over half a second.</summary>
     private IEnumerator AnimateBar(float percent)
     {
-        var start = _loadingBar?.GetValue() ?? 0f;
+        var start = _loadingBar.GetValue();
         var elapsed = 0f;
         while (elapsed <= 0.5f)
         {
-            _loadingBar?.SetValue(start + (percent - start) * (elapsed / 0.5f));
+            _loadingBar.SetValue(start + (percent - start) * (elapsed / 0.5f));
             yield return null;
             elapsed += World.Time.DeltaTime;
         }
-        _loadingBar?.SetValue(percent);
+        _loadingBar.SetValue(percent);
     }
 
     public void CheckPopups()
@@ -132,14 +150,12 @@ public sealed class OpeningView : Component
         var available = false;
         var necessary = false;
         var target = string.Empty;
-        _gameConfigManager!.IsUpdateAvailable(ref available, ref necessary, ref target);
+        _gameConfigManager.IsUpdateAvailable(ref available, ref necessary, ref target);
         if (!available)
             return false;
-        if (_userDataManager!.Progress?.LastAskedAppVersion == target && !necessary)
+        if (_userDataManager.Progress?.LastAskedAppVersion == target && !necessary)
             return false;
         _userDataManager.AskedToUpdate(target);
-        if (_updatePopup is null)
-            return false;
         _updatePopup.Show(necessary, CheckPopups);
         return true;
     }

@@ -13,9 +13,8 @@ public static class OrvoSceneManager
 {
     public const string LoadingSceneName = "Loading";
 
-    [ThreadStatic] private static State? _state;
-
-    private static State S => _state ??= new State();
+    // The class-wide state, kept for the running world.
+    private static State S => WorldSlots.Current.Get<State>();
 
     public static OrvoScene ActiveScene
     {
@@ -44,9 +43,6 @@ public static class OrvoSceneManager
 
     /// <summary>Every scene whose load completed, in order.</summary>
     public static IReadOnlyCollection<OrvoScene> LoadedScenes => S.SceneList;
-
-    /// <summary>Forgets the class-wide state (a fresh engine world on this thread).</summary>
-    public static void Reset() => _state = null;
 
     public static void LoadScene(OrvoScene scene, TransitionCanvas? transitionCanvas)
     {

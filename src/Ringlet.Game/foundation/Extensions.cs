@@ -240,5 +240,24 @@ public static partial class Extensions
     public static Vector3 RotateAroundPoint(this Vector3 v, Vector3 point, Quaternion rotationAmount) =>
         point + Vector3.Transform(v - point, rotationAmount);
 
+    /// <summary>
+    /// Where the body will be, as offsets from where it is now, if it keeps its current velocity (no gravity):
+    /// <paramref name="resolution"/> + 2 points, point i at velocity · i · duration / (resolution + 1). A negative
+    /// resolution counts as 0 (the start and the end only); a missing body stands still.
+    /// </summary>
+    public static Vector3[] GetCurrentPath(this Rigidbody? rigidbody, float duration, int resolution)
+    {
+        resolution = Math.Clamp(resolution, 0, Array.MaxLength - 2);
+        var velocity = rigidbody?.Velocity ?? Vector3.Zero;
+        var points = new Vector3[resolution + 2];
+        var step = duration / (resolution + 1);
+        for (var i = 0; i < points.Length; i++)
+            points[i] = velocity * (i * step);
+        return points;
+    }
+
     public static Color WithAlpha(this Color c, float alpha) => c with { A = alpha };
+
+    /// <summary>Replaces the alpha of the image's colour, keeping red, green and blue.</summary>
+    public static void SetAlpha(this Image? image, float a) => OrvoUtils.SetAlpha(image, a);
 }

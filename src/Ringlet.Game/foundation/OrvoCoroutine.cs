@@ -11,9 +11,7 @@ public sealed class OrvoCoroutine : Component
 {
     private static readonly object _lockObj = new();
 
-    // One engine world runs per thread, so the runner is remembered per thread.
-    [ThreadStatic] private static OrvoCoroutine? _instance;
-
+    /// <summary>The runner of the running world, created on first use.</summary>
     public static OrvoCoroutine Instance
     {
         get
@@ -21,11 +19,12 @@ public sealed class OrvoCoroutine : Component
             lock (_lockObj)
             {
                 var world = World.Current ?? throw new InvalidOperationException("No engine world is running.");
-                if (_instance is null || _instance.IsDestroyed || _instance.World != world)
-                    _instance = world.FindObjectOfType<OrvoCoroutine>(includeInactive: true);
-                if (_instance is null)
-                    _instance = new GameObject("OrvoCoroutine").AddComponent<OrvoCoroutine>();
-                return _instance;
+                var instance = world.Slots.Find<OrvoCoroutine>();
+                if (instance is null || instance.IsDestroyed)
+                    instance = world.FindObjectOfType<OrvoCoroutine>(includeInactive: true);
+                instance ??= new GameObject("OrvoCoroutine").AddComponent<OrvoCoroutine>();
+                world.Slots.Set(instance);
+                return instance;
             }
         }
     }

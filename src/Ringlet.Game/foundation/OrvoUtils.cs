@@ -46,6 +46,13 @@ public static partial class OrvoUtils
 
     public static Color SetAlpha(Color color, float a) => color with { A = a };
 
+    /// <summary>Replaces the alpha of the graphic's colour, keeping red, green and blue; a missing graphic is ignored.</summary>
+    public static void SetAlpha(Graphic? graphic, float a)
+    {
+        if (graphic is not null)
+            graphic.Color = graphic.Color with { A = a };
+    }
+
     /// <summary>Largest integer not above <paramref name="val"/> (saturating outside the int range).</summary>
     public static int FloorToInt(float val) => (int)MathF.Floor(val);
 
@@ -54,6 +61,42 @@ public static partial class OrvoUtils
     public static JsonColor ToJson(this Color color) => new(color.R, color.G, color.B, color.A);
 
     public static Color ToColor(this JsonColor? jsonColor) => jsonColor?.GetValue() ?? default;
+
+    // ---- canvas and UI ----
+
+    /// <inheritdoc cref="RectTransformUtility.ViewportToCanvasPosition"/>
+    public static Vector3 ViewportToCanvasPosition(Canvas canvas, Vector3 viewportPosition) =>
+        RectTransformUtility.ViewportToCanvasPosition(canvas, viewportPosition);
+
+    /// <inheritdoc cref="RectTransformUtility.ScreenToCanvasPosition"/>
+    public static Vector3 ScreenToCanvasPosition(Canvas canvas, Vector3 screenPosition) =>
+        RectTransformUtility.ScreenToCanvasPosition(canvas, new Vector2(screenPosition.X, screenPosition.Y));
+
+    /// <summary>
+    /// A world point in the canvas's units relative to its centre, projected by <paramref name="camera"/> or, when
+    /// none is given, by the scene's main camera. With no camera at all nothing can be projected: the answer is the
+    /// canvas centre, so whatever is placed there stays on screen.
+    /// </summary>
+    public static Vector3 WorldToCanvasPosition(Canvas canvas, Vector3 worldPosition, Ringlet.Engine.Camera? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        camera ??= Ringlet.Engine.Camera.MainOf(canvas.World);
+        return camera is null ? Vector3.Zero : RectTransformUtility.WorldToCanvasPosition(canvas, worldPosition, camera);
+    }
+
+    /// <inheritdoc cref="RectTransformUtility.IsPointInsideOfRectTransform"/>
+    public static bool IsPointInsideOfRectTransform(Vector3 point, RectTransform rt) =>
+        RectTransformUtility.IsPointInsideOfRectTransform(point, rt);
+
+    /// <summary>
+    /// Fades the source's volume from where it is to 0 over <paramref name="fade"/> seconds, then stops it.
+    /// Killing the tween before it completes leaves the source playing at the volume reached.
+    /// </summary>
+    public static FloatTween AudioFadeOut(AudioSource audio, float fade)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        return audio.VolumeTo(0f, fade).OnComplete(audio.Stop);
+    }
 
     // ---- point placement ----
 
@@ -65,7 +108,7 @@ public static partial class OrvoUtils
     /// overshoot by up to 127). Uses the engine's shared generator.
     /// </summary>
     /// <param name="generatedPoints">The placed points in placing order, rotated around the centre by <paramref name="rotation"/>.</param>
-    /// <param name="log">Receives the summary line.</param>
+    /// <param name="log">Receives the summary line instead of the engine's log.</param>
     /// <returns>True when all <paramref name="amount"/> points were placed.</returns>
     public static bool TryGeneratePoints(int amount, float agentRadius, Vector3 center, Vector2 bounds, Quaternion rotation,
         out Vector3[] generatedPoints, int maximumTryCount, Action<string>? log = null)
@@ -121,8 +164,12 @@ public static partial class OrvoUtils
         }
 
         stopwatch.Stop();
-        log?.Invoke(string.Format(CultureInfo.InvariantCulture, "Generated {0}/{1} points in {2} trials in {3} ms!",
-            placed.Count, amount, trials, stopwatch.ElapsedMilliseconds));
+        var summary = string.Format(CultureInfo.InvariantCulture, "Generated {0}/{1} points in {2} trials in {3} ms!",
+            placed.Count, amount, trials, stopwatch.ElapsedMilliseconds);
+        if (log is not null)
+            log(summary);
+        else
+            World.Current?.Log.Info(summary);
         return placed.Count == amount;
     }
 

@@ -6,36 +6,26 @@ namespace Helpers.Haptics;
 
 /// <summary>
 /// The game's single door to the vibration motor: requests are dropped while the player's vibration switch is
-/// off; a duration repeats the pattern 20 times a second on the shared runner.
+/// off; a duration repeats the pattern 20 times a second on the shared runner. Its state belongs to the running
+/// world.
 /// </summary>
 public static class HapticManager
 {
-    [ThreadStatic] private static bool _enabled;
-    [ThreadStatic] private static bool _initialized;
-    [ThreadStatic] private static RoutineHandle _coroutine;
+    private static State S => WorldSlots.Current.Get<State>();
 
-    public static bool Enabled => _enabled;
-    public static bool Initialized => _initialized;
+    public static bool Enabled => S.Enabled;
+    public static bool Initialized => S.Initialized;
 
-    /// <summary>Runs once per process; later calls change nothing.</summary>
+    /// <summary>Runs once per world (once per run of the game); later calls change nothing.</summary>
     public static void Initialize(SettingsManager settingsManager, SettingsData settingsData)
     {
-        if (_initialized)
+        var s = S;
+        if (s.Initialized)
             return;
-        _initialized = true;
-        _enabled = settingsData.Vibration;
-        settingsManager.OnSettingsChanged += OnSettingsChanged;
+        s.Initialized = true;
+        s.Enabled = settingsData.Vibration;
+        settingsManager.OnSettingsChanged += s.OnSettingsChanged;
     }
-
-    /// <summary>Forgets the one-time set-up (a fresh engine world on this thread).</summary>
-    public static void ResetForNewWorld()
-    {
-        _initialized = false;
-        _enabled = false;
-        _coroutine = default;
-    }
-
-    private static void OnSettingsChanged(SettingsData settings) => _enabled = settings.Vibration;
 
     public static void Selection() => Play(HapticTypes.Selection, 0);
 
@@ -49,28 +39,42 @@ public static class HapticManager
 
     public static void PlayContinuous(float duration, HapticTypes fallback)
     {
-        if (_enabled)
+        if (S.Enabled)
             HapticsLibrary.Device.PlayContinuous(0.3f, 0.3f, duration, fallback);
     }
 
     public static void StopContinuous()
     {
-        if (_coroutine.IsSet && World.Current is not null)
-            OrvoCoroutine.Instance.StopTimer(_coroutine);
+        // Outside a world (the program closing) nothing is playing.
+        if (World.Current is null)
+            return;
+        if (S.Coroutine.IsSet)
+            OrvoCoroutine.Instance.StopTimer(S.Coroutine);
         HapticsLibrary.Device.StopContinuous();
     }
 
     /// <summary>One pattern, or the pattern repeated for a duration (the debug panel calls this directly).</summary>
     internal static void Play(HapticTypes type, float duration, bool continuous = true)
     {
-        if (!_enabled)
+        var s = S;
+        if (!s.Enabled)
             return;
         if (MathF.Abs(duration) < MathUtil.Epsilon)
         {
             HapticsLibrary.Device.Play(type);
             return;
         }
-        _coroutine = OrvoCoroutine.Instance.Coroutine(PulseTrain.Rent(type, duration));
+        s.Coroutine = OrvoCoroutine.Instance.Coroutine(PulseTrain.Rent(s.FreeTrains, type, duration));
+    }
+
+    private sealed class State
+    {
+        public bool Enabled;
+        public bool Initialized;
+        public RoutineHandle Coroutine;
+        public readonly Stack<PulseTrain> FreeTrains = new();
+
+        public void OnSettingsChanged(SettingsData settings) => Enabled = settings.Vibration;
     }
 
     /// <summary>
@@ -80,14 +84,15 @@ public static class HapticManager
     private sealed class PulseTrain : IEnumerator
     {
         private static readonly WaitForSeconds Gap = new(0.05f);
-        [ThreadStatic] private static Stack<PulseTrain>? _free;
+        private Stack<PulseTrain> _free = null!;
         private HapticTypes _type;
         private float _pulses;
         private int _played;
 
-        public static PulseTrain Rent(HapticTypes type, float duration)
+        public static PulseTrain Rent(Stack<PulseTrain> pool, HapticTypes type, float duration)
         {
-            var train = (_free ??= new Stack<PulseTrain>()).TryPop(out var free) ? free : new PulseTrain();
+            var train = pool.TryPop(out var free) ? free : new PulseTrain();
+            train._free = pool;
             train._type = type;
             // Counted in 32-bit floats: 0.15 s gives exactly three pulses.
             train._pulses = duration * 20f;
@@ -105,8 +110,8 @@ public static class HapticManager
                 _played++;
                 return true;
             }
-            if (_free is { Count: < 8 } free)
-                free.Push(this);
+            if (_free.Count < 8)
+                _free.Push(this);
             return false;
         }
 

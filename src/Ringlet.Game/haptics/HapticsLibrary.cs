@@ -1,13 +1,18 @@
+using Ringlet.Engine;
+
 namespace Helpers.Haptics;
 
-/// <summary>Where haptic requests end up: the device of the running engine thread.</summary>
+/// <summary>Where haptic requests end up: the device of the running world.</summary>
 public static class HapticsLibrary
 {
-    [ThreadStatic] private static IHapticsDevice? _device;
-
     public static IHapticsDevice Device
     {
-        get => _device ??= new DesktopHaptics();
-        set => _device = value;
+        get => WorldSlots.Current.Get<Holder>().Device;
+        set => WorldSlots.Current.Get<Holder>().Device = value;
+    }
+
+    private sealed class Holder
+    {
+        public IHapticsDevice Device = new DesktopHaptics();
     }
 }

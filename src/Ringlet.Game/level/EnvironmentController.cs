@@ -3,12 +3,14 @@ using Ringlet.Engine;
 namespace Game.Level;
 
 /// <summary>Blends the sky dome's gradient and every cloud to the colours of a level's environment.</summary>
+[SceneService]
 public sealed class EnvironmentController : Component
 {
     public static readonly int PoleColor = Shader.PropertyToID("pole_color");
     public static readonly int HorizonColor = Shader.PropertyToID("horizon_color");
     public static readonly int BaseColor = Shader.PropertyToID("_BaseColor");
 
+    // Optional: a scene with no sky dome (a bare test hand) blends the clouds alone.
     [SerializeField] private Renderer? _skyDomeMeshRenderer;
     public Transform? cloudsParent;
     public Renderer[] cloudsMeshRenderers = [];

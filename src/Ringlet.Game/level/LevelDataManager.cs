@@ -7,11 +7,12 @@ namespace Game.Level;
 public sealed class LevelDataManager
 {
     private ConfigData? _configData;
-    private LevelOverride? _levelOverride;
+    // Made by hand with a configuration record (tests and tools): the configuration's list plays.
+    private LevelOverride _levelOverride = new(null);
     private readonly List<MechanicController> _allMechanics = new();
 
     [Inject]
-    public void OnInject(GameConfigManager gameConfigManager, LevelOverride? levelOverride = null)
+    public void OnInject(GameConfigManager gameConfigManager, LevelOverride levelOverride)
     {
         _configData = gameConfigManager.GetConfig();
         _levelOverride = levelOverride;
@@ -57,7 +58,7 @@ public sealed class LevelDataManager
     {
         var data = new LevelData(_configData, level, coinAmount)
         {
-            LevelContentData = _levelOverride?.CreateRecord(level) ??
+            LevelContentData = _levelOverride.CreateRecord(level) ??
                                _configData?.GetContentsOfLevel(level) ?? _configData?.GetRandomLevel(level),
         };
         CreateMechanicData(data);

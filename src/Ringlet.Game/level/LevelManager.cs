@@ -12,36 +12,41 @@ namespace Game.Level;
 /// Runs the life of a level: builds its record on load, offers the interstitial and presents its mechanics on
 /// start, pays and saves on success, moves to the fail view on failure, and restarts on request.
 /// </summary>
+[SceneService]
 public sealed class LevelManager : Component
 {
     public List<MechanicController> _availableMechanics = new();
-    private GameStateManager? _gameStateManager;
-    private LevelDataManager? _levelDataManager;
-    private UserDataManager? _userDataManager;
+    private GameStateManager _gameStateManager = null!;
+    private LevelDataManager _levelDataManager = null!;
+    private UserDataManager _userDataManager = null!;
+    private AdManager _adManager = null!;
     private int _mechanicIndex;
     private bool _showInterstitial = true;
 
     public LevelData? CurrentLevelData { get; set; }
 
     [Inject]
-    public void OnInject(GameStateManager gameStateManager, LevelDataManager levelDataManager, UserDataManager userDataManager)
+    public void OnInject(GameStateManager gameStateManager, LevelDataManager levelDataManager, UserDataManager userDataManager,
+        AdManager adManager)
     {
         _gameStateManager = gameStateManager;
         _levelDataManager = levelDataManager;
         _userDataManager = userDataManager;
+        _adManager = adManager;
         _gameStateManager.OnStateChanged += OnStateChanged;
     }
 
-    protected override void Awake() => _levelDataManager?.Initialize(_availableMechanics);
+    protected override void Awake() => _levelDataManager.Initialize(_availableMechanics);
 
     protected override void Start()
     {
-        _gameStateManager?.OnGameStart();
-        AdManager.Instance?.ShowBanner();
+        _gameStateManager.OnGameStart();
+        _adManager.ShowBanner();
     }
 
     protected override void OnDestroy()
     {
+        // Not injected when made outside a scene.
         if (_gameStateManager is not null)
             _gameStateManager.OnStateChanged -= OnStateChanged;
     }
@@ -61,9 +66,9 @@ public sealed class LevelManager : Component
 
     public void CreateLevelData()
     {
-        var progress = _userDataManager?.Progress;
+        var progress = _userDataManager.Progress;
         var level = progress?.Level ?? 1;
-        CurrentLevelData = _levelDataManager!.GetLevelDataFor(level, progress?.CoinAmount ?? 0);
+        CurrentLevelData = _levelDataManager.GetLevelDataFor(level, progress?.CoinAmount ?? 0);
         foreach (var entry in CurrentLevelData.Mechanics)
             entry.Controller.OnLevelLoad(CurrentLevelData, entry);
         AnalyticsManager.Instance?.SetLevel(level);
@@ -75,7 +80,7 @@ public sealed class LevelManager : Component
         if (data.Level == 2)
             Game.PopupSystem.RatingHelper.OnRateClicked();
         if (data.Level > 2 && _showInterstitial)
-            AdManager.Instance?.ShowInterstitialAd(new InterstitialRequest("level_complete"));
+            _adManager.ShowInterstitialAd(new InterstitialRequest("level_complete"));
         _showInterstitial = true;
         LogManager.Log(this, "Started Level {0}".Format(data.Level));
         AnalyticsManager.Instance?.LevelStarted(data.Level);
@@ -113,12 +118,12 @@ public sealed class LevelManager : Component
         var data = CurrentLevelData!;
         foreach (var entry in data.Mechanics)
             entry.Controller.LevelCompleted();
-        _userDataManager?.SaveMechanicDatas();
+        _userDataManager.SaveMechanicDatas();
         AnalyticsManager.Instance?.LevelCompleted(data.Level, data.MergeMechanicContent?.NumberOfMoves ?? 0, data.UsedMoves,
             data.RemainingMoves);
-        _userDataManager?.LevelPassed();
-        _gameStateManager?.LevelSuccess();
-        _userDataManager?.CoinEarned(data.CoinClaimAmount, "level_complete");
+        _userDataManager.LevelPassed();
+        _gameStateManager.LevelSuccess();
+        _userDataManager.CoinEarned(data.CoinClaimAmount, "level_complete");
     }
 
     public void LevelFailed(string reason)
@@ -126,17 +131,17 @@ public sealed class LevelManager : Component
         var data = CurrentLevelData!;
         data.Failed = true;
         AnalyticsManager.Instance?.LevelFailed(data.Level, reason);
-        if (_gameStateManager?.CurrentState == GameState.Level)
+        if (_gameStateManager.CurrentState == GameState.Level)
             _gameStateManager.LevelFail();
     }
 
     public void RestartLevel(string reason, bool showInterstitial)
     {
         _showInterstitial = showInterstitial;
-        _userDataManager?.SaveMechanicDatas();
+        _userDataManager.SaveMechanicDatas();
         AnalyticsManager.Instance?.LevelRestarted(CurrentLevelData?.Level ?? 0, reason);
         GameConstants.InMergeSequence = 0;
-        if (_gameStateManager?.CurrentState is GameState.FailView or GameState.Level)
+        if (_gameStateManager.CurrentState is GameState.FailView or GameState.Level)
             _gameStateManager.RetryTapped();
     }
 }

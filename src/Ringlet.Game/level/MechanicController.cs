@@ -20,9 +20,9 @@ public class MechanicController : Component
     public OrvoEvent<string> OnFailed = new();
     protected LevelData? _levelData;
     protected LevelMechanicData? _levelMechanicData;
-    private TouchInteractor? _touchInteractor;
-    private TutorialManager? _tutorialManager;
-    private UserDataManager? _userDataManager;
+    private TouchInteractor _touchInteractor = null!;
+    private TutorialManager _tutorialManager = null!;
+    private UserDataManager _userDataManager = null!;
     private RoutineHandle _tutorialTimer;
 
     public virtual MechanicType Type => _type;
@@ -40,7 +40,7 @@ public class MechanicController : Component
 
     [Inject]
     public void OnInject(GameConfigManager gameConfigManager, TutorialManager tutorialManager, UserDataManager userDataManager,
-        TouchInteractor? touchInteractor = null)
+        TouchInteractor touchInteractor)
     {
         InitializeConfig(gameConfigManager, userDataManager);
         _touchInteractor = touchInteractor;
@@ -80,7 +80,7 @@ public class MechanicController : Component
             return;
         if (_levelMechanicData is not { Excluded: true })
             MechanicSaveData.TimesPlayed++;
-        _userDataManager?.SaveMechanicData(MechanicSaveData);
+        _userDataManager.SaveMechanicData(MechanicSaveData);
     }
 
     public virtual void Completed()
@@ -97,14 +97,14 @@ public class MechanicController : Component
     public void TouchBegin(Touch touch)
     {
         StopTutorialTimer();
-        _tutorialManager?.Hide();
+        _tutorialManager.Hide();
     }
 
     public void TouchEnded(Touch touch) => StopTutorialTimer();
 
     public void HideTutorial()
     {
-        _tutorialManager?.Hide();
+        _tutorialManager.Hide();
         StopTutorialTimer();
     }
 
@@ -112,7 +112,7 @@ public class MechanicController : Component
     {
         UnsubscribeTouches();
         StopTutorialTimer();
-        _tutorialManager?.Hide();
+        _tutorialManager.Hide();
     }
 
     protected override void OnDestroy()
@@ -123,6 +123,7 @@ public class MechanicController : Component
 
     private void UnsubscribeTouches()
     {
+        // Not injected when made outside a scene.
         if (_touchInteractor is null)
             return;
         _touchInteractor.OnTouchBeginEvent -= TouchBegin;

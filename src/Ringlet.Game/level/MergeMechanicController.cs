@@ -5,10 +5,11 @@ using Ringlet.Engine;
 namespace Game.Level;
 
 /// <summary>The one real mechanic: lays out the hand on level load and reports the puzzle's outcome.</summary>
+[SceneService]
 public sealed class MergeMechanicController : MechanicController
 {
-    private GameplayManager? _gamePlayManager;
-    private EnvironmentController? _environmentController;
+    private GameplayManager _gamePlayManager = null!;
+    private EnvironmentController _environmentController = null!;
 
     [Inject]
     public void OnInstaller(GameplayManager gamePlayManager, EnvironmentController environmentController)
@@ -27,8 +28,8 @@ public sealed class MergeMechanicController : MechanicController
             return;
         }
         content.ClosedFingers ??= new List<Game.Ring.FingerType>();
-        _environmentController?.Set(content.EnvironmentType);
-        _gamePlayManager?.Initialize(content);
+        _environmentController.Set(content.EnvironmentType);
+        _gamePlayManager.Initialize(content);
     }
 
     public void Success() => Completed();

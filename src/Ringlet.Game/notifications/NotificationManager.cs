@@ -13,6 +13,7 @@ public class NotificationManager
     private List<NotificationData>? _allNotifications;
     // No platform controller in this game; the field marks where one is wired in.
     private readonly INotificationController? _notificationController = null;
+    // Optional: handed over by the settings service when the container makes it; none for one made alone.
     private SettingsManager? _settingsManager;
 
     public SettingsManager? SettingsManager => _settingsManager;

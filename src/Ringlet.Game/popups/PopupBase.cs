@@ -18,6 +18,7 @@ public class PopupBase : Component
     /// <summary>Fired with the popup when it starts to disappear.</summary>
     public OrvoEvent<PopupBase> OnDismissStarted = new();
 
+    // Optional: a popup may have no close button.
     [SerializeField] internal ButtonBase? _closeButton;
     private Sequence? _animation;
     protected PopupRequest? _request;

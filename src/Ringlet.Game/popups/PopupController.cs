@@ -1,4 +1,3 @@
-using Game.Level;
 using Helpers;
 using Ringlet.Engine;
 
@@ -8,12 +7,12 @@ namespace Game.PopupSystem;
 /// Shows the game scene's modal popups one at a time over a dimmed background. A request for another popup while
 /// one is up waits in a queue (or is dropped); a request for the popup already up is ignored.
 /// </summary>
+[SceneService]
 public sealed class PopupController : Component
 {
-    [SerializeField] internal Transform? _root;
-    [SerializeField] internal Image? _dimmer;
+    [SerializeField] internal Transform _root = null!;
+    [SerializeField] internal Image _dimmer = null!;
     [SerializeField] internal float _dimmerAlpha = 0.6f;
-    private LevelManager? _levelManager;
     private readonly List<PopupBase> _allPopups = new();
     private Tween? _dimmerTween;
     private const float _dimmerAnimDuration = 0.2f;
@@ -35,7 +34,7 @@ public sealed class PopupController : Component
     {
         _dismissStarted = OnDismissStarted;
         _showNext = ShowNext;
-        _deactivateDimmer = () => _dimmer?.GameObject.SetActive(false);
+        _deactivateDimmer = () => _dimmer.GameObject.SetActive(false);
     }
 
     /// <summary>The popup on screen, or none.</summary>
@@ -47,11 +46,6 @@ public sealed class PopupController : Component
 
     public int QueuedCount => _popupQueue.Count;
 
-    [Inject]
-    public void OnInject(LevelManager? levelManager = null) => _levelManager = levelManager;
-
-    internal LevelManager? LevelManager => _levelManager;
-
     protected override void Start() => Register();
 
     private void Register()
@@ -59,13 +53,8 @@ public sealed class PopupController : Component
         if (_registered)
             return;
         _registered = true;
-        if (_dimmer is not null)
-        {
-            _dimmer.Color = _dimmer.Color with { A = 0f };
-            _dimmer.GameObject.SetActive(false);
-        }
-        if (_root is null)
-            return;
+        _dimmer.Color = _dimmer.Color with { A = 0f };
+        _dimmer.GameObject.SetActive(false);
         for (var i = 0; i < _root.ChildCount; i++)
         {
             var child = _root.GetChild(i).GameObject;
@@ -138,8 +127,6 @@ public sealed class PopupController : Component
 
     private void ShowDimmer()
     {
-        if (_dimmer is null)
-            return;
         _dimmerTween?.Kill();
         _dimmer.GameObject.SetActive(true);
         _dimmerTween = _dimmer.FadeTo(_dimmerAlpha, _dimmerAnimDuration).SetUpdate(true);
@@ -147,8 +134,6 @@ public sealed class PopupController : Component
 
     private void HideDimmer()
     {
-        if (_dimmer is null)
-            return;
         _dimmerTween?.Kill();
         _dimmerTween = _dimmer.FadeTo(0f, _dimmerAnimDuration).SetUpdate(true).OnComplete(_deactivateDimmer);
     }

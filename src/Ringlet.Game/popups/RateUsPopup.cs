@@ -8,8 +8,8 @@ public sealed class RateUsPopup : PopupBase
 {
     private const float ElementDuration = 0.2f;
 
-    [SerializeField] internal ButtonBase? _laterButton;
-    [SerializeField] internal ButtonBase? _rateButton;
+    [SerializeField] internal ButtonBase _laterButton = null!;
+    [SerializeField] internal ButtonBase _rateButton = null!;
     private readonly List<(Transform Element, float Delay)> _elements = new();
 
     public override PopupType Type => PopupType.RateUs;
@@ -17,19 +17,15 @@ public sealed class RateUsPopup : PopupBase
     public override void Initialize()
     {
         base.Initialize();
-        if (_laterButton is not null)
-            _laterButton.OnClickEvent += () => Dismiss(null);
-        if (_rateButton is not null)
-            _rateButton.OnClickEvent.SubscribeOnce += RatingHelper.OnRateClicked;
+        _laterButton.OnClickEvent += () => Dismiss(null);
+        _rateButton.OnClickEvent.SubscribeOnce += RatingHelper.OnRateClicked;
     }
 
     public override void Present(PopupRequest request)
     {
         _elements.Clear();
-        if (_rateButton is not null)
-            _elements.Add((_rateButton.Transform, 0.1f));
-        if (_laterButton is not null)
-            _elements.Add((_laterButton.Transform, 0.2f));
+        _elements.Add((_rateButton.Transform, 0.1f));
+        _elements.Add((_laterButton.Transform, 0.2f));
         ElementAnimation(_elements, ElementDuration);
         base.Present(request);
     }

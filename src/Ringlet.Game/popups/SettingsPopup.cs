@@ -16,20 +16,20 @@ public sealed class SettingsPopup : PopupBase
 {
     private const float ElementDuration = 0.2f;
 
-    [SerializeField] internal ButtonBase? _noAdsButton;
-    [SerializeField] internal ButtonBase? _rateUsButton;
-    [SerializeField] internal ToggleBase? _musicToggle;
-    [SerializeField] internal ToggleBase? _soundToggle;
-    [SerializeField] internal ToggleBase? _vibrationToggle;
-    [SerializeField] internal ToggleBase? _notificationToggle;
-    [SerializeField] internal ButtonBase? _termsOfUseButton;
-    [SerializeField] internal ButtonBase? _privacyPolicyButton;
-    [SerializeField] internal ButtonBase? _restorePurchaseButton;
-    [SerializeField] internal Text? _versionText;
-    private SettingsManager? _settingsManager;
+    [SerializeField] internal ButtonBase _noAdsButton = null!;
+    [SerializeField] internal ButtonBase _rateUsButton = null!;
+    [SerializeField] internal ToggleBase _musicToggle = null!;
+    [SerializeField] internal ToggleBase _soundToggle = null!;
+    [SerializeField] internal ToggleBase _vibrationToggle = null!;
+    [SerializeField] internal ToggleBase _notificationToggle = null!;
+    [SerializeField] internal ButtonBase _termsOfUseButton = null!;
+    [SerializeField] internal ButtonBase _privacyPolicyButton = null!;
+    [SerializeField] internal ButtonBase _restorePurchaseButton = null!;
+    [SerializeField] internal Text _versionText = null!;
+    private SettingsManager _settingsManager = null!;
 
     /// <summary>The desktop's extra switch: each ring shows its level number.</summary>
-    [SerializeField] internal ToggleBase? _ringNumbersToggle;
+    [SerializeField] internal ToggleBase _ringNumbersToggle = null!;
 
     /// <summary>Fired with the new value when the player flips "show ring numbers", once it is stored and applied to the rings.</summary>
     public OrvoEvent<bool> OnShowRingNumbersChanged = new();
@@ -39,50 +39,42 @@ public sealed class SettingsPopup : PopupBase
     public override PopupType Type => PopupType.Settings;
 
     [Inject]
-    public void OnInstaller(SettingsManager? settingsManager = null, GameConfigManager? gameConfigManager = null)
+    public void OnInstaller(SettingsManager settingsManager, GameConfigManager gameConfigManager)
     {
         _settingsManager = settingsManager;
-        if (_versionText is not null)
-            _versionText.Content = gameConfigManager?.GameVersion ?? string.Empty;
+        _versionText.Content = gameConfigManager.GameVersion ?? string.Empty;
     }
 
     public override void Initialize()
     {
         base.Initialize();
-        var settings = _settingsManager?.Settings ?? new SettingsData();
-        if (_settingsManager is { } manager)
-        {
-            if (_musicToggle is not null)
-                _musicToggle.OnStateChanged += manager.MusicStateChanged;
-            if (_soundToggle is not null)
-                _soundToggle.OnStateChanged += manager.SoundStateChanged;
-            if (_vibrationToggle is not null)
-                _vibrationToggle.OnStateChanged += manager.VibrationStateChanged;
-        }
-        if (_notificationToggle is not null)
-            _notificationToggle.OnStateChanged += NotificationStateChanged;
-        if (_ringNumbersToggle is not null)
-            _ringNumbersToggle.OnStateChanged += RingNumbersStateChanged;
+        // Before the stored switches are read (a popup started before the opening's start-up ends): all on.
+        var settings = _settingsManager.Settings ?? new SettingsData();
+        _musicToggle.OnStateChanged += _settingsManager.MusicStateChanged;
+        _soundToggle.OnStateChanged += _settingsManager.SoundStateChanged;
+        _vibrationToggle.OnStateChanged += _settingsManager.VibrationStateChanged;
+        _notificationToggle.OnStateChanged += NotificationStateChanged;
+        _ringNumbersToggle.OnStateChanged += RingNumbersStateChanged;
 
-        _musicToggle?.SetState(settings.Music, 0, false);
-        _soundToggle?.SetState(settings.Effects, 0, false);
-        _vibrationToggle?.SetState(settings.Vibration, 0, false);
-        _notificationToggle?.SetState(settings.Notification, 0, false);
+        _musicToggle.SetState(settings.Music, 0, false);
+        _soundToggle.SetState(settings.Effects, 0, false);
+        _vibrationToggle.SetState(settings.Vibration, 0, false);
+        _notificationToggle.SetState(settings.Notification, 0, false);
         // The stored choice holds from the scene's start, whether or not the popup is ever opened.
         var showNumbers = GameplayPreferences.Load(GamePreferences.For(World)).ShowRingNumbers;
         RingTemplates.ShowNumbers = showNumbers;
-        _ringNumbersToggle?.SetState(showNumbers, 0, false);
+        _ringNumbersToggle.SetState(showNumbers, 0, false);
 
-        if (_rateUsButton is not null)
-            _rateUsButton.OnClickEvent.SubscribeOnce += RatingHelper.OnRateClicked;
+        _rateUsButton.OnClickEvent.SubscribeOnce += RatingHelper.OnRateClicked;
         if (OrvoUtils.GetPlatformType() == PlatformType.Andorid)
-            _restorePurchaseButton?.GameObject.SetActive(false);
+            _restorePurchaseButton.GameObject.SetActive(false);
     }
 
     public override void Present(PopupRequest request)
     {
         _elements.Clear();
-        Add(_closeButton, 0.1f);
+        if (_closeButton is not null)
+            Add(_closeButton, 0.1f);
         Add(_noAdsButton, 0.2f);
         Add(_rateUsButton, 0.2f);
         Add(_musicToggle, 0.3f);
@@ -97,19 +89,15 @@ public sealed class SettingsPopup : PopupBase
         base.Present(request);
     }
 
-    private void Add(Component? element, float delay)
-    {
-        if (element is not null)
-            _elements.Add((element.Transform, delay));
-    }
+    private void Add(Component element, float delay) => _elements.Add((element.Transform, delay));
 
     private void NotificationStateChanged(bool notifEnabled)
     {
-        _settingsManager?.NotificationStateChanged(notifEnabled, answer =>
+        _settingsManager.NotificationStateChanged(notifEnabled, answer =>
         {
             // Refused on iOS: the switch goes back off (0.4 s) without telling anyone again.
             if (OrvoUtils.GetPlatformType() == PlatformType.Apple && !answer)
-                _notificationToggle?.SetState(false, 2f, false);
+                _notificationToggle.SetState(false, 2f, false);
         });
     }
 

@@ -11,9 +11,9 @@ namespace Game.PopupSystem;
 /// </summary>
 public sealed class UpdatePopup : Component
 {
-    [SerializeField] internal ButtonBase? _laterButton;
-    [SerializeField] internal ButtonBase? _updateButton;
-    [SerializeField] internal Image? _dimmer;
+    [SerializeField] internal ButtonBase _laterButton = null!;
+    [SerializeField] internal ButtonBase _updateButton = null!;
+    [SerializeField] internal Image _dimmer = null!;
     private Action? _dismissCallback;
     private readonly Action _later;
     private readonly Action _update;
@@ -26,10 +26,8 @@ public sealed class UpdatePopup : Component
 
     protected override void Awake()
     {
-        if (_laterButton is not null)
-            _laterButton.OnClickEvent += _later;
-        if (_updateButton is not null)
-            _updateButton.OnClickEvent += _update;
+        _laterButton.OnClickEvent += _later;
+        _updateButton.OnClickEvent += _update;
     }
 
     /// <summary>Shows the prompt; <paramref name="dismissCallback"/> runs once the player chose later and it has gone.</summary>
@@ -38,8 +36,8 @@ public sealed class UpdatePopup : Component
         _dismissCallback = dismissCallback;
         if (required)
         {
-            _laterButton?.GameObject.SetActive(false);
-            if (_updateButton?.Transform is RectTransform rect)
+            _laterButton.GameObject.SetActive(false);
+            if (_updateButton.Transform is RectTransform rect)
                 rect.AnchoredPosition -= new Vector2(0, 50);
         }
 
@@ -51,21 +49,16 @@ public sealed class UpdatePopup : Component
             .Append(Transform.ScaleTo(new Vector3(1, 1, 1), 0.12f))
             .SetTarget(Transform)
             .SetUpdate(true);
-        if (_dimmer is not null)
-        {
-            _dimmer.GameObject.SetActive(true);
-            _dimmer.RaycastTarget = true;
-            World.Tweens.Kill(_dimmer);
-            _dimmer.FadeTo(0.6f, 0.4f).SetUpdate(true);
-        }
+        _dimmer.GameObject.SetActive(true);
+        _dimmer.RaycastTarget = true;
+        World.Tweens.Kill(_dimmer);
+        _dimmer.FadeTo(0.6f, 0.4f).SetUpdate(true);
         PopIn(_updateButton, 0.1f);
         PopIn(_laterButton, 0.2f);
     }
 
-    private static void PopIn(ButtonBase? button, float delay)
+    private static void PopIn(ButtonBase button, float delay)
     {
-        if (button is null)
-            return;
         var t = button.Transform;
         t.KillTweens();
         t.LocalScale = new Vector3(0, 0, 1);
@@ -76,8 +69,7 @@ public sealed class UpdatePopup : Component
 
     private void LaterTapped()
     {
-        if (_laterButton is not null)
-            _laterButton.OnClickEvent -= _later;
+        _laterButton.OnClickEvent -= _later;
         Transform.KillTweens();
         World.Tweens.Sequence()
             .Append(Transform.ScaleTo(new Vector3(1.05f, 1.05f, 1), 0.12f))
@@ -85,18 +77,14 @@ public sealed class UpdatePopup : Component
             .SetTarget(Transform)
             .SetUpdate(true)
             .OnComplete(Dismissed);
-        if (_dimmer is not null)
-        {
-            World.Tweens.Kill(_dimmer);
-            _dimmer.FadeTo(0f, 0.4f).SetUpdate(true);
-        }
+        World.Tweens.Kill(_dimmer);
+        _dimmer.FadeTo(0f, 0.4f).SetUpdate(true);
     }
 
     private void Dismissed()
     {
         // The faded dimmer would still catch every click.
-        if (_dimmer is not null)
-            _dimmer.RaycastTarget = false;
+        _dimmer.RaycastTarget = false;
         _dismissCallback?.Invoke();
     }
 }

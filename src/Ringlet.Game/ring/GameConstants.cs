@@ -3,8 +3,8 @@ using Ringlet.Engine;
 namespace Game.Ring;
 
 /// <summary>
-/// Puzzle-wide flags and constants shared by the puzzle and the views. The flags live per engine thread
-/// (one world per thread), so parallel test runs never see each other's state.
+/// Puzzle-wide flags and constants shared by the puzzle and the views. The flags belong to the running world (its
+/// <see cref="WorldSlots"/>), so every world, and every test, starts with its own.
 /// </summary>
 public static class GameConstants
 {
@@ -22,25 +22,21 @@ public static class GameConstants
         ((byte)128, (byte)69, (byte)255, (byte)255),
     };
 
-    [ThreadStatic] private static bool _isInputActive;
-    [ThreadStatic] private static bool _isLevelCompleted;
-    [ThreadStatic] private static bool _isInBrokeIceSequence;
-    [ThreadStatic] private static bool _isInMergeSequence;
-    [ThreadStatic] private static int _inMergeSequence;
+    private static Flags F => WorldSlots.Current.Get<Flags>();
 
     /// <summary>Taps on fingers count only while this is on.</summary>
-    public static bool IsInputActive { get => _isInputActive; set => _isInputActive = value; }
+    public static bool IsInputActive { get => F.IsInputActive; set => F.IsInputActive = value; }
 
-    public static bool IsLevelCompleted { get => _isLevelCompleted; set => _isLevelCompleted = value; }
+    public static bool IsLevelCompleted { get => F.IsLevelCompleted; set => F.IsLevelCompleted = value; }
 
     /// <summary>True while the fail view or the buy-moves panel is up.</summary>
-    public static bool IsInBrokeIceSequence { get => _isInBrokeIceSequence; set => _isInBrokeIceSequence = value; }
+    public static bool IsInBrokeIceSequence { get => F.IsInBrokeIceSequence; set => F.IsInBrokeIceSequence = value; }
 
     /// <summary>True from the start of any move to the end of any move.</summary>
-    public static bool IsInMergeSequence { get => _isInMergeSequence; set => _isInMergeSequence = value; }
+    public static bool IsInMergeSequence { get => F.IsInMergeSequence; set => F.IsInMergeSequence = value; }
 
     /// <summary>Moves in progress.</summary>
-    public static int InMergeSequence { get => _inMergeSequence; set => _inMergeSequence = value; }
+    public static int InMergeSequence { get => F.InMergeSequence; set => F.InMergeSequence = value; }
 
     /// <summary>A praise colour as a 0–1 colour.</summary>
     public static Color RandomColor(int index)
@@ -63,13 +59,15 @@ public static class GameConstants
     /// <summary>A praise colour picked at random with the shared generator.</summary>
     public static Color PickPraiseColor() => RandomColor(RandomSource.Shared.Range(0, RandomColors.Count));
 
-    /// <summary>Puts every flag back to its start value (a fresh game scene, or a test).</summary>
-    public static void ResetFlags()
+    /// <summary>Puts every flag back to its start value (a fresh game scene).</summary>
+    public static void ResetFlags() => WorldSlots.Current.Set(new Flags());
+
+    private sealed class Flags
     {
-        _isInputActive = false;
-        _isLevelCompleted = false;
-        _isInBrokeIceSequence = false;
-        _isInMergeSequence = false;
-        _inMergeSequence = 0;
+        public bool IsInputActive;
+        public bool IsLevelCompleted;
+        public bool IsInBrokeIceSequence;
+        public bool IsInMergeSequence;
+        public int InMergeSequence;
     }
 }

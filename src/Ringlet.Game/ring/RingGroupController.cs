@@ -15,12 +15,14 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 {
     public static readonly int IsClose = Animator.StringToHash("isClose");
 
+    /// <summary>The finger's length for the rings, authored; how many rings it takes is the rules' (six).</summary>
     public float FingerWidth = 2f;
     public OrvoEvent OnGroupSelected = new();
     public Transform? topPoint;
     [SerializeField] private FingerType _fingerType;
     [SerializeField] private Animator? _animator;
     private readonly List<Ring> _rings = new();
+    // None until the ring manager lays out the hand (Initialize).
     private RingManager? _ringManager;
     public bool isActive;
     private Sequence? _tween;
@@ -78,11 +80,31 @@ public sealed class RingGroupController : Component, IPointerTapHandler
             _animator.SetBool(IsClose, isClose);
         }
         isActive = !isClose;
+        IsClosed = isClose;
         _rings.Clear();
         _ringManager = ringManager;
         Transform.DestroyChildren();
     }
 
+    /// <summary>The finger is closed for the level laid out: it shows the closed pose and takes no taps.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>
+    /// The stack as the rules read it (each ring's level and ice, bottom first): the one answer to what may land,
+    /// be lifted or fuse here. Rings in flight to this finger are not on it yet.
+    /// </summary>
+    public FingerStack Stack
+    {
+        get
+        {
+            var stack = new FingerStack();
+            foreach (var ring in _rings)
+                stack.Push(ring.RingLevel, ring.RingSpeciality == RingSpeciality.iced);
+            return stack;
+        }
+    }
+
+    /// <summary>The height of the stack, where the next ring sits.</summary>
     public float GetCurrentRingsHeight()
     {
         var height = 0f;
@@ -91,7 +113,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         return height;
     }
 
-    public void InitializeRing(Ring template, RingData ringData) => PlaceRing(template, false, ringData.RingSpeciality);
+    /// <summary>Places a ring of a layout; a kind the rules do not know is laid out plain (the ring manager says so).</summary>
+    public void InitializeRing(Ring template, RingData ringData) =>
+        PlaceRing(template, false, ringData.RingSpeciality == RingSpeciality.iced ? RingSpeciality.iced : RingSpeciality.none);
 
     public void AddRing(Ring template, bool isMerged) => PlaceRing(template, isMerged, RingSpeciality.none);
 
@@ -125,11 +149,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     /// <summary>Lifts the top ring unless the finger is empty or that ring is iced; the ring stays in the stack.</summary>
     public Ring? SelectRing()
     {
-        if (_rings.Count == 0)
+        if (!Stack.CanLift)
             return null;
         var top = _rings[^1];
-        if (top.RingSpeciality == RingSpeciality.iced)
-            return null;
         top.Select();
         return top;
     }
@@ -146,7 +168,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         isActive = false;
         GameConstants.IsInMergeSequence = true;
         GameConstants.InMergeSequence++;
-        manager.InputManager?.SetActive(false);
+        manager.InputManager.SetActive(false);
 
         ring.Transform.SetParent(Transform, worldPositionStays: true);
         source.RemoveRing(ring, false);
@@ -175,7 +197,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     private void OnRiseStarted()
     {
-        _ringManager?.InputManager?.SetActive(true);
+        _ringManager?.InputManager.SetActive(true);
         HapticManager.LightImpact(0.15f, true);
     }
 
@@ -231,24 +253,11 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         RingManager.MovingRings.Remove(ring);
         manager.OnRingLanded.SafeInvoke(ring);
         // The routine's first pass runs at once; with no equal neighbours it would only finish the move.
-        if (HasFusablePair())
+        if (Stack.HasFusablePair)
             StartCoroutine(CheckMerge(_onMergesDone));
         else
             MoveFinished(manager);
     }
-
-    private bool HasFusablePair()
-    {
-        for (var i = _rings.Count - 1; i >= 1; i--)
-        {
-            if (CanFuse(_rings[i], _rings[i - 1]))
-                return true;
-        }
-        return false;
-    }
-
-    private static bool CanFuse(Ring upper, Ring lower) =>
-        upper.RingLevel == lower.RingLevel && upper.RingSpeciality == RingSpeciality.none && lower.RingSpeciality == RingSpeciality.none;
 
     private void OnMergesDone() => MoveFinished(_ringManager!);
 
@@ -261,7 +270,10 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         isActive = !GameConstants.IsLevelCompleted;
     }
 
-    /// <summary>The merge routine: passes from the top down, fusing equal plain neighbours, until a pass fuses nothing.</summary>
+    /// <summary>
+    /// The merge routine: the rules' merge walk played out in time, pass after pass from the top down until a pass
+    /// fuses nothing. Each step asks the stack whether its pair fuses; the fusion lands 0.151 later.
+    /// </summary>
     public IEnumerator CheckMerge(Action action)
     {
         if (_rings.Count < 2)
@@ -276,19 +288,19 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         {
             if (i >= _rings.Count)
                 continue;
-            var upper = _rings[i];
-            var lower = _rings[i - 1];
-            remembered = upper.RingLevel;
-            if (!CanFuse(upper, lower))
+            var stack = Stack;
+            remembered = stack.LevelAt(i);
+            if (!stack.FusesAt(i))
                 continue;
 
             merged = true;
+            var upper = _rings[i];
+            var lower = _rings[i - 1];
             var meeting = lower.Transform.Position;
             upper.Transform.MoveTo(meeting, 0.15f).SetEase(Ease.InBack);
             lower.Transform.MoveTo(meeting, 0.15f).SetEase(Ease.InBack);
             var position = i;
-            var level = remembered;
-            this.InvokeWithDelay(0.151f, () => Fuse(position, level));
+            this.InvokeWithDelay(0.151f, () => Fuse(position));
             yield return _mergePause;
         }
 
@@ -303,13 +315,19 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         }
     }
 
-    private void Fuse(int position, int level)
+    /// <summary>Carries out the fusion the rules make at <paramref name="position"/> on the ring objects.</summary>
+    private void Fuse(int position)
     {
         if (position >= _rings.Count || _ringManager is null)
             return;
+        var stack = Stack;
+        // A layout laid out again since the step was taken has other rings there; they are not this step's pair.
+        if (!stack.FusesAt(position))
+            return;
+        var fusion = stack.FuseAt(position, _ringManager.maxRingLevel);
         var lower = _rings[position - 1];
         var upper = _rings[position];
-        if (position >= 2 && _rings[position - 2].RingSpeciality == RingSpeciality.iced)
+        if (fusion.IceBroken)
         {
             var iced = _rings[position - 2];
             iced.BrokeIce();
@@ -320,7 +338,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         // The fused pair lingers until it is destroyed; shrink it away so only the new ring shows.
         lower.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack);
         upper.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack);
-        AddRing(_ringManager.GetRing(level + 1), true);
+        AddRing(_ringManager.GetRing(fusion.Level), true);
     }
 
     public int GetRingCount() => _rings.Count;
@@ -337,9 +355,6 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     }
 
     public Ring[] GetRings() => _rings.ToArray();
-
-    /// <summary>The stack itself, bottom first, for readers that must not allocate (the referee's checks).</summary>
-    internal IReadOnlyList<Ring> Stack => _rings;
 
     public Ring[] GetRingsOrderLevel() => _rings.OrderBy(r => r.RingLevel).ToArray();
 

@@ -11,15 +11,15 @@ using Ringlet.Engine;
 namespace Game.Ring;
 
 /// <summary>
-/// The puzzle's referee: lays out a level, turns taps on fingers into lifts and moves, computes the target the
-/// hand must be reduced to, and declares the level won or locked by ice.
+/// The puzzle's referee: lays out a level, turns taps on fingers into lifts and moves, and declares the level won
+/// or locked by ice. It decides nothing itself: the rules of the level laid out (<see cref="Rules"/>) judge the
+/// hand as the fingers hold it (<see cref="Hand"/>); this component only times the checks and plays the outcome.
 /// </summary>
+[SceneService]
 public sealed class RingManager : Component
 {
     public const string RingTemplatesPath = "Rings/RingPrefabs";
     public static readonly int IsSuccess = Animator.StringToHash("isSuccess");
-
-    [ThreadStatic] private static List<Ring>? _movingRings;
 
     public OrvoEvent<int> OnRingMerged = new();
     public OrvoEvent OnRingMove = new();
@@ -36,18 +36,19 @@ public sealed class RingManager : Component
     public bool isRingSelected;
     public Ring? selectedRing;
     public int maxRingLevel;
+    // Optional: a bare hand (the tests' stick fingers) has no animator to cheer with.
     [SerializeField] private Animator? _handAnimator;
-    private InputManager? _inputManager;
-    private TutorialManager? _tutorialManager;
-    private GameplayManager? _gamePlayManager;
-    private MergeMechanicController? _mergeMechanicController;
-    private GameStateManager? _gameStateManager;
+    private InputManager _inputManager = null!;
+    private TutorialManager _tutorialManager = null!;
+    private GameplayManager _gamePlayManager = null!;
+    private MergeMechanicController _mergeMechanicController = null!;
+    private GameStateManager _gameStateManager = null!;
+    // Optional: the level editor has none, and without one there is no first-level tutorial.
     private LevelManager? _levelManager;
-    public int[] RingLevels = [];
-    private readonly List<int> _levelsScratch = new();
+    private LevelRules _rules = new(ReadOnlySpan<int>.Empty, hasIce: false);
 
-    /// <summary>Rings in flight between fingers.</summary>
-    public static List<Ring> MovingRings => _movingRings ??= new List<Ring>();
+    /// <summary>Rings in flight between fingers, in the running world.</summary>
+    public static List<Ring> MovingRings => WorldSlots.Current.Get<RingsInFlight>();
 
     public Animator? HandAnimator
     {
@@ -55,13 +56,30 @@ public sealed class RingManager : Component
         set => _handAnimator = value;
     }
 
-    internal InputManager? InputManager => _inputManager;
+    internal InputManager InputManager => _inputManager;
     public IReadOnlyList<RingGroupController> Fingers => _ringGroupControllers;
 
-    /// <summary>
-    /// Injection. The level editor has no level manager, so it is optional: without one there is no
-    /// first-level tutorial.
-    /// </summary>
+    /// <summary>The rules of the level laid out last: its target and whether the ice-lock test is watched.</summary>
+    public LevelRules Rules => _rules;
+
+    /// <summary>The target: the ring levels, ascending, that the hand must hold for the level to be won.</summary>
+    public IReadOnlyList<int> RingLevels => _rules.TargetLevels;
+
+    /// <summary>The hand as the fingers hold it now, by finger type; rings in flight are on no finger.</summary>
+    public HandState Hand
+    {
+        get
+        {
+            var hand = new HandState();
+            foreach (var finger in _ringGroupControllers)
+            {
+                hand.SetFinger((int)finger.FingerType, finger.Stack);
+                hand.SetClosed((int)finger.FingerType, finger.IsClosed);
+            }
+            return hand;
+        }
+    }
+
     [Inject]
     public void OnInstaller(InputManager inputManager, TutorialManager tutorialManager, GameplayManager gamePlayManager,
         MergeMechanicController mergeMechanicController, GameStateManager gameStateManager, LevelManager? levelManager = null)
@@ -78,6 +96,7 @@ public sealed class RingManager : Component
     public void Initialize()
     {
         _ringGroupControllers = GameObject.GetComponentsInChildren<RingGroupController>(includeInactive: true).ToArray();
+        CheckFingerTypes();
         _ringData = World.Resources.LoadAll<Ring>(RingTemplatesPath);
         maxRingLevel = 0;
         foreach (var template in _ringData)
@@ -100,8 +119,23 @@ public sealed class RingManager : Component
         foreach (var finger in _ringGroupControllers)
         {
             finger.Initialize(this, closedFingers?.Contains(finger.FingerType) == true);
+            var given = 0;
             foreach (var record in ringData.Where(r => r.FingerType == finger.FingerType).OrderBy(r => r.OrderIndex))
+            {
+                // A record the rules cannot hold is played as close to it as they allow, and said so.
+                if (++given > StackRules.FingerCapacity)
+                    continue;
+                if (record.RingSpeciality is not (RingSpeciality.none or RingSpeciality.iced))
+                    LogManager.LogWarning(this, $"{record}: the ring kind {(int)record.RingSpeciality} is unknown; the ring is laid out plain");
                 finger.InitializeRing(GetRing(record.RingLevel), record);
+            }
+            if (given > StackRules.FingerCapacity)
+                LogManager.LogWarning(this, $"{finger.FingerType} is given {given} rings and holds {StackRules.FingerCapacity}: the rings above the sixth are left out");
+        }
+        foreach (var record in ringData)
+        {
+            if (!HasFinger(record.FingerType))
+                LogManager.LogWarning(this, $"{record}: the hand has no such finger; the ring is left out");
         }
 
         this.InvokeWithDelay(0.15f, () =>
@@ -109,8 +143,32 @@ public sealed class RingManager : Component
             if (_handAnimator is not null)
                 _handAnimator.Enabled = true;
         });
-        ProgressInitialize(ringData);
+        ProgressInitialize();
         isRingSelected = false;
+    }
+
+    /// <summary>The rules index the hand by finger type: each type once, and only the four there are.</summary>
+    private void CheckFingerTypes()
+    {
+        var seen = 0;
+        foreach (var finger in _ringGroupControllers)
+        {
+            var bit = (uint)finger.FingerType < StackRules.FingerCount ? 1 << (int)finger.FingerType : 0;
+            if (bit == 0 || (seen & bit) != 0)
+                throw new InvalidOperationException(
+                    $"The hand \"{GameObject.Name}\" has fingers of the types {string.Join(", ", _ringGroupControllers.Select(f => f.FingerType))}; each finger type may appear once.");
+            seen |= bit;
+        }
+    }
+
+    private bool HasFinger(FingerType type)
+    {
+        foreach (var finger in _ringGroupControllers)
+        {
+            if (finger.FingerType == type)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The template of a level, clamped to the templates there are.</summary>
@@ -151,7 +209,7 @@ public sealed class RingManager : Component
         }
 
         var ring = selectedRing;
-        if (ring is null || ring.IsDestroyed || finger.GetCurrentRingsHeight() >= finger.FingerWidth)
+        if (ring is null || ring.IsDestroyed || !finger.Stack.CanLand)
         {
             HapticManager.Warning();
             return;
@@ -167,50 +225,26 @@ public sealed class RingManager : Component
         finger.GoRing(ring);
     }
 
-    public void ProgressInitialize(List<RingData> ringData)
+    /// <summary>The rules of the hand as it is laid out: its rings make the target, its ice the ice-lock watch.</summary>
+    public void ProgressInitialize()
     {
         GameConstants.IsLevelCompleted = false;
+        _rules = LevelRules.For(Hand, maxRingLevel);
         OnRingMerged -= FailCheck;
-        if (ringData.Any(r => r.RingSpeciality == RingSpeciality.iced))
+        if (_rules.WatchIceLock)
             OnRingMerged.SubscribeOnce += FailCheck;
-
-        var levels = ringData.Select(r => r.RingLevel).ToArray();
-        RingLevels = StackRules.ComputeTarget(levels, maxRingLevel);
     }
 
     /// <summary>The success test, after every merge pass.</summary>
     public void ProgressCheck(int _)
     {
-        var count = 0;
-        foreach (var finger in _ringGroupControllers)
-            count += finger.GetRingCount();
-        if (count != RingLevels.Length)
+        if (!_rules.IsSuccess(Hand))
             return;
-
-        var levels = _levelsScratch;
-        levels.Clear();
-        foreach (var finger in _ringGroupControllers)
-        {
-            var stack = finger.Stack;
-            for (var i = 0; i < stack.Count; i++)
-            {
-                var ring = stack[i];
-                if (ring.RingSpeciality != RingSpeciality.none)
-                    return;
-                levels.Add(ring.RingLevel);
-            }
-        }
-        levels.Sort();
-        for (var i = 0; i < levels.Count; i++)
-        {
-            if (levels[i] != RingLevels[i])
-                return;
-        }
 
         foreach (var finger in _ringGroupControllers)
             finger.isActive = false;
         GameConstants.IsLevelCompleted = true;
-        _tutorialManager?.Hide();
+        _tutorialManager.Hide();
         this.InvokeWithDelay(0.7f, () => StartCoroutine(GoRingsToPanel()));
     }
 
@@ -222,7 +256,7 @@ public sealed class RingManager : Component
                 ring.Finish();
         }
         yield return new WaitForSeconds(1.5f);
-        _mergeMechanicController?.Success();
+        _mergeMechanicController.Success();
         _handAnimator?.SetBool(IsSuccess, true);
     }
 
@@ -235,13 +269,13 @@ public sealed class RingManager : Component
         {
             if (GameConstants.IsLevelCompleted)
                 return;
-            if ((_gamePlayManager?.LevelData?.RemainingMoves ?? 0) < 1)
+            if ((_gamePlayManager.LevelData?.RemainingMoves ?? 0) < 1)
                 return;
             if (!IsLocked(includeMoving: true))
                 return;
             GameConstants.IsInputActive = false;
             RingDeselect();
-            _mergeMechanicController?.Fail("ice_lock");
+            _mergeMechanicController.Fail("ice_lock");
         });
     }
 
@@ -249,37 +283,17 @@ public sealed class RingManager : Component
 
     private bool IsLocked(bool includeMoving)
     {
-        // Locked: some ice, and no level occurs twice among the rings above the ice (and in flight).
-        var reachable = _levelsScratch;
-        reachable.Clear();
-        var icePresent = false;
-        foreach (var finger in _ringGroupControllers)
+        if (!includeMoving)
+            return StackRules.IsIceLocked(Hand);
+        // Every ring of the hand is on a finger or in the air, so the hand's capacity bounds the rings in flight.
+        Span<int> inFlight = stackalloc int[StackRules.FingerCount * StackRules.FingerCapacity];
+        var count = 0;
+        foreach (var ring in MovingRings)
         {
-            var rings = finger.Stack;
-            for (var i = rings.Count - 1; i >= 0; i--)
-            {
-                if (rings[i].RingSpeciality == RingSpeciality.iced)
-                {
-                    icePresent = true;
-                    break;
-                }
-                reachable.Add(rings[i].RingLevel);
-            }
+            if (count < inFlight.Length)
+                inFlight[count++] = ring.RingLevel;
         }
-        if (includeMoving)
-        {
-            foreach (var ring in MovingRings)
-                reachable.Add(ring.RingLevel);
-        }
-        if (!icePresent)
-            return false;
-        reachable.Sort();
-        for (var i = 1; i < reachable.Count; i++)
-        {
-            if (reachable[i] == reachable[i - 1])
-                return false;
-        }
-        return true;
+        return StackRules.IsIceLocked(Hand, inFlight[..count]);
     }
 
     public void BrokeAllIces()
@@ -291,7 +305,7 @@ public sealed class RingManager : Component
     public void BrokeIce()
     {
         BreakEveryIce();
-        _gameStateManager?.TapToStartTapped();
+        _gameStateManager.TapToStartTapped();
     }
 
     private void BreakEveryIce()
@@ -321,7 +335,7 @@ public sealed class RingManager : Component
     /// <summary>On the first level, point the hand at a level-0 ring, then at a second one.</summary>
     private void FirstLevelTutorial()
     {
-        if (_levelManager?.CurrentLevelData is not { } data || data.Level > 1 || _tutorialManager is null)
+        if (_levelManager?.CurrentLevelData is not { } data || data.Level > 1)
             return;
 
         var remembered = new List<(RingGroupController Finger, Ring Ring)>();
@@ -350,7 +364,7 @@ public sealed class RingManager : Component
         };
     }
 
-    private void HideTutorialAtNextTap(RingGroupController _) => _tutorialManager?.Hide();
+    private void HideTutorialAtNextTap(RingGroupController _) => _tutorialManager.Hide();
 
     private static Vector2? ScreenPoint(Ring ring)
     {
@@ -360,4 +374,6 @@ public sealed class RingManager : Component
         var p = camera.WorldToScreenPoint(ring.Transform.Position);
         return new Vector2(p.X, p.Y);
     }
+
+    private sealed class RingsInFlight : List<Ring>;
 }

@@ -7,6 +7,7 @@ using Game.Managers;
 using Game.Ring;
 using Game.UI;
 using Helpers.Camera;
+using Helpers.Config;
 using Ringlet.Engine;
 using B = Game.UI.UiBuilder;
 
@@ -104,7 +105,11 @@ public static class EditorScene
             editor.UnlimitedMoves = true;
         }
 
-        new GameObject("EditorInstaller").AddComponent<EditorInstaller>();
+        // The connectivity monitor and the information text of an editor opened on its own (the rewarded offer uses them).
+        var internet = new GameObject("InternetConnection").AddComponent<InternetConnection>();
+        internet.CheckDuration = GameScenes.ConnectivityCheckSeconds;
+        var info = OpeningUiFactory.BuildInfoText();
+        new GameObject("EditorInstaller").AddComponent<EditorInstaller>().Configure(internet, info);
         B.Activate(ui.Canvas);
     }
 

@@ -33,15 +33,12 @@ public static class GameScenes
     {
         world.MakeCurrent();
         GameConstants.ResetFlags();
-        OrvoSceneManager.Reset();
         if (setup.DebugPanel)
             global::Game.Debug.DebugSettings.EnableForWorld(world);
-        OpeningInstaller.DebugPanelSetup = global::Game.Debug.DebugPanelBootstrap.Setup;
         world.Scenes.Register(Opening, scene => BuildOpening(scene, setup));
         world.Scenes.Register(Game, scene => BuildGame(scene, setup));
         world.Scenes.Register(Loading, BuildLoading);
         EditorScene.Register(world);
-        PuzzleLookScene.Register(world);
     }
 
     /// <summary>Start-up: the long-lived services, the loading bar, and the overlays that outlive the scene.</summary>
@@ -60,7 +57,7 @@ public static class GameScenes
         var bar = BuildLoadingScreen();
         var view = new GameObject("OpeningView").AddComponent<OpeningView>();
         view.Configure(overlays.UpdatePopup, bar);
-        installer.Configure(environment, internet, overlays.InfoText, overlays.TransitionCanvas, audio);
+        installer.Configure(environment, internet, overlays.InfoText, overlays.TransitionCanvas, audio, setup);
     }
 
     /// <summary>The title screen behind the start-up: the name, a row of rings, and the progress bar.</summary>
@@ -102,8 +99,7 @@ public static class GameScenes
         GameConstants.ResetFlags();
         RingTemplates.Register(scene.World);
         new GameObject("GameInstaller").AddComponent<GameInstaller>();
-        if (setup.LevelOverride is { } record)
-            new GameObject("LevelOverride").AddComponent<LevelOverrideInstaller>().Record = record;
+        new GameObject("LevelOverride").AddComponent<LevelOverrideInstaller>().Record = setup.LevelOverride;
 
         var camera = EnvironmentFactory.BuildCamera();
         EnvironmentFactory.BuildLight();
@@ -126,7 +122,8 @@ public static class GameScenes
         level._availableMechanics.Add(fake);
 
         new GameObject("SoundCues").AddComponent<GameSoundCues>();
-        new GameObject("LayoutReporter").AddComponent<Game.Autoplay.LayoutReporter>();
+        if (setup.ReportLayout)
+            new GameObject("LayoutReporter").AddComponent<Game.Autoplay.LayoutReporter>();
         GameUiFactory.Build(scene, camera);
     }
 

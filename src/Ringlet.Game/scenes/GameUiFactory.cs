@@ -16,12 +16,14 @@ namespace Game.Scenes;
 /// controls, with every field their components expect from the scene. Objects go into the scene being built
 /// (or the active scene). The installer binds what it needs from the returned record.
 /// <para>
-/// What the made components ask of the scene's container: the level view needs the game state manager, ring
-/// manager, level manager, gameplay manager and player data store; the success view the state manager, level
-/// manager and player data store; the fail view the state manager and ring manager; the tap-to-start view the
-/// state manager. The advertisement manager, configuration manager and settings manager are used when bound (else
-/// the process-wide instances or the defaults). Bind the tutorial manager and the popup controller from the scene for
-/// the puzzle and the mechanics. The stored "show ring numbers" choice reaches the rings when the popups start.
+/// What the made components ask of the scene's containers (the scene does not start without it): every view needs
+/// the game state manager, the advertisement manager and the configuration manager; the level view also the ring
+/// manager, level manager, gameplay manager and player data store; the success view the level manager and player
+/// data store; the fail view the ring manager and level manager; the tap-to-start view the level manager; the
+/// buy-moves panel the gameplay manager (and the level manager when there is one); the coin displays the player
+/// data store; the settings popup the settings and configuration managers; the desktop controls the ring manager
+/// and the popup controller. Bind the level view, the tutorial manager and the popup controller from the scene. The
+/// stored "show ring numbers" choice reaches the rings when the popups start.
 /// </para>
 /// </summary>
 public static class GameUiFactory

@@ -34,6 +34,14 @@ public static class OpeningUiFactory
         return new OpeningUi(info, transition, update.Popup);
     }
 
+    /// <summary>The information text alone (the level editor uses it).</summary>
+    public static InfoText BuildInfoText()
+    {
+        var info = MakeInfoText();
+        B.Activate(info);
+        return info;
+    }
+
     private static InfoText MakeInfoText()
     {
         var (canvas, content) = B.Canvas("InfoText", InfoTextOrder);

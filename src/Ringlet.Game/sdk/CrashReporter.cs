@@ -15,25 +15,32 @@ public sealed class CrashReporter
 
     private readonly Log _log;
     private readonly string _directory;
+    private readonly Func<Task<string>> _dependencyCheck;
     private bool _installed;
 
-    public CrashReporter(Log log, string directory)
+    /// <param name="dependencyCheck">Answers the dependency check ("available" when all is well); on the desktop
+    /// everything is always there, so by default it answers that at once.</param>
+    public CrashReporter(Log log, string directory, Func<Task<string>>? dependencyCheck = null)
     {
         _log = log;
         _directory = directory;
+        _dependencyCheck = dependencyCheck ?? (static () => Task.FromResult("available"));
     }
 
     public string LogLevel { get; set; } = "info";
 
-    /// <summary>Checks the platform dependencies; on the desktop they are always available.</summary>
-    public Task<string> CheckAndFixDependenciesAsync() => Task.FromResult("available");
+    /// <summary>Checks (and repairs) the platform dependencies; completes with "available" or another status.</summary>
+    public Task<string> CheckAndFixDependenciesAsync() => _dependencyCheck();
+
+    /// <summary>Whether crash reporting has started in this process.</summary>
+    public bool IsStarted => _installed;
 
     /// <summary>Starts crash reporting (the default application instance of the service).</summary>
     public void Start()
     {
         if (_installed)
             return;
-        _installed = true;
+        Volatile.Write(ref _installed, true);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Write(e.ExceptionObject as Exception);
     }
 

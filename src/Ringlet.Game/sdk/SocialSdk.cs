@@ -1,15 +1,15 @@
+using Ringlet.Engine;
+
 namespace Helpers.Sdk;
 
-/// <summary>The social platform's SDK, used only for its start-up calls.</summary>
+/// <summary>The social platform's SDK, used only for its start-up calls; initialised once per world.</summary>
 public static class SocialSdk
 {
-    [ThreadStatic] private static bool _initialized;
-
-    public static bool IsInitialized => _initialized;
+    public static bool IsInitialized => WorldSlots.Current.Find<Initialized>() is not null;
 
     public static void Initialize(Action? onComplete)
     {
-        _initialized = true;
+        WorldSlots.Current.Get<Initialized>();
         onComplete?.Invoke();
     }
 
@@ -18,9 +18,11 @@ public static class SocialSdk
     /// <summary>Activates the app, initialising the SDK first when needed.</summary>
     public static void InitializeSocialSdk()
     {
-        if (_initialized)
+        if (IsInitialized)
             ActivateApp();
         else
             Initialize(ActivateApp);
     }
+
+    private sealed class Initialized;
 }

@@ -9,7 +9,7 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class CircleMotion : Component
 {
-    [SerializeField] internal RectTransform? _moving;
+    [SerializeField] internal RectTransform _moving = null!;
     [SerializeField] internal float _radius = 70f;
     [SerializeField] internal float _turnsPerSecond = 0.6f;
     private float _phase;
@@ -18,8 +18,6 @@ public sealed class CircleMotion : Component
 
     protected override void Update()
     {
-        if (_moving is null)
-            return;
         _phase += World.Time.UnscaledDeltaTime * _turnsPerSecond * MathF.Tau;
         if (_phase > MathF.Tau)
             _phase -= MathF.Tau;

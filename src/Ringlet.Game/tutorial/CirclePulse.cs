@@ -11,17 +11,11 @@ public sealed class CirclePulse : Component
 {
     private const float PulseDuration = 0.5f;
 
-    [SerializeField] internal Animator? _animator;
-    [SerializeField] internal Image? _image;
+    [SerializeField] internal Animator _animator = null!;
+    [SerializeField] internal Image _image = null!;
     [SerializeField] internal float _alpha = 0.85f;
     private float _pulseTime = -1f;
     private bool _holding;
-
-    protected override void Awake()
-    {
-        _animator ??= GetComponent<Animator>();
-        _image ??= GetComponent<Image>();
-    }
 
     protected override void OnEnable()
     {
@@ -32,18 +26,15 @@ public sealed class CirclePulse : Component
 
     protected override void Update()
     {
-        if (_animator is not null)
+        if (_animator.ConsumeTrigger(TutorialManager.One))
         {
-            if (_animator.ConsumeTrigger(TutorialManager.One))
-            {
-                _holding = false;
-                _pulseTime = 0f;
-            }
-            if (_animator.ConsumeTrigger(TutorialManager.Idle))
-            {
-                _holding = true;
-                _pulseTime = -1f;
-            }
+            _holding = false;
+            _pulseTime = 0f;
+        }
+        if (_animator.ConsumeTrigger(TutorialManager.Idle))
+        {
+            _holding = true;
+            _pulseTime = -1f;
         }
 
         if (_holding)
@@ -69,7 +60,7 @@ public sealed class CirclePulse : Component
 
     private void Apply(float alpha, float scale)
     {
-        if (_image is not null && _image.Color.A != alpha)
+        if (_image.Color.A != alpha)
             _image.Color = _image.Color with { A = alpha };
         var s = new Vector3(scale, scale, 1f);
         if (Transform.LocalScale != s)

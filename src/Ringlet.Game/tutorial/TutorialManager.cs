@@ -8,6 +8,7 @@ namespace Game.Tutorial;
 /// loops a gesture (tap, tap-and-hold, drag, left-right drag), or shows a virtual joystick or a circling finger.
 /// Everything runs on unscaled time, so the hand moves even while the game's time stands still.
 /// </summary>
+[SceneService]
 public class TutorialManager : Component
 {
     public const string OneTrigger = "one";
@@ -18,16 +19,17 @@ public class TutorialManager : Component
     private const float FadeInDuration = 0.5f;
     private const float FadeOutDuration = 0.2f;
 
-    [SerializeField] internal RectTransform? _handPos;
-    [SerializeField] internal Image? _handImage;
-    [SerializeField] internal Sprite? _handUp;
-    [SerializeField] internal Sprite? _handDown;
-    [SerializeField] internal Text? _text;
-    [SerializeField] internal Animator? _circleAnim;
-    [SerializeField] internal RectTransform? _joystick;
-    [SerializeField] internal RectTransform? _circleFingerAnim;
-    [SerializeField] internal CanvasGroup? _canvasGroup;
-    private Canvas? _canvas;
+    [SerializeField] internal RectTransform _handPos = null!;
+    [SerializeField] internal Image _handImage = null!;
+    [SerializeField] internal Sprite _handUp = null!;
+    [SerializeField] internal Sprite _handDown = null!;
+    [SerializeField] internal Text _text = null!;
+    [SerializeField] internal Animator _circleAnim = null!;
+    [SerializeField] internal RectTransform _joystick = null!;
+    [SerializeField] internal RectTransform _circleFingerAnim = null!;
+    [SerializeField] internal CanvasGroup _canvasGroup = null!;
+    private Canvas _canvas = null!;
+    // Optional: the main camera projects when none is set.
     [SerializeField] internal Camera? _camera;
     private Tween? _anim;
 
@@ -66,14 +68,13 @@ public class TutorialManager : Component
     public void OnInject()
     {
         GameObject.SetActive(true);
-        _canvas = GetComponent<Canvas>();
-        if (_canvas is not null)
-            _canvas.Enabled = false;
-        if (_canvasGroup is not null)
-            _canvasGroup.Alpha = 0f;
-        _circleAnim?.GameObject.SetActive(false);
-        _joystick?.GameObject.SetActive(false);
-        _circleFingerAnim?.GameObject.SetActive(false);
+        _canvas = GetComponent<Canvas>() ??
+                  throw new InjectionException($"{GetType().FullName} on '{Name}' needs a {typeof(Canvas).FullName} on its object.");
+        _canvas.Enabled = false;
+        _canvasGroup.Alpha = 0f;
+        _circleAnim.GameObject.SetActive(false);
+        _joystick.GameObject.SetActive(false);
+        _circleFingerAnim.GameObject.SetActive(false);
     }
 
     /// <summary>The main entry: screen points in pixels (origin lower-left); an absent point takes the type's default.</summary>
@@ -83,10 +84,8 @@ public class TutorialManager : Component
         _anim = null;
         IsShown = true;
         LastType = type;
-        _canvas ??= GetComponent<Canvas>();
-        if (_canvas is not null)
-            _canvas.Enabled = true;
-        var s = _canvas?.ScaleFactor ?? 1f;
+        _canvas.Enabled = true;
+        var s = _canvas.ScaleFactor;
         if (!(s > 0f))
             s = 1f;
 
@@ -133,11 +132,6 @@ public class TutorialManager : Component
         IsShown = false;
         _anim?.Kill();
         _anim = null;
-        if (_canvasGroup is null)
-        {
-            SwitchOff();
-            return;
-        }
         _anim = _canvasGroup.FadeTo(0f, FadeOutDuration).SetUpdate(true).OnComplete(_switchOff);
     }
 
@@ -188,12 +182,10 @@ public class TutorialManager : Component
     /// </summary>
     private void PlaceHand(Vector2 p)
     {
-        if (_handPos is null)
-            return;
-        var canvasWidth = _canvas is not null ? _canvas.RectTransform.Rect.Width : World.Platform.ScreenWidth;
-        var handWidth = _handImage?.RectTransform.Rect.Width ?? 0f;
+        var canvasWidth = _canvas.RectTransform.Rect.Width;
+        var handWidth = _handImage.RectTransform.Rect.Width;
         var mirror = handWidth > canvasWidth - p.X;
-        var hand = _handImage?.Transform ?? _handPos;
+        var hand = _handImage.Transform;
         hand.LocalScale = mirror ? new Vector3(-1, 1, 1) : Vector3.One;
         _handPos.AnchoredPosition = p;
         _handPos.GameObject.SetActive(true);
@@ -202,14 +194,11 @@ public class TutorialManager : Component
     private void ShowGesture(Vector2 p, Vector2 final, Gesture gesture)
     {
         PlaceHand(p);
-        if (_circleAnim is not null)
-        {
-            _circleAnim.GameObject.SetActive(true);
-            if (_circleAnim.Transform is RectTransform circle)
-                circle.AnchoredPosition = p;
-        }
-        _joystick?.GameObject.SetActive(false);
-        _circleFingerAnim?.GameObject.SetActive(false);
+        _circleAnim.GameObject.SetActive(true);
+        if (_circleAnim.Transform is RectTransform circle)
+            circle.AnchoredPosition = p;
+        _joystick.GameObject.SetActive(false);
+        _circleFingerAnim.GameObject.SetActive(false);
 
         SetPicture(_handUp);
         _anim?.Kill();
@@ -226,16 +215,16 @@ public class TutorialManager : Component
     private void ShowLeftAndRightDrag(Vector2 left, Vector2 right)
     {
         PlaceHand(left);
-        _circleAnim?.GameObject.SetActive(false);
-        _joystick?.GameObject.SetActive(false);
-        _circleFingerAnim?.GameObject.SetActive(false);
+        _circleAnim.GameObject.SetActive(false);
+        _joystick.GameObject.SetActive(false);
+        _circleFingerAnim.GameObject.SetActive(false);
         SetPicture(_handUp);
         _anim?.Kill();
         _anim = null;
         var stamp = ++_showStamp;
         FadeIn(() =>
         {
-            if (stamp != _showStamp || _handPos is null)
+            if (stamp != _showStamp)
                 return;
             _anim = World.Tweens.Sequence()
                 .Append(_handPos.AnchorPosTo(right, 0.7f).SetEase(Ease.Linear))
@@ -246,15 +235,12 @@ public class TutorialManager : Component
         ClearText();
     }
 
-    private void ShowStill(RectTransform? picture, Vector2 p)
+    private void ShowStill(RectTransform picture, Vector2 p)
     {
-        _circleAnim?.GameObject.SetActive(false);
-        if (picture is not null)
-        {
-            picture.GameObject.SetActive(true);
-            picture.AnchoredPosition = p;
-        }
-        _handPos?.GameObject.SetActive(false);
+        _circleAnim.GameObject.SetActive(false);
+        picture.GameObject.SetActive(true);
+        picture.AnchoredPosition = p;
+        _handPos.GameObject.SetActive(false);
         ++_showStamp;
         ClearText();
         FadeIn(null);
@@ -262,11 +248,6 @@ public class TutorialManager : Component
 
     private void FadeIn(Action? then)
     {
-        if (_canvasGroup is null)
-        {
-            then?.Invoke();
-            return;
-        }
         _canvasGroup.FadeTo(1f, FadeInDuration).SetUpdate(true).OnComplete(then);
     }
 
@@ -284,12 +265,9 @@ public class TutorialManager : Component
                     .AppendCallback(_handUpPicture).AppendInterval(0.5f);
                 break;
             default:
-                loop.AppendInterval(0.3f).AppendCallback(_handDownOne).AppendInterval(0.3f);
-                if (_handPos is not null)
-                    loop.Append(_handPos.AnchorPosTo(final, 1f));
-                else
-                    loop.AppendInterval(1f);
-                loop.AppendInterval(0.3f).AppendCallback(_handUpPicture).AppendInterval(0.5f);
+                loop.AppendInterval(0.3f).AppendCallback(_handDownOne).AppendInterval(0.3f)
+                    .Append(_handPos.AnchorPosTo(final, 1f))
+                    .AppendInterval(0.3f).AppendCallback(_handUpPicture).AppendInterval(0.5f);
                 break;
         }
         return loop.SetLoops(-1, LoopType.Restart).SetUpdate(true);
@@ -298,28 +276,19 @@ public class TutorialManager : Component
     private void PressHand(int trigger)
     {
         SetPicture(_handDown);
-        _circleAnim?.SetTrigger(trigger);
+        _circleAnim.SetTrigger(trigger);
     }
 
-    private void SetPicture(Sprite? picture)
-    {
-        if (_handImage is not null && picture is not null)
-            _handImage.Sprite = picture;
-    }
+    private void SetPicture(Sprite picture) => _handImage.Sprite = picture;
 
-    private void ClearText()
-    {
-        if (_text is not null)
-            _text.Content = string.Empty;
-    }
+    private void ClearText() => _text.Content = string.Empty;
 
     private void SwitchOff()
     {
-        if (_canvas is not null)
-            _canvas.Enabled = false;
-        _handPos?.GameObject.SetActive(false);
-        _circleAnim?.GameObject.SetActive(false);
-        _joystick?.GameObject.SetActive(false);
-        _circleFingerAnim?.GameObject.SetActive(false);
+        _canvas.Enabled = false;
+        _handPos.GameObject.SetActive(false);
+        _circleAnim.GameObject.SetActive(false);
+        _joystick.GameObject.SetActive(false);
+        _circleFingerAnim.GameObject.SetActive(false);
     }
 }

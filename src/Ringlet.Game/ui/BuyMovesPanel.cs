@@ -20,20 +20,21 @@ public sealed class BuyMovesPanel : Component
     public const float ShowDelay = 1.5f;
     public const float CountdownDuration = 5f;
 
-    [SerializeField] internal ButtonBase? _adBuyMovesButton;
-    [SerializeField] internal ButtonBase? _tryAgainButton;
-    [SerializeField] internal Text? _moveCountText;
-    [SerializeField] internal Image? _fillImage;
-    [SerializeField] internal Sprite? _closedAdButtonImage;
-    [SerializeField] internal Sprite? _adButtonImage;
+    private static readonly EconomyConfig DefaultEconomy = new();
+
+    [SerializeField] internal ButtonBase _adBuyMovesButton = null!;
+    [SerializeField] internal ButtonBase _tryAgainButton = null!;
+    [SerializeField] internal Text _moveCountText = null!;
+    [SerializeField] internal Image _fillImage = null!;
+    [SerializeField] internal Sprite _closedAdButtonImage = null!;
+    [SerializeField] internal Sprite _adButtonImage = null!;
     private Tween? _fillTween;
-    private Canvas? _canvas;
-    private UserDataManager? _userDataManager;
-    private GameplayManager? _gameplayManager;
-    private GameConfigManager? _gameConfigManager;
-    private GameStateManager? _gameStateManager;
+    private Canvas _canvas = null!;
+    private GameplayManager _gameplayManager = null!;
+    private GameConfigManager _gameConfigManager = null!;
+    // Optional: the level editor has none; there try-again only closes the offer (its reset button plays again).
     private LevelManager? _levelManager;
-    private AdManager? _adManager;
+    private AdManager _adManager = null!;
     private ConfigData? _configData;
     private RoutineHandle _tryAgainDelay;
     private readonly Action _adsBuy;
@@ -41,7 +42,7 @@ public sealed class BuyMovesPanel : Component
     private readonly Action _open;
     private readonly Action _showTryAgain;
     private readonly Action _countdownEnded;
-    private readonly Action<AdResult, RewardedRequest> _rewardedResult;
+    private readonly RewardedOffer _movesOffer;
 
     public BuyMovesPanel()
     {
@@ -50,35 +51,29 @@ public sealed class BuyMovesPanel : Component
         _open = Open;
         _showTryAgain = () => SetTryAgainVisible(true);
         _countdownEnded = () => SetButtonsActive(false);
-        _rewardedResult = OnRewardedResult;
+        _movesOffer = new RewardedOffer("level_view", "buy_moves", MovesGranted, MovesDeclined, StopCountdown);
     }
 
     /// <summary>Whether the panel is on screen.</summary>
     public bool IsShown => _canvas is { Enabled: true };
 
-    /// <summary>Injection. The level editor plays without a level manager; the other services come from the opening scene.</summary>
     [Inject]
-    public void OnInstaller(UserDataManager? userDataManager = null, GameplayManager? gameplayManager = null,
-        GameConfigManager? gameConfigManager = null, AdManager? adManager = null, GameStateManager? gameStateManager = null,
+    public void OnInstaller(GameplayManager gameplayManager, GameConfigManager gameConfigManager, AdManager adManager,
         LevelManager? levelManager = null)
     {
-        _userDataManager = userDataManager;
         _gameplayManager = gameplayManager;
         _gameConfigManager = gameConfigManager;
         _adManager = adManager;
-        _gameStateManager = gameStateManager;
         _levelManager = levelManager;
-        _configData = gameConfigManager?.GetConfig();
-        _canvas = GetComponent<Canvas>();
-        if (_canvas is not null)
-            _canvas.Enabled = false;
+        _configData = gameConfigManager.GetConfig();
+        _canvas = GetComponent<Canvas>() ??
+                  throw new InjectionException($"{GetType().FullName} on '{Name}' needs a {typeof(Canvas).FullName} on its object.");
+        _canvas.Enabled = false;
     }
 
-    private ConfigData? Config => _configData ??= _gameConfigManager?.GetConfig();
+    private ConfigData Config => _configData ??= _gameConfigManager.GetConfig() ?? new ConfigData();
 
-    private int MovesToTake => (Config?.EconomyConfig ?? new EconomyConfig()).NumberOfMovesToTake;
-
-    private AdManager? Ads => _adManager ?? AdManager.Instance;
+    private int MovesToTake => (Config.EconomyConfig ?? DefaultEconomy).NumberOfMovesToTake;
 
     /// <summary>The moves are used up: the board goes busy now and the offer appears 1.5 s later.</summary>
     public void Show()
@@ -89,38 +84,29 @@ public sealed class BuyMovesPanel : Component
 
     private void Open()
     {
-        _canvas ??= GetComponent<Canvas>();
-        if (_canvas is not null)
-            _canvas.Enabled = true;
+        _canvas.Enabled = true;
         SetButtonsActive(true);
         StartCountdown();
-        if (_adBuyMovesButton is not null)
-            _adBuyMovesButton.OnClickEvent.SubscribeOnce += _adsBuy;
-        if (_tryAgainButton is not null)
-            _tryAgainButton.OnClickEvent.SubscribeOnce += _tryAgain;
-        if (_moveCountText is not null)
-            _moveCountText.Content = "+{0} moves".Format(MovesToTake);
+        _adBuyMovesButton.OnClickEvent.SubscribeOnce += _adsBuy;
+        _tryAgainButton.OnClickEvent.SubscribeOnce += _tryAgain;
+        _moveCountText.Content = "+{0} moves".Format(MovesToTake);
         SetTryAgainVisible(false);
         this.SafeStop(_tryAgainDelay);
-        _tryAgainDelay = this.InvokeWithDelay(Config?.TryAgainShowDelay ?? 3f, _showTryAgain);
+        _tryAgainDelay = this.InvokeWithDelay(Config.TryAgainShowDelay, _showTryAgain);
     }
 
     private void Hide()
     {
-        if (_canvas is not null)
-            _canvas.Enabled = false;
+        _canvas.Enabled = false;
         GameConstants.IsInBrokeIceSequence = false;
         _fillTween?.Kill();
         _fillTween = null;
-        if (_adBuyMovesButton is not null)
-            _adBuyMovesButton.OnClickEvent -= _adsBuy;
+        _adBuyMovesButton.OnClickEvent -= _adsBuy;
     }
 
     private void StartCountdown()
     {
         StopCountdown();
-        if (_fillImage is null)
-            return;
         _fillTween = _fillImage.FillAmountTo(0f, CountdownDuration).SetEase(Ease.Linear).OnComplete(_countdownEnded);
     }
 
@@ -128,24 +114,19 @@ public sealed class BuyMovesPanel : Component
     {
         _fillTween?.Kill();
         _fillTween = null;
-        if (_fillImage is not null)
-            _fillImage.FillAmount = 1f;
+        _fillImage.FillAmount = 1f;
     }
 
     private void SetButtonsActive(bool active)
     {
-        if (_adBuyMovesButton is null)
-            return;
         _adBuyMovesButton.Enable = active;
-        var image = _adBuyMovesButton.GetComponent<Image>();
-        var sprite = active ? _adButtonImage : _closedAdButtonImage;
-        if (image is not null && sprite is not null)
-            image.Sprite = sprite;
+        if (_adBuyMovesButton.GetComponent<Image>() is { } image)
+            image.Sprite = active ? _adButtonImage : _closedAdButtonImage;
     }
 
     private void SetTryAgainVisible(bool visible)
     {
-        if (_tryAgainButton is not null && !_tryAgainButton.GameObject.IsDestroyed)
+        if (!_tryAgainButton.GameObject.IsDestroyed)
             _tryAgainButton.GameObject.SetActive(visible);
     }
 
@@ -155,28 +136,17 @@ public sealed class BuyMovesPanel : Component
         _levelManager?.RestartLevel("out_of_moves", true);
     }
 
-    private void AdsBuy()
-    {
-        var ads = Ads;
-        if (ads is null || !ads.IsRewardedReady())
-        {
-            InfoText.Instance?.Show(InfoText.Type.NoRewarded);
-            return;
-        }
+    // With no advertisement ready the countdown runs on.
+    private void AdsBuy() => _adManager.Offer(_movesOffer);
 
-        StopCountdown();
-        ads.OnRewardedResult.InvokeOnce += _rewardedResult;
-        ads.ShowRewardedAd(new RewardedRequest("level_view", "buy_moves"));
+    private void MovesGranted()
+    {
+        _gameplayManager.BuyNumberOfMoveCount(MovesToTake);
+        Hide();
     }
 
-    private void OnRewardedResult(AdResult result, RewardedRequest request)
+    private void MovesDeclined()
     {
-        if (result == AdResult.Completed)
-        {
-            _gameplayManager?.BuyNumberOfMoveCount(MovesToTake);
-            Hide();
-            return;
-        }
         StartCountdown();
         SetButtonsActive(true);
     }

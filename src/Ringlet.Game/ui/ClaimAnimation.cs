@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Helpers.Audio;
 using Helpers.Haptics;
 using Ringlet.Engine;
 
 namespace Game.UI;
 
 /// <summary>
-/// The reward's moment: coins burst out, hover, then fly to the coin display, with a light buzz as they appear
-/// and another as they leave. Its object is inactive except while it plays; the callback runs at the end.
+/// The reward's moment: coins burst out with the claim sparkle, hover, then fly to the coin display with the coin
+/// jingle, with a light buzz as they appear and another as they leave. Its object is inactive except while it plays;
+/// the callback runs at the end.
 /// </summary>
 public sealed class ClaimAnimation : Component
 {
@@ -20,7 +22,7 @@ public sealed class ClaimAnimation : Component
     [SerializeField] internal List<RectTransform> _coins = new();
 
     /// <summary>Where the coins fly to: the coin display's icon.</summary>
-    [SerializeField] internal RectTransform? _target;
+    [SerializeField] internal RectTransform _target = null!;
 
     /// <summary>How far from the centre the burst scatters the coins, in canvas units.</summary>
     [SerializeField] internal float _burstRadius = 260f;
@@ -35,6 +37,7 @@ public sealed class ClaimAnimation : Component
     {
         GameObject.SetActive(true);
         IsPlaying = true;
+        AudioManager.Instance?.Play(AudioType.Claim);
         HapticManager.LightImpact(_moneyAppearDuration, false);
         FlyCoins();
         StartCoroutine(Run(callback));
@@ -44,6 +47,8 @@ public sealed class ClaimAnimation : Component
     {
         var firstWait = _moneyAppearDuration + _intermediateDuration;
         yield return new WaitForSeconds(firstWait);
+        // The jingle waits for the coins to fly, well after the win's fanfare has begun.
+        AudioManager.Instance?.Play(AudioType.Coin);
         HapticManager.LightImpact(_moneyDisappearDuration, false);
         var rest = _totalDuration - firstWait;
         if (rest > 0f)
@@ -71,7 +76,7 @@ public sealed class ClaimAnimation : Component
 
         var scale = RectTransformUtility.GetCanvasScaleFactor(this);
         var origin = Transform.Position;
-        var target = _target is not null ? _target.Position : origin;
+        var target = _target.Position;
         var random = RandomSource.Shared;
         for (var i = 0; i < _coins.Count; i++)
         {

@@ -13,9 +13,9 @@ namespace Game.UI;
 public sealed class CoinDisplay : Component
 {
     [SerializeField] internal bool _observeChanges;
-    [SerializeField] internal Text? _coinText;
+    [SerializeField] internal Text _coinText = null!;
     [SerializeField] internal float _animDuration = 0.7f;
-    private UserDataManager? _userDataManager;
+    private UserDataManager _userDataManager = null!;
     private int _currentAmount;
     private bool _shown;
     private RoutineHandle _countUp;
@@ -27,11 +27,11 @@ public sealed class CoinDisplay : Component
     public int CurrentAmount => _currentAmount;
 
     [Inject]
-    public void OnInject(UserDataManager? userDataManager = null) => _userDataManager = userDataManager;
+    public void OnInject(UserDataManager userDataManager) => _userDataManager = userDataManager;
 
     protected override void Start()
     {
-        if (!_observeChanges || _userDataManager is null)
+        if (!_observeChanges)
             return;
         _userDataManager.CoinAmountChanged += _coinAmountChanged;
         if (_userDataManager.Progress is { } progress)
@@ -40,6 +40,7 @@ public sealed class CoinDisplay : Component
 
     protected override void OnDestroy()
     {
+        // Not injected when made outside a scene.
         if (_userDataManager is not null)
             _userDataManager.CoinAmountChanged -= _coinAmountChanged;
     }
@@ -52,8 +53,7 @@ public sealed class CoinDisplay : Component
             return;
         _currentAmount = coin;
         _shown = true;
-        if (_coinText is not null)
-            _coinText.Content = coin.ToString("N0", CultureInfo.CurrentCulture);
+        _coinText.Content = coin.ToString("N0", CultureInfo.CurrentCulture);
     }
 
     /// <summary>After <paramref name="delay"/> seconds, counts up by <paramref name="amount"/> over the display's animation time.</summary>

@@ -14,10 +14,10 @@ public sealed class DesktopControls : Component
 {
     private static readonly Key[] FingerKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
 
-    [SerializeField] internal ButtonBase? _resetButton;
-    [SerializeField] internal ButtonBase? _settingsButton;
-    private RingManager? _ringManager;
-    private PopupController? _popupController;
+    [SerializeField] internal ButtonBase _resetButton = null!;
+    [SerializeField] internal ButtonBase _settingsButton = null!;
+    private RingManager _ringManager = null!;
+    private PopupController _popupController = null!;
     private RingGroupController[] _ordered = [];
     private float[] _screenX = [];
     private readonly Action _openSettings;
@@ -25,29 +25,21 @@ public sealed class DesktopControls : Component
     public DesktopControls() => _openSettings = OpenSettings;
 
     [Inject]
-    public void OnInject(RingManager? ringManager = null, PopupController? popupController = null)
+    public void OnInject(RingManager ringManager, PopupController popupController)
     {
         _ringManager = ringManager;
         _popupController = popupController;
     }
 
-    protected override void Start()
-    {
-        if (_settingsButton is not null)
-            _settingsButton.OnClickEvent.SubscribeOnce += _openSettings;
-    }
+    protected override void Start() => _settingsButton.OnClickEvent.SubscribeOnce += _openSettings;
 
-    protected override void OnDestroy()
-    {
-        if (_settingsButton is not null)
-            _settingsButton.OnClickEvent -= _openSettings;
-    }
+    protected override void OnDestroy() => _settingsButton.OnClickEvent -= _openSettings;
 
     protected override void Update()
     {
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape))
-            _popupController?.CloseCurrent();
+            _popupController.CloseCurrent();
         if (!KeysReachTheGame())
             return;
 
@@ -63,8 +55,8 @@ public sealed class DesktopControls : Component
     /// <summary>The fingers from left to right on the screen (by their world x without a camera).</summary>
     public IReadOnlyList<RingGroupController> FingersLeftToRight()
     {
-        var fingers = _ringManager?.Fingers;
-        if (fingers is null || fingers.Count == 0)
+        var fingers = _ringManager.Fingers;
+        if (fingers.Count == 0)
             return [];
         if (_ordered.Length != fingers.Count)
         {
@@ -93,7 +85,7 @@ public sealed class DesktopControls : Component
     private void TapReset()
     {
         var button = _resetButton;
-        if (button is null || !button.IsActiveAndEnabled || button.GameObject.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true })
+        if (!button.IsActiveAndEnabled || button.GameObject.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true })
             return;
         // A key is a fresh press: like a real press it lets go of the button that was clicked last.
         var events = World.Ui.EventSystem;
@@ -104,12 +96,12 @@ public sealed class DesktopControls : Component
 
     private bool KeysReachTheGame()
     {
-        if (_popupController is { HasPopupOnScreen: true })
+        if (_popupController.HasPopupOnScreen)
             return false;
         // Something other than a clicked button holding the selection is an overlay (the advertisement).
         var selected = World.Ui.EventSystem.CurrentSelected;
         return selected is null || selected.GetComponent<ButtonBase>() is not null;
     }
 
-    private void OpenSettings() => _popupController?.Present(new PopupRequest(PopupType.Settings), false);
+    private void OpenSettings() => _popupController.Present(new PopupRequest(PopupType.Settings), false);
 }

@@ -16,11 +16,9 @@ public sealed class InfoText : Component
         InsufficientFunds = 2,
     }
 
-    [ThreadStatic] private static InfoText? _instance;
-
-    [SerializeField] internal Text? _text;
-    [SerializeField] internal RectTransform? _textRect;
-    [SerializeField] internal CanvasGroup? _canvasGroup;
+    [SerializeField] internal Text _text = null!;
+    [SerializeField] internal RectTransform _textRect = null!;
+    [SerializeField] internal CanvasGroup _canvasGroup = null!;
     private Sequence? _anim;
     private Type _prevType;
     private readonly Action _deactivate;
@@ -28,7 +26,7 @@ public sealed class InfoText : Component
     public InfoText() => _deactivate = () => GameObject.SetActive(false);
 
     /// <summary>The one information text of the running game, set at injection.</summary>
-    public static InfoText? Instance => _instance;
+    public static InfoText? Instance => World.Current?.Slots.Find<InfoText>();
 
     /// <summary>The text shown for a message type; an unknown type shows nothing.</summary>
     public static string MessageOf(Type type) => type switch
@@ -42,7 +40,7 @@ public sealed class InfoText : Component
     [Inject]
     public void OnInstaller()
     {
-        _instance = this;
+        World.Slots.Set(this);
         World.DontDestroyOnLoad(GameObject);
         GameObject.SetActive(false);
     }
@@ -53,25 +51,17 @@ public sealed class InfoText : Component
         if (GameObject.ActiveSelf && type == _prevType)
             return;
         _prevType = type;
-        if (_text is not null)
-            _text.Content = MessageOf(type);
-        if (_textRect is not null)
-            _textRect.AnchoredPosition = new System.Numerics.Vector2(0, -100);
-        if (_canvasGroup is not null)
-            _canvasGroup.Alpha = 1f;
+        _text.Content = MessageOf(type);
+        _textRect.AnchoredPosition = new System.Numerics.Vector2(0, -100);
+        _canvasGroup.Alpha = 1f;
 
         _anim?.Kill();
-        var sequence = World.Tweens.Sequence();
-        if (_textRect is not null)
-            sequence.Append(_textRect.AnchorPosYTo(0, 0.4f));
-        else
-            sequence.AppendInterval(0.4f);
-        sequence.AppendInterval(0.5f);
-        if (_canvasGroup is not null)
-            sequence.Append(_canvasGroup.FadeTo(0, 0.4f));
-        else
-            sequence.AppendInterval(0.4f);
-        _anim = sequence.SetUpdate(true).OnComplete(_deactivate);
+        _anim = World.Tweens.Sequence()
+            .Append(_textRect.AnchorPosYTo(0, 0.4f))
+            .AppendInterval(0.5f)
+            .Append(_canvasGroup.FadeTo(0, 0.4f))
+            .SetUpdate(true)
+            .OnComplete(_deactivate);
 
         GameObject.SetActive(true);
         HapticManager.Warning();

@@ -8,9 +8,10 @@ namespace Helpers.UI;
 /// </summary>
 public sealed class ToggleBase : Component
 {
-    [SerializeField] internal Transform? _onTransform;
-    [SerializeField] internal Transform? _offTransform;
-    [SerializeField] internal Image? _toggleObject;
+    [SerializeField] internal Transform _onTransform = null!;
+    [SerializeField] internal Transform _offTransform = null!;
+    [SerializeField] internal Image _toggleObject = null!;
+    // Optional: a switch may have no icon that follows its colour.
     [SerializeField] internal Image? _toggleTypeImage;
 
     /// <summary>Called with the new state when a change asks for it.</summary>
@@ -65,24 +66,16 @@ public sealed class ToggleBase : Component
         var duration = time * 0.2f;
         if (!(duration > 0f))
         {
-            if (_toggleObject is not null)
-            {
-                if (place is not null)
-                    _toggleObject.Transform.Position = place.Position;
-                _toggleObject.Color = colour;
-            }
+            _toggleObject.Transform.Position = place.Position;
+            _toggleObject.Color = colour;
             if (_toggleTypeImage is not null)
                 _toggleTypeImage.Color = colour;
             return;
         }
 
-        var sequence = World.Tweens.Sequence();
-        if (_toggleObject is not null)
-        {
-            if (place is not null)
-                sequence.Join(_toggleObject.Transform.MoveTo(place.Position, duration));
-            sequence.Join(_toggleObject.ColorTo(colour, duration));
-        }
+        var sequence = World.Tweens.Sequence()
+            .Join(_toggleObject.Transform.MoveTo(place.Position, duration))
+            .Join(_toggleObject.ColorTo(colour, duration));
         if (_toggleTypeImage is not null)
             sequence.Join(_toggleTypeImage.ColorTo(colour, duration));
         _sequence = sequence.SetUpdate(true);

@@ -1,6 +1,5 @@
 using Game.Level;
 using Game.Managers;
-using Game.PopupSystem;
 using Helpers;
 using Helpers.UI;
 using Ringlet.Engine;
@@ -11,57 +10,26 @@ namespace Game.Views;
 /// The tap-to-start screen of the <see cref="GameState.GameView"/> state: the level number and one button that
 /// starts play. The game's own flow goes straight to the level, so this shows only when something asks for it.
 /// </summary>
-public sealed class GameView : Component
+public sealed class GameView : StateView
 {
-    [SerializeField] internal ButtonBase? _tapToStartButton;
-    [SerializeField] internal Text? _levelText;
-    private GameStateManager? _gameStateManager;
-    private LevelManager? _levelManager;
-    private Canvas? _canvas;
-    private Action? _tapToStart;
-    private readonly Action<GameState> _onStateChanged;
+    [SerializeField] internal ButtonBase _tapToStartButton = null!;
+    [SerializeField] internal Text _levelText = null!;
+    private LevelManager _levelManager = null!;
+    private Action _tapToStart = null!;
 
-    public GameView() => _onStateChanged = OnStateChanged;
-
-    public bool IsShown => _canvas is { Enabled: true };
+    protected override GameState State => GameState.GameView;
 
     [Inject]
-    public void OnInject(GameStateManager gameStateManager, LevelManager? levelManager = null, PopupController? popupController = null)
+    public void OnInject(LevelManager levelManager)
     {
-        _gameStateManager = gameStateManager;
         _levelManager = levelManager;
-        _tapToStart = gameStateManager.TapToStartTapped;
-        _canvas = GetComponent<Canvas>();
-        _gameStateManager.OnStateChanged += _onStateChanged;
-        GameObject.SetActive(true);
-        if (_canvas is not null)
-            _canvas.Enabled = false;
+        _tapToStart = States.TapToStartTapped;
     }
 
-    protected override void OnDestroy()
+    protected override void Show()
     {
-        if (_gameStateManager is not null)
-            _gameStateManager.OnStateChanged -= _onStateChanged;
-    }
-
-    private void OnStateChanged(GameState state)
-    {
-        if (state == GameState.GameView)
-        {
-            Show();
-            return;
-        }
-        if (_canvas is not null)
-            _canvas.Enabled = false;
-    }
-
-    private void Show()
-    {
-        if (_canvas is not null)
-            _canvas.Enabled = true;
-        if (_tapToStartButton is not null)
-            _tapToStartButton.OnClickEvent.InvokeOnce += _tapToStart;
-        if (_levelText is not null)
-            _levelText.Content = "Level {0}".Format(_levelManager?.CurrentLevelData?.Level ?? 0);
+        Canvas.Enabled = true;
+        _tapToStartButton.OnClickEvent.InvokeOnce += _tapToStart;
+        _levelText.Content = "Level {0}".Format(_levelManager.CurrentLevelData?.Level ?? 0);
     }
 }

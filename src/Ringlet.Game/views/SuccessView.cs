@@ -18,32 +18,27 @@ namespace Game.Views;
 /// that a rewarded advertisement pays out at. "No thanks" keeps the base reward (already credited by the level
 /// manager). Either way the coins count up while the claim animation plays, and then the next level loads.
 /// </summary>
-public sealed class SuccessView : Component
+public sealed class SuccessView : StateView
 {
     public const float CountUpDelay = 1.2333333f;
 
-    [SerializeField] internal Text? levelText;
-    [SerializeField] internal CoinDisplay? _coinDisplay;
-    [SerializeField] internal ButtonBase? _claimButton;
-    [SerializeField] internal ButtonBase? _noThanksButton;
-    [SerializeField] internal GameObject? _confetti;
-    [SerializeField] internal ClaimAnimation? _claimAnimation;
-    [SerializeField] internal Text? _getXText;
-    [SerializeField] internal Transform? _indicator;
+    [SerializeField] internal Text levelText = null!;
+    [SerializeField] internal CoinDisplay _coinDisplay = null!;
+    [SerializeField] internal ButtonBase _claimButton = null!;
+    [SerializeField] internal ButtonBase _noThanksButton = null!;
+    [SerializeField] internal GameObject _confetti = null!;
+    [SerializeField] internal ClaimAnimation _claimAnimation = null!;
+    [SerializeField] internal Text _getXText = null!;
+    [SerializeField] internal Transform _indicator = null!;
     [SerializeField] internal float _maxIndicatorRot = 29.312f;
-    [SerializeField] internal Text? x1l;
-    [SerializeField] internal Text? x2l;
-    [SerializeField] internal Text? x3;
-    [SerializeField] internal Text? x2r;
-    [SerializeField] internal Text? x1r;
-    private GameStateManager? _gameStateManager;
-    private LevelManager? _levelManager;
-    private AdManager? _adManager;
-    private Canvas? _canvas;
+    [SerializeField] internal Text x1l = null!;
+    [SerializeField] internal Text x2l = null!;
+    [SerializeField] internal Text x3 = null!;
+    [SerializeField] internal Text x2r = null!;
+    [SerializeField] internal Text x1r = null!;
+    private LevelManager _levelManager = null!;
     private LevelData? _levelData;
-    private UserDataManager? _userDataManager;
-    private GameConfigManager? _gameConfigManager;
-    private ConfigData? _configData;
+    private UserDataManager _userDataManager = null!;
     private int _earningsWithRewarded;
 
     private Text? _claimText;
@@ -52,92 +47,62 @@ public sealed class SuccessView : Component
     private int _max;
     private int _claim;
     private RoutineHandle _noThanksDelay;
-    private readonly Action<GameState> _onStateChanged;
     private readonly Action _claimTapped;
     private readonly Action _noThanksTapped;
     private readonly Action _updateMultiplier;
     private readonly Action _showNoThanks;
     private readonly Action _successEnded;
-    private readonly Action<AdResult, RewardedRequest> _rewardedResult;
+    private readonly RewardedOffer _claimOffer;
 
     public SuccessView()
     {
-        _onStateChanged = OnStateChanged;
         _claimTapped = ClaimTapped;
         _noThanksTapped = NoThanksTapped;
         _updateMultiplier = UpdateMultiplier;
-        _showNoThanks = () => _noThanksButton?.GameObject.SetActive(true);
-        _successEnded = () => _gameStateManager?.SuccessEnded();
-        _rewardedResult = OnRewardedResult;
+        _showNoThanks = () => _noThanksButton.GameObject.SetActive(true);
+        _successEnded = () => States.SuccessEnded();
+        _claimOffer = new RewardedOffer("success_view", "claim_x", ClaimGranted, ClaimDeclined, HoldNeedle);
     }
 
     /// <summary>What a completed rewarded claim pays at the needle's current place.</summary>
     public int EarningsWithRewarded => _earningsWithRewarded;
 
-    public bool IsShown => _canvas is { Enabled: true };
+    protected override GameState State => GameState.SuccessView;
 
     [Inject]
-    public void OnInject(GameStateManager gameStateManager, LevelManager levelManager, UserDataManager userDataManager,
-        AdManager? adManager = null, GameConfigManager? gameConfigManager = null)
+    public void OnInject(LevelManager levelManager, UserDataManager userDataManager)
     {
-        _gameStateManager = gameStateManager;
         _levelManager = levelManager;
-        _adManager = adManager;
         _userDataManager = userDataManager;
-        _gameConfigManager = gameConfigManager;
-        _configData = gameConfigManager?.GetConfig();
-        _gameStateManager.OnStateChanged += _onStateChanged;
-        _canvas = GetComponent<Canvas>();
-        GameObject.SetActive(true);
-        if (_canvas is not null)
-            _canvas.Enabled = false;
     }
 
     protected override void Start()
     {
-        if (_claimButton is not null)
-            _claimButton.OnClickEvent.SubscribeOnce += _claimTapped;
-        if (_noThanksButton is not null)
-            _noThanksButton.OnClickEvent.SubscribeOnce += _noThanksTapped;
+        _claimButton.OnClickEvent.SubscribeOnce += _claimTapped;
+        _noThanksButton.OnClickEvent.SubscribeOnce += _noThanksTapped;
     }
 
     protected override void OnDestroy()
     {
-        if (_gameStateManager is not null)
-            _gameStateManager.OnStateChanged -= _onStateChanged;
-        if (_claimButton is not null)
-            _claimButton.OnClickEvent -= _claimTapped;
+        base.OnDestroy();
+        _claimButton.OnClickEvent -= _claimTapped;
     }
 
-    private ConfigData? Config => _configData ??= _gameConfigManager?.GetConfig();
-
-    private AdManager? Ads => _adManager ?? AdManager.Instance;
-
-    private void OnStateChanged(GameState state)
+    protected override void Show()
     {
-        if (state == GameState.SuccessView)
-            Show();
-        else
-            Hide();
-    }
+        var levelData = _levelManager.CurrentLevelData;
+        _max = levelData?.RewardedMaxMultiplier ?? Economy.RewardedMaxMultiplier;
+        _claim = levelData?.CoinClaimAmount ?? Economy.CoinClaimAmount;
+        _claimText = _claimButton.GameObject.GetComponentInChildren<Text>(includeInactive: true);
 
-    private void Show()
-    {
-        var levelData = _levelManager?.CurrentLevelData;
-        _max = levelData?.RewardedMaxMultiplier ?? new EconomyConfig().RewardedMaxMultiplier;
-        _claim = levelData?.CoinClaimAmount ?? new EconomyConfig().CoinClaimAmount;
-        _claimText = _claimButton?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
-
-        if (_canvas is not null)
-            _canvas.Enabled = true;
+        Canvas.Enabled = true;
         _levelData = levelData;
-        if (levelText is not null)
-            levelText.Content = "Level " + (levelData?.Level ?? 0).ToString(CultureInfo.CurrentCulture);
-        _confetti?.SetActive(true);
-        if (_noThanksButton?.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } noThanksText)
+        levelText.Content = "Level " + (levelData?.Level ?? 0).ToString(CultureInfo.CurrentCulture);
+        _confetti.SetActive(true);
+        if (_noThanksButton.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } noThanksText)
             noThanksText.Content = _claim.ToString("N0", CultureInfo.CurrentCulture);
 
-        _indicator?.KillTweens();
+        _indicator.KillTweens();
         SetScaleText(x1l, _max - 2);
         SetScaleText(x2l, _max - 1);
         SetScaleText(x3, _max);
@@ -147,50 +112,35 @@ public sealed class SuccessView : Component
         _shownMultiplier = float.NaN;
         SetNeedle(-_maxIndicatorRot);
         UpdateMultiplier();
-        if (_indicator is not null)
-        {
-            var duration = Config?.SuccessClaimIndicatorDuration ?? 0.5f;
-            _indicatorTween = World.Tweens.To(NeedleAngle, SetNeedle, _maxIndicatorRot, duration)
-                .SetEase(Ease.Linear)
-                .SetLoops(-1, LoopType.Yoyo)
-                .SetTarget(_indicator)
-                .OnUpdate(_updateMultiplier);
-        }
+        _indicatorTween = World.Tweens.To(NeedleAngle, SetNeedle, _maxIndicatorRot, Config.SuccessClaimIndicatorDuration)
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetTarget(_indicator)
+            .OnUpdate(_updateMultiplier);
 
-        if (_noThanksButton is not null)
-        {
-            _noThanksButton.GameObject.SetActive(false);
-            this.SafeStop(_noThanksDelay);
-            _noThanksDelay = this.InvokeWithDelay(Config?.SuccessClaimShowDelay ?? 3f, _showNoThanks);
-        }
+        _noThanksButton.GameObject.SetActive(false);
+        this.SafeStop(_noThanksDelay);
+        _noThanksDelay = this.InvokeWithDelay(Config.SuccessClaimShowDelay, _showNoThanks);
 
-        _coinDisplay?.SetCoinText(_userDataManager?.Progress?.CoinAmount ?? 0);
+        _coinDisplay.SetCoinText(_userDataManager.Progress?.CoinAmount ?? 0);
         SetButtonsActive(true);
     }
 
-    private void Hide()
+    protected override void Hide()
     {
-        if (_canvas is not null)
-            _canvas.Enabled = false;
-        _confetti?.SetActive(false);
-        _indicator?.KillTweens();
+        base.Hide();
+        _confetti.SetActive(false);
+        _indicator.KillTweens();
         _indicatorTween = null;
         SetButtonsActive(false);
     }
 
-    private static void SetScaleText(Text? text, int multiplier)
-    {
-        if (text is not null)
-            text.Content = "x{0}".Format(multiplier);
-    }
+    private static void SetScaleText(Text text, int multiplier) => text.Content = "x{0}".Format(multiplier);
 
-    private float NeedleAngle() => _indicator is null ? 0f : SignedZAngle(_indicator.LocalRotation);
+    private float NeedleAngle() => SignedZAngle(_indicator.LocalRotation);
 
-    private void SetNeedle(float degrees)
-    {
-        if (_indicator is not null)
-            _indicator.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
-    }
+    private void SetNeedle(float degrees) =>
+        _indicator.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
     /// <summary>The rotation about z of a rotation made about z, in degrees from −180 to 180.</summary>
     internal static float SignedZAngle(Quaternion q)
@@ -225,44 +175,34 @@ public sealed class SuccessView : Component
         _shownMultiplier = m;
         if (_claimText is not null)
             _claimText.Content = (m * _claim).ToString("N0", CultureInfo.CurrentCulture);
-        if (_getXText is not null)
-            _getXText.Content = "x" + m.ToString("0.##", CultureInfo.CurrentCulture);
+        _getXText.Content = "x" + m.ToString("0.##", CultureInfo.CurrentCulture);
     }
 
     private void SetButtonsActive(bool active)
     {
-        if (_claimButton is not null)
-            _claimButton.Enable = active;
-        if (_noThanksButton is not null)
-            _noThanksButton.Enable = active;
+        _claimButton.Enable = active;
+        _noThanksButton.Enable = active;
     }
 
-    private void ClaimTapped()
-    {
-        var ads = Ads;
-        if (ads is null || !ads.IsRewardedReady())
-        {
-            InfoText.Instance?.Show(InfoText.Type.NoRewarded);
-            return;
-        }
+    private void ClaimTapped() => Ads.Offer(_claimOffer);
 
+    // The multiplier freezes where the needle was tapped while the advertisement runs.
+    private void HoldNeedle()
+    {
         _indicatorTween?.Pause();
         SetButtonsActive(false);
-        ads.OnRewardedResult.InvokeOnce += _rewardedResult;
-        ads.ShowRewardedAd(new RewardedRequest("success_view", "claim_x"));
     }
 
-    private void OnRewardedResult(AdResult result, RewardedRequest request)
+    private void ClaimGranted()
     {
-        if (result == AdResult.Completed)
-        {
-            _indicator?.KillTweens();
-            _indicatorTween = null;
-            _userDataManager?.CoinEarned(_earningsWithRewarded - _claim, "success_view_rewarded");
-            AnimateEarnings(_earningsWithRewarded);
-            return;
-        }
+        _indicator.KillTweens();
+        _indicatorTween = null;
+        _userDataManager.CoinEarned(_earningsWithRewarded - _claim, "success_view_rewarded");
+        AnimateEarnings(_earningsWithRewarded);
+    }
 
+    private void ClaimDeclined()
+    {
         if (_indicatorTween is { IsActive: true })
             _indicatorTween.Resume();
         SetButtonsActive(true);
@@ -276,10 +216,7 @@ public sealed class SuccessView : Component
 
     private void AnimateEarnings(int earning)
     {
-        _coinDisplay?.AnimateText(earning, null, CountUpDelay);
-        if (_claimAnimation is not null)
-            _claimAnimation.Play(_successEnded);
-        else
-            _successEnded();
+        _coinDisplay.AnimateText(earning, null, CountUpDelay);
+        _claimAnimation.Play(_successEnded);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringlet.Engine;
 using Ringlet.Engine.Raylib;
+using Ringlet.Tools.Showcase;
 
 namespace Ringlet.App.Tests;
 

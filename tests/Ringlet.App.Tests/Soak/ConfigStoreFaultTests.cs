@@ -21,7 +21,7 @@ public sealed class ConfigStoreFaultTests
             for (var start = 0; start < 2; start++)
             {
                 using var game = RingletProcess.StartApp(
-                    ["--headless", "--quit-after", "30", "--config-url", store.Url, "--data-dir", dir]);
+                    ["--headless", "--quit-after", "30", "--config-url", store.Url, "--data-dir", dir, "--report-layout"]);
                 game.WaitForLine("layout: finger", TimeSpan.FromSeconds(60));
                 Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
                 Assert.DoesNotContain(game.Stderr, l => l.Contains("Exception", StringComparison.Ordinal));

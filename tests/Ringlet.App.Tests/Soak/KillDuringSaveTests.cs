@@ -38,7 +38,12 @@ public sealed class KillDuringSaveTests
                     if (Soak.LevelOfSaveLine(line) is { } saved)
                         lastSaved = saved;
                 }
-                // Dispose kills the process tree with SIGKILL.
+                // The kill lands while the program runs on ahead of the lines read: what it printed before dying counts.
+                foreach (var line in game.KillAndDrain())
+                {
+                    if (Soak.LevelOfSaveLine(line) is { } saved)
+                        lastSaved = saved;
+                }
             }
 
             Assert.True(lastSaved > 1, "the runs were too short to save any progress");

@@ -145,6 +145,24 @@ internal sealed class RingletProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>
+    /// Kills the program (SIGKILL, the whole tree), lets its output drain, and returns the lines it wrote that no
+    /// wait has taken yet: the program runs ahead of a test reading its lines.
+    /// </summary>
+    public List<string> KillAndDrain()
+    {
+        Kill();
+        _process.WaitForExit(DefaultTimeout);
+        Task.WaitAll([_stdoutClosed.Task, _stderrClosed.Task], TimeSpan.FromSeconds(10));
+        var unread = new List<string>();
+        while (_lines.TryTake(out var line))
+        {
+            unread.Add(line);
+        }
+
+        return unread;
+    }
+
     public string Describe() =>
         $"stdout: [{string.Join(" | ", Stdout)}] stderr: [{string.Join(" | ", Stderr)}]";
 

@@ -21,7 +21,7 @@ public class GameWindowTests
         WindowTestEnvironment.RequireXvfb();
         var dataDir = Directory.CreateTempSubdirectory("ringlet-e2e").FullName;
         var shots = Path.Combine(dataDir, "screenshots");
-        using var app = RingletProcess.StartAppUnderXvfb(["--data-dir", dataDir, "--quit-after", "60"]);
+        using var app = RingletProcess.StartAppUnderXvfb(["--data-dir", dataDir, "--quit-after", "60", "--report-layout"]);
         var server = XServer.FromLine(app.WaitForLine("xvfb: "));
 
         var fingers = new Dictionary<FingerType, Vector2>();

@@ -68,10 +68,10 @@ public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFix
         var button = ParseRect(app.WaitForLine("showcase: button at "), "showcase: button at ");
         var window = server.FindWindow("Ringlet");
         server.Click(window, (int)button.Center.X, (int)button.Center.Y);
-        app.WaitForLine(Engine.Raylib.ShowcaseController.ClickLogLine);
+        app.WaitForLine(Ringlet.Tools.Showcase.ShowcaseController.ClickLogLine);
         Assert.Equal(0, app.WaitForExit());
-        Assert.Single(app.Stdout, line => line == Engine.Raylib.ShowcaseController.ClickLogLine);
-        Assert.Single(app.Stdout, line => line == Engine.Raylib.ShowcaseController.PressLogLine);
+        Assert.Single(app.Stdout, line => line == Ringlet.Tools.Showcase.ShowcaseController.ClickLogLine);
+        Assert.Single(app.Stdout, line => line == Ringlet.Tools.Showcase.ShowcaseController.PressLogLine);
 
         // A strip across the top of the button, clear of its label.
         var strip = new Rect(button.X + button.Width * 0.2f, button.Y + button.Height * 0.12f, button.Width * 0.6f, button.Height * 0.12f);
@@ -103,7 +103,7 @@ public sealed class ShowcaseWindowTests(ShowcaseShotFixture fixture) : IClassFix
         server.Click(window, (int)box.Center.X, (int)box.Center.Y);
         Assert.Equal(0, app.WaitForExit());
 
-        Assert.DoesNotContain(Engine.Raylib.ShowcaseController.PressLogLine, app.Stdout);
+        Assert.DoesNotContain(Ringlet.Tools.Showcase.ShowcaseController.PressLogLine, app.Stdout);
         // The tick mark is thin: count the pixels that change rather than average them away.
         var inner = new Rect(box.X + box.Width * 0.2f, box.Y + box.Height * 0.2f, box.Width * 0.6f, box.Height * 0.6f);
         var share = Picture.Load(before.Path).ShareChanged(Picture.Load(path), inner, threshold: 90);

@@ -97,7 +97,7 @@ public class RendererTests
     public void Only_enabled_renderers_on_active_objects_are_drawn()
     {
         var host = Stage.NewHost();
-        var registry = RenderRegistry.Of(host.World);
+        var registry = host.World.Rendering;
         var visible = MakeRenderer(null);
         var hidden = MakeRenderer(null);
         hidden.Enabled = false;

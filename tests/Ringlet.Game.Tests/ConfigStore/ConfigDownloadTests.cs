@@ -3,6 +3,7 @@ using Helpers.Config;
 using Helpers.User;
 using Ringlet.Engine;
 using Ringlet.Game.Tests.DataStore;
+using Ringlet.Tools;
 using EnvironmentType = Helpers.Config.EnvironmentType;
 
 namespace Ringlet.Game.Tests.ConfigStore;

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 using Helpers.Config;
+using Ringlet.Tools;
 
 namespace Ringlet.Game.Tests.ConfigStore;
 

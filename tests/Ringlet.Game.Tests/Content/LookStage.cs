@@ -2,9 +2,9 @@ using System.Numerics;
 using Game.Content;
 using Game.Level;
 using Game.Ring;
-using Game.Scenes;
 using Helpers.Haptics;
 using Ringlet.Engine;
+using Ringlet.Tools.Showcase;
 
 namespace Ringlet.Game.Tests.Content;
 
@@ -25,8 +25,6 @@ internal sealed class LookStage
     public LookStage(int width = 1080, int height = 1920)
     {
         Host = new HeadlessHost(width, height);
-        GameConstants.ResetFlags();
-        HapticManager.ResetForNewWorld();
         RingTemplates.ShowNumbers = false;
         PuzzleLookScene.Register(World);
         World.Scenes.LoadScene(PuzzleLookScene.SceneName);

@@ -203,7 +203,6 @@ public class DebugOptionsTests
         using var world = new DebugWorld();
         var device = new DesktopHaptics();
         HapticsLibrary.Device = device;
-        HapticManager.ResetForNewWorld();
         HapticManager.Initialize(new SettingsManager(), new SettingsData { Vibration = vibration });
         world.Options.hapticType = HapticTypes.HeavyImpact;
 
@@ -214,7 +213,6 @@ public class DebugOptionsTests
         world.Options.PlayRepeating();
         world.Host.StepSeconds(1.5);
         Assert.Equal(repeatedPulses, device.Count(HapticTypes.HeavyImpact));
-        HapticManager.ResetForNewWorld();
     }
 
     [Fact]
@@ -223,7 +221,6 @@ public class DebugOptionsTests
         using var world = new DebugWorld();
         var device = new DesktopHaptics();
         HapticsLibrary.Device = device;
-        HapticManager.ResetForNewWorld();
         var strengths = new List<float>();
         device.Pulse += (_, strength) => strengths.Add(strength);
         world.Options.intensity = 0.4f;

@@ -42,7 +42,7 @@ public sealed class DebugWorld : IDisposable
 
         if (withAds)
         {
-            Ads = new AdManager();
+            Ads = new AdManager(new GameObject("InternetConnection").AddComponent<InternetConnection>());
             Ads.Initialize("player", new ConfigData { InterTimer = 30 }, EnvironmentType.Local);
             World.ProjectContainer.BindInstance(Ads);
         }

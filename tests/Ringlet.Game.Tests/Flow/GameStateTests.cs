@@ -10,7 +10,6 @@ public class GameStateTests
     private static (GameStateManager States, InputManager Gate, List<GameState> Seen) Setup()
     {
         var host = new HeadlessHost();
-        GameConstants.ResetFlags();
         var states = new GameStateManager();
         var gate = new GameObject("input").AddComponent<InputManager>();
         gate.OnInstaller(states);

@@ -53,7 +53,8 @@ public class ExtensionsTests
     [Fact]
     public void Shuffle_reorders_in_place_with_every_order_equally_likely()
     {
-        RandomSource.ReseedShared(12345);
+        // The shared generator is the running world's.
+        new HeadlessHost().World.Random.Reseed(12345);
         var counts = new Dictionary<string, int>();
         var list = new List<int>(3);
         for (var run = 0; run < 6000; run++)
@@ -108,7 +109,8 @@ public class ExtensionsTests
     [Fact]
     public void RandomElementRemove_removes_exactly_the_returned_element()
     {
-        RandomSource.ReseedShared(7);
+        // The shared generator is the running world's.
+        new HeadlessHost().World.Random.Reseed(7);
         var list = Range(10);
         var taken = new List<int>();
         while (list.Count > 0)

@@ -21,9 +21,22 @@ public class TryGeneratePointsTests
     }
 
     [Fact]
+    public void Without_a_callback_the_summary_goes_to_the_engine_log()
+    {
+        var host = new HeadlessHost();
+        OrvoUtils.TryGeneratePoints(1, 0.5f, Center, new Vector2(4, 2), Quaternion.Identity, out _, 10);
+        OrvoUtils.TryGeneratePoints(1, 0.5f, Center, new Vector2(4, 2), Quaternion.Identity, out _, 10, _ => { });
+
+        var line = Assert.Single(host.LogTail.Lines, l => l.Message.StartsWith("Generated "));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Matches(@"^Generated 1/1 points in 1 trials in \d+ ms!$", line.Message);
+    }
+
+    [Fact]
     public void Placed_points_lie_inside_the_bounds_and_keep_their_distance()
     {
-        RandomSource.ReseedShared(99);
+        // The shared generator is the running world's.
+        new HeadlessHost().World.Random.Reseed(99);
         var bounds = new Vector2(20, 10);
         const float radius = 0.75f;
         var ok = OrvoUtils.TryGeneratePoints(25, radius, Center, bounds, Quaternion.Identity, out var points, 50);
@@ -73,7 +86,8 @@ public class TryGeneratePointsTests
     public void A_rotation_turns_the_points_around_the_centre()
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        RandomSource.ReseedShared(5);
+        // The shared generator is the running world's.
+        new HeadlessHost().World.Random.Reseed(5);
         OrvoUtils.TryGeneratePoints(6, 0.5f, Center, new Vector2(8, 8), Quaternion.Identity, out var straight, 20);
         RandomSource.ReseedShared(5);
         OrvoUtils.TryGeneratePoints(6, 0.5f, Center, new Vector2(8, 8), rotation, out var turned, 20);

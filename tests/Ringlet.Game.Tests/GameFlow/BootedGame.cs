@@ -7,6 +7,7 @@ using Game.Scenes;
 using Game.Views;
 using Helpers.Ads;
 using Helpers.Config;
+using Helpers.Sdk;
 using Helpers.Settings;
 using Helpers.User;
 using Ringlet.Engine;
@@ -25,48 +26,32 @@ internal sealed class BootedGame : IDisposable
 {
     public const float FrameTime = 1f / 64f;
 
-    // The store address is process-wide; starts that set one take turns so none reads another's.
-    private static readonly object s_configUrlGate = new();
-
     private readonly bool _ownsDirectory;
 
     /// <param name="directory">An existing data directory (a later start of the game); a new one when none.</param>
     /// <param name="beforeFirstFrame">Runs once the opening scene is built and its services exist, before any frame.</param>
+    /// <param name="crashCheck">Answers crash reporting's dependency check; no crash reporting without it.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
-        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production)
+        Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production,
+        Func<Task<string>>? crashCheck = null, bool reportLayout = false)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         Host = new HeadlessHost(frameTime: FrameTime, dataDirectory: Directory) { NetworkReachable = online };
-        GameScenes.Install(World, new GameSetup { Environment = environment, ConfigUrl = configUrl });
-
-        if (configUrl is null)
+        CrashReporting = crashCheck is null ? null : new CrashReporter(World.Log, Directory, crashCheck);
+        // As the program's --config-url does: the store address goes in through the game's setup.
+        GameScenes.Install(World, new GameSetup
         {
-            World.Scenes.LoadScene(GameScenes.Opening);
-        }
-        else
-        {
-            // As the program's --config-url does: the store address is set before the services are made.
-            lock (s_configUrlGate)
-            {
-                var previous = Constants.Settings;
-                Constants.UseConfigUrlPrefix(configUrl);
-                try
-                {
-                    World.Scenes.LoadScene(GameScenes.Opening);
-                }
-                finally
-                {
-                    Constants.Use(previous);
-                }
-            }
-        }
+            Environment = environment, ConfigUrlPrefix = configUrl, CrashReporting = CrashReporting, ReportLayout = reportLayout,
+        });
+        World.Scenes.LoadScene(GameScenes.Opening);
         beforeFirstFrame?.Invoke(this);
     }
 
     public string Directory { get; }
     public HeadlessHost Host { get; }
+    public CrashReporter? CrashReporting { get; }
     public World World => Host.World;
     public Container Project => World.ProjectContainer;
 
@@ -152,21 +137,17 @@ internal sealed class BootedGame : IDisposable
 
     private FingerMove? NextMove(LevelSolver solver)
     {
-        var hand = new HandState();
+        var hand = Rings.Hand;
         var byType = new int[StackRules.FingerCount];
-        for (var f = 0; f < Rings.Fingers.Count && f < StackRules.FingerCount; f++)
+        for (var f = 0; f < Rings.Fingers.Count; f++)
         {
             var finger = Rings.Fingers[f];
-            var stack = new FingerStack();
-            foreach (var ring in finger.GetRings())
-                stack.Push(ring.RingLevel, ring.RingSpeciality == RingSpeciality.iced);
-            hand.SetFinger((int)finger.FingerType, stack);
             hand.SetClosed((int)finger.FingerType, !finger.isActive);
             byType[(int)finger.FingerType] = f;
         }
         var used = Gameplay.LevelData?.UsedMoves ?? 0;
         var remaining = Gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : Gameplay.MaxMoveCount - used;
-        if (remaining <= 0 || !solver.TryGetBestMove(hand, LevelRules.For(hand), remaining, out var best))
+        if (remaining <= 0 || !solver.TryGetBestMove(hand, Rings.Rules, remaining, out var best))
             return null;
         return new FingerMove(byType[best.From], byType[best.To]);
     }

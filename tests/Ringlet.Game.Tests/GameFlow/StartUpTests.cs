@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Game.PopupSystem;
 using Helpers.Audio;
 using Helpers.UI;
+using Ringlet.Engine;
 using SceneUtils;
 
 namespace Ringlet.Game.Tests.GameFlow;
@@ -46,6 +47,72 @@ public class StartUpTests
         Assert.InRange(samples.First(s => s.Time >= third + 0.25).Value, 0.44f, 0.47f);
         Assert.InRange(loadAsked!.Value - full, 0, frame); // the routine goes on at the frame after the bar is full
         Assert.True(game.StepUntilPlaying(2));
+    }
+
+    [Fact]
+    public void The_configuration_is_asked_for_in_the_opening_views_first_frame()
+    {
+        using var game = new BootedGame();
+        Assert.False(game.Config.IsInitialized);
+        game.Host.Step();
+        // Offline, the stored or shipped configuration answers at once.
+        Assert.True(game.Config.IsInitialized);
+    }
+
+    private const string CrashCheckFailed = "Could not resolve all crash reporting dependencies: ";
+
+    [Fact]
+    public void A_failed_crash_reporting_check_is_logged_on_the_main_thread_even_after_the_opening_scene_is_gone()
+    {
+        var answer = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var game = new BootedGame(crashCheck: () => answer.Task);
+        var threads = new ThreadRecorder();
+        game.World.Log.AddSink(threads);
+        Assert.True(game.StepUntilPlaying());
+
+        var worker = new Thread(() => answer.SetResult("missing"));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(0, game.LogCount(CrashCheckFailed));
+        game.Host.Step();
+
+        var line = Assert.Single(game.Host.LogTail.Lines, l => l.Message.StartsWith(CrashCheckFailed));
+        Assert.Equal((LogLevel.Error, CrashCheckFailed + "missing"), line);
+        Assert.Equal([Environment.CurrentManagedThreadId], threads.ThreadsOf(CrashCheckFailed));
+        Assert.False(game.CrashReporting!.IsStarted);
+    }
+
+    [Theory]
+    [InlineData("available", null)]
+    [InlineData("not-installed", "not-installed")]
+    [InlineData(null, "Faulted (no dependency store)")]
+    public void The_crash_reporting_check_starts_reporting_or_names_its_status(string? status, string? error)
+    {
+        using var game = new BootedGame(crashCheck: () => status is null
+            ? Task.FromException<string>(new IOException("no dependency store"))
+            : Task.FromResult(status));
+        game.Host.Step(2);
+
+        Assert.Equal(error is null, game.CrashReporting!.IsStarted);
+        Assert.Equal(error is null ? [] : new[] { CrashCheckFailed + error },
+            game.Host.LogTail.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+    }
+
+    private sealed class ThreadRecorder : ILogSink
+    {
+        private readonly List<(int Thread, string Message)> _lines = new();
+
+        public void Write(LogLevel level, string message)
+        {
+            lock (_lines)
+                _lines.Add((Environment.CurrentManagedThreadId, message));
+        }
+
+        public int[] ThreadsOf(string fragment)
+        {
+            lock (_lines)
+                return _lines.Where(l => l.Message.Contains(fragment)).Select(l => l.Thread).ToArray();
+        }
     }
 
     [Theory]
@@ -110,8 +177,7 @@ public class StartUpTests
         {
             using var game = new BootedGame(online: true, configUrl: "http://127.0.0.1:" + port,
                 beforeFirstFrame: g => { if (!silent) BootedGame.StoreConfig(g.World, StoredConfig); });
-            game.Host.Step(); // the first frame shows the title
-            game.Host.Step(); // the start-up asks the store for the configuration and the remote values
+            game.Host.Step(); // the first frame shows the title, and the start-up asks the store for the configuration and the remote values
             if (!silent)
             {
                 // Let the refusals arrive (a wait on the transfers, not a sleep) so the failure path is the network's.
@@ -181,5 +247,18 @@ public class StartUpTests
         {
             Directory.Delete(directory, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_layout_reporter_is_built_only_when_a_script_asks_for_it(bool reportLayout, int reporters)
+    {
+        using var game = new BootedGame(reportLayout: reportLayout);
+        Assert.True(game.StepUntilPlaying());
+        game.Host.StepSeconds(1);
+
+        Assert.Equal(reporters, game.World.FindObjectsOfType<global::Game.Autoplay.LayoutReporter>().Count);
+        Assert.Equal(4 * reporters, game.LogCount("layout: finger "));
     }
 }

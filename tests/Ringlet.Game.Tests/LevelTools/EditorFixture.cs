@@ -28,8 +28,6 @@ internal sealed class EditorFixture
     public EditorFixture()
     {
         Host = new HeadlessHost();
-        GameConstants.ResetFlags();
-        HapticManager.ResetForNewWorld();
         HapticsLibrary.Device = new DesktopHaptics();
         var settings = new SettingsManager();
         settings.Initialize();

@@ -295,6 +295,26 @@ public class EditorTests
     }
 
     [Fact]
+    public void An_editor_opened_alone_offers_the_moves_for_the_simulated_advert_as_the_game_does()
+    {
+        _editor.Load("""{"number_of_moves": 1, "ring_data": [{"RingLevel": 3}, {"RingLevel": 2, "FingerType": 1}]}""");
+        _editor.Move(0, 2);
+        _editor.Host.StepSeconds(2);
+        var panel = _editor.View.BuyMovesPanel;
+        Assert.True(panel.IsShown);
+
+        _editor.Host.Tap(Views.ViewsGame.CentreOf(panel._adBuyMovesButton));
+        _editor.Host.Step();
+        Assert.True(_editor.World.Ui.Gui.Click("Complete"), "the simulated rewarded advert is not on screen");
+        _editor.Host.Step();
+
+        Assert.False(panel.IsShown);
+        Assert.Equal(1 + 5, _editor.Gameplay.MaxMoveCount);
+        Assert.Equal("1/6", _editor.View.NumberOfMovesText.Content);
+        Assert.True(GameConstants.IsInputActive);
+    }
+
+    [Fact]
     public void Reset_plays_the_loaded_level_again_from_the_next_frame()
     {
         _editor.Load(Record);

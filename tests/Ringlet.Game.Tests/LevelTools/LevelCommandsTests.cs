@@ -1,6 +1,7 @@
 using Game.Level;
 using Game.LevelTools;
 using Game.Ring;
+using Ringlet.Tools;
 
 namespace Ringlet.Game.Tests.LevelTools;
 

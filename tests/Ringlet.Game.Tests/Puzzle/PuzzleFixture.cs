@@ -3,6 +3,7 @@ using Game.Input;
 using Game.Level;
 using Game.Managers;
 using Game.Ring;
+using Game.Scenes;
 using Game.Tutorial;
 using Helpers.Haptics;
 using Helpers.Settings;
@@ -34,8 +35,6 @@ internal sealed class PuzzleFixture
     public PuzzleFixture(float frameTime = 1f / 60f)
     {
         Host = new HeadlessHost(frameTime: frameTime);
-        GameConstants.ResetFlags();
-        HapticManager.ResetForNewWorld();
         HapticsLibrary.Device = Haptics;
         Settings = new SettingsManager();
         Settings.Initialize();
@@ -61,8 +60,15 @@ internal sealed class PuzzleFixture
         Gameplay = managers.AddComponent<GameplayManager>();
         Gate = managers.AddComponent<InputManager>();
         Merge = managers.AddComponent<MergeMechanicController>();
-        Tutorial = managers.AddComponent<TutorialManager>();
+        Tutorial = GameUiFactory.BuildTutorial();
+        Tutorial.OnInject();
 
+        var config = new Helpers.Config.GameConfigManager();
+        config.ConfigLoaded(null);
+        var playerData = new Helpers.User.UserDataManager(managers.AddComponent<Helpers.Config.ClientEnvironment>());
+        playerData.Initialize(null);
+        Merge.OnInject(config, Tutorial, playerData, managers.AddComponent<TouchSystem.TouchSimulator>());
+        Merge.OnInstaller(Gameplay, managers.AddComponent<EnvironmentController>());
         Gate.OnInstaller(States);
         Gameplay.OnInstaller(Rings);
         Rings.OnInstaller(Gate, Tutorial, Gameplay, Merge, States);

@@ -1,3 +1,4 @@
+using Game.Level;
 using Game.Ring;
 using Ringlet.Engine;
 
@@ -51,16 +52,20 @@ public class RefereeTests
         Assert.False(GameConstants.IsInputActive);
     }
 
-    [Fact]
-    public void No_ice_lock_when_the_moves_are_used_up()
+    [Theory]
+    [InlineData(1, new string[0])]
+    [InlineData(2, new[] { "ice_lock" })]
+    public void No_ice_lock_when_the_moves_are_used_up(int budget, string[] expected)
     {
         var p = new PuzzleFixture(frameTime: 0.05f);
         var failures = new List<string>();
         p.Merge.OnFailed += failures.Add;
-        p.Layout(1, "*0 2", "2", "", "5");
-        p.Move(1, 0);
+        // 1+1 fuse into 2 on a finger without ice, so the ice stays: reachable 4, 2, 5 — locked.
+        p.Layout(budget, "*0 4", "1", "1", "5");
+        p.Move(2, 1);
+        Assert.Equal("*0 4", p.Stack(0));
         p.Host.StepSeconds(1.5);
-        Assert.Empty(failures);
+        Assert.Equal(expected, failures);
     }
 
     [Fact]
@@ -69,12 +74,39 @@ public class RefereeTests
         var p = new PuzzleFixture(frameTime: 0.05f);
         var failures = new List<string>();
         p.Merge.OnFailed += failures.Add;
-        p.Layout(20, "*0 1", "1", "4", "4");
-        p.Move(1, 0); // 1+1 fuse into 2 over the ice: reachable 2, 4, 4
+        p.Layout(20, "*0 4", "1", "1", "4");
+        p.Move(2, 1); // 1+1 fuse into 2 away from the ice: reachable 4, 2, 4 — the test runs a second later
+        p.Host.StepSeconds(0.6);
         p.Tap(3);
-        p.Tap(1); // a 4 is in flight while the check runs: the pair 4, 4 is still there
-        p.Host.StepSeconds(1.1);
+        p.Tap(2); // the 4 leaves its finger: on the fingers only 4 and 2 are left, and the other 4 is in the air
+        p.Host.StepSeconds(0.2);
+        Assert.Single(RingManager.MovingRings);
         Assert.Empty(failures);
+        p.Host.StepSeconds(0.2); // the test has run with the ring still in flight
+        Assert.Single(RingManager.MovingRings);
+        p.Settle();
+        Assert.Equal("4", p.Stack(2));
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void A_layout_the_rules_cannot_hold_is_played_as_far_as_they_allow_and_said_so()
+    {
+        var p = new PuzzleFixture(frameTime: 0.05f);
+        var rings = PuzzleFixture.ToRecords(["0 0 0 0 0 0 3", "1", "", "2"]);
+        rings.Add(new RingData(5, 0, (FingerType)7));                       // a finger the hand does not have
+        rings.Add(new RingData(1, 1, FingerType.Middle1, (RingSpeciality)9)); // a kind nobody knows
+        p.Gameplay.Initialize(new MergeMechanicContent { NumberOfMoves = 20, RingData = rings, ClosedFingers = [] });
+        p.States.TapToStartTapped();
+        p.Host.Step();
+
+        Assert.Equal("0 0 0 0 0 0", p.Stack(0));
+        Assert.Equal("1 1", p.Stack(1));
+        Assert.Equal(new[] { 1, 2, 3 }, p.Rings.RingLevels); // the target of the rings on the hand
+        Assert.True(p.Host.LogTail.Contains("Index0 is given 7 rings and holds 6"));
+        Assert.True(p.Host.LogTail.Contains("the hand has no such finger"));
+        Assert.True(p.Host.LogTail.Contains("the ring kind 9 is unknown"));
+        Assert.False(p.Fingers[0].Stack.CanLand);
     }
 
     [Fact]

@@ -9,7 +9,6 @@ public class SceneLoadingTests
     private static HeadlessHost Host()
     {
         var host = new HeadlessHost(frameTime: 0.05f);
-        OrvoSceneManager.Reset();
         foreach (var name in new[] { "Opening", "Game", "Loading" })
             host.World.Scenes.Register(name, _ => new GameObject(name + " root"));
         return host;

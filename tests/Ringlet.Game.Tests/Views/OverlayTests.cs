@@ -18,7 +18,6 @@ public class OverlayTests
 
         public Overlays()
         {
-            HapticManager.ResetForNewWorld();
             HapticsLibrary.Device = Haptics;
             var settings = new Helpers.Settings.SettingsManager();
             settings.Initialize();

@@ -57,8 +57,6 @@ internal sealed class ViewsGame : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "ringlet-views-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(width, height, dataDirectory: DataDirectory);
-        GameConstants.ResetFlags();
-        HapticManager.ResetForNewWorld();
         HapticsLibrary.Device = Haptics;
         RandomSource.ReseedShared(1234);
         AnalyticsManager.Initialize(Analytics);
@@ -79,7 +77,7 @@ internal sealed class ViewsGame : IDisposable
         Settings = new SettingsManager();
         Settings.Initialize();
         HapticManager.Initialize(Settings, Settings.Settings!);
-        AdManager = new AdManager { ProviderFactory = () => Ads };
+        AdManager = new AdManager(new GameObject("InternetConnection").AddComponent<InternetConnection>()) { ProviderFactory = () => Ads };
         AdManager.Initialize("player", Config, EnvironmentType.Local);
 
         BareRingTemplates.Register(Host.World);
@@ -213,6 +211,8 @@ internal sealed class ViewsGame : IDisposable
             Container.BindInstance(Game.UserData);
             Container.BindInstance(Game.Settings);
             Container.BindInstance(Game.AdManager);
+            Game.AdManager.OnInject(Game.Opening.InfoText);
+            TouchSystem.TouchInteractor.InitializeTouchSystem(Container, dontDestroy: false);
             Container.BindFromScene<RingManager>(scene);
             Container.BindFromScene<GameplayManager>(scene);
             Container.BindFromScene<InputManager>(scene);
@@ -221,6 +221,7 @@ internal sealed class ViewsGame : IDisposable
             Container.BindFromScene<LevelManager>(scene);
             Container.BindFromScene<TutorialManager>(scene);
             Container.BindFromScene<PopupController>(scene);
+            Container.BindFromScene<global::Game.Views.LevelView>(scene);
         }
 
         protected override void Awake()

@@ -17,7 +17,6 @@ public class WidgetTests
 
         public Bench()
         {
-            HapticManager.ResetForNewWorld();
             HapticsLibrary.Device = Haptics;
             var settings = new Helpers.Settings.SettingsManager();
             settings.Initialize();

@@ -22,7 +22,7 @@ public sealed class Camera : Component, IViewportProjector
     /// <summary>The main camera of <paramref name="world"/>, or null.</summary>
     public static Camera? MainOf(World world)
     {
-        var cameras = RenderRegistry.Of(world).Cameras;
+        var cameras = world.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].GameObject.Tag == MainCameraTag)
@@ -128,9 +128,9 @@ public sealed class Camera : Component, IViewportProjector
     /// <summary>The ray from the near plane through a screen point in pixels (its z is ignored).</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
+    protected internal override void OnEnable() => World.Rendering.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World).Remove(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 
     private float TanHalfFov => MathF.Tan(_fieldOfView * 0.5f * MathUtil.Deg2Rad);
 }

@@ -47,11 +47,11 @@ public sealed class Light : Component
     /// <summary>The first enabled light of <paramref name="world"/>, or null.</summary>
     public static Light? MainOf(World world)
     {
-        var lights = RenderRegistry.Of(world).Lights;
+        var lights = world.Rendering.Lights;
         return lights.Count > 0 ? lights[0] : null;
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
+    protected internal override void OnEnable() => World.Rendering.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World).Remove(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 }

@@ -1,22 +1,19 @@
-using System.Runtime.CompilerServices;
-
 namespace Ringlet.Engine;
 
 /// <summary>
 /// What a world has to draw right now: the renderers, cameras, lights and particle systems that are
 /// enabled on active objects, in the order they were enabled. Components add and remove themselves,
-/// so a frame walks these lists instead of the scene tree. Templates never appear here.
+/// so a frame walks these lists instead of the scene tree. Templates never appear here. Each world owns one
+/// (<see cref="World.Rendering"/>).
 /// </summary>
 public sealed class RenderRegistry
 {
-    private static readonly ConditionalWeakTable<World, RenderRegistry> s_registries = new();
-
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<ParticleSystem> _particleSystems = new();
 
-    private RenderRegistry()
+    internal RenderRegistry()
     {
     }
 
@@ -24,9 +21,6 @@ public sealed class RenderRegistry
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
-
-    /// <summary>The registry of <paramref name="world"/>, created on first use.</summary>
-    public static RenderRegistry Of(World world) => s_registries.GetValue(world, static _ => new RenderRegistry());
 
     internal void Add(Renderer renderer) => AddOnce(_renderers, renderer);
     internal void Remove(Renderer renderer) => _renderers.Remove(renderer);

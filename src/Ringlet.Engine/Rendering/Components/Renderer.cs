@@ -59,9 +59,9 @@ public abstract class Renderer : Component
     /// <summary>Whatever the drawing backend keeps for this renderer between frames.</summary>
     internal object? BackendData { get; set; }
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
+    protected internal override void OnEnable() => World.Rendering.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World).Remove(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 
     private void SetFirst(Material? material)
     {
