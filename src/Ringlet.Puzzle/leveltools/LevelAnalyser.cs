@@ -101,6 +101,17 @@ public sealed class LevelAnalyser
         };
     }
 
+    /// <summary>The share of plays each novice wins, without gathering the region (a quick first look).</summary>
+    public (double Uniform, double Greedy) NoviceWinRates(in HandState start, LevelRules rules, int budget)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        budget = Math.Max(0, budget);
+        var seed = SeedOf(start);
+        var uniform = Play(start, rules, budget, budget, greedy: false, seed, false, out _);
+        var greedy = Play(start, rules, budget, budget, greedy: true, seed ^ 0x2545F491, false, out _);
+        return (uniform, greedy);
+    }
+
     /// <summary>
     /// Breadth first from the start, keeping every hand whose moves plus bound fit the limit, with its moves to its
     /// children; then the moves each needs to win, by relaxing over those edges until nothing changes. A hand left

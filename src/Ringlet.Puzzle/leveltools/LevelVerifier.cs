@@ -22,6 +22,26 @@ public static class LevelVerifier
         return Check(content, name, firstLevel, analyser);
     }
 
+    /// <summary>
+    /// Checks a whole list at once, side by side on every core (one analyser per worker), and returns the verdicts
+    /// in list order. <paramref name="ordered"/> is the list as the game plays it: its first record is level 1.
+    /// </summary>
+    public static LevelVerdict[] CheckAll(IReadOnlyList<LevelContentData> ordered, IReadOnlyList<string> names, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(ordered);
+        ArgumentNullException.ThrowIfNull(names);
+        if (names.Count != ordered.Count)
+            throw new ArgumentException("Every record needs a name.", nameof(names));
+        var verdicts = new LevelVerdict[ordered.Count];
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Environment.ProcessorCount };
+        Parallel.For(0, ordered.Count, options, () => new LevelAnalyser(), (i, _, analyser) =>
+        {
+            verdicts[i] = Check(ordered[i], names[i], firstLevel: i == 0, analyser);
+            return analyser;
+        }, _ => { });
+        return verdicts;
+    }
+
     /// <summary>Checks one merge layout with its budget.</summary>
     public static LevelVerdict Check(MergeMechanicContent content, string name, bool firstLevel, LevelAnalyser analyser, CancellationToken cancel = default)
     {
