@@ -24,6 +24,9 @@ public sealed class LevelSolver
     public const int DefaultMaxDepth = 200;
 
     private const int MaxSearchDepth = MoveBound.Dead - 2;
+
+    // At most 4 sources × 3 destinations.
+    private const int MaxChildren = StackRules.FingerCount * (StackRules.FingerCount - 1);
     private const int CancelCheckInterval = 1 << 12;
 
     private readonly StateTable _table;
@@ -110,6 +113,8 @@ public sealed class LevelSolver
         var best = int.MaxValue;
         var winNode = -1;
         var expanded = 0;
+        Span<HandState> children = stackalloc HandState[MaxChildren];
+        Span<UInt128> keys = stackalloc UInt128[MaxChildren];
         for (var estimate = startBound; estimate <= limit && estimate < best; estimate++)
         {
             while (_openCount[estimate] > 0 && estimate < best)
@@ -124,6 +129,7 @@ public sealed class LevelSolver
 
                 var state = node == 0 ? start : HandState.Unpack(_table.KeyAt(node), closedMask);
                 var childMoves = moves + 1;
+                var count = 0;
                 for (var from = 0; from < StackRules.FingerCount; from++)
                 {
                     var source = state[from];
@@ -149,33 +155,42 @@ public sealed class LevelSolver
                         }
                         if (outcome is not (MoveOutcome.Moved or MoveOutcome.Merged))
                             continue;
-                        var key = next.CanonicalKey();
-                        var known = _table.Find(key);
-                        if (known != StateTable.NotFound)
-                        {
-                            ref var knownMoves = ref _table.MovesAt(known);
-                            if (knownMoves <= childMoves)
-                                continue;
-                            knownMoves = (byte)childMoves;
-                            _table.ParentAt(known) = node;
-                            Push(childMoves + _table.BoundAt(known), known);
-                            continue;
-                        }
-                        var bound = _bound.AtLeast(next);
-                        if (bound == MoveBound.Dead)
-                            continue;
-                        if (childMoves + bound > limit)
-                        {
-                            if (childMoves + bound > budget)
-                                budgetLimited = true;
-                            else
-                                depthLimited = true;
-                            continue;
-                        }
-                        if (!_table.TryAdd(key, node, childMoves, bound, MaxStates, out var index))
-                            return new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxStates);
-                        Push(childMoves + bound, index);
+                        children[count] = next;
+                        keys[count] = next.CanonicalKey();
+                        // Start fetching the child's slot now; the lookups below then overlap their waits.
+                        _table.Prefetch(keys[count]);
+                        count++;
                     }
+                }
+
+                for (var child = 0; child < count; child++)
+                {
+                    var key = keys[child];
+                    var known = _table.Find(key);
+                    if (known != StateTable.NotFound)
+                    {
+                        ref var knownMoves = ref _table.MovesAt(known);
+                        if (knownMoves <= childMoves)
+                            continue;
+                        knownMoves = (byte)childMoves;
+                        _table.ParentAt(known) = node;
+                        Push(childMoves + _table.BoundAt(known), known);
+                        continue;
+                    }
+                    var bound = _bound.AtLeast(children[child]);
+                    if (bound == MoveBound.Dead)
+                        continue;
+                    if (childMoves + bound > limit)
+                    {
+                        if (childMoves + bound > budget)
+                            budgetLimited = true;
+                        else
+                            depthLimited = true;
+                        continue;
+                    }
+                    if (!_table.TryAdd(key, node, childMoves, bound, MaxStates, out var index))
+                        return new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxStates);
+                    Push(childMoves + bound, index);
                 }
             }
         }

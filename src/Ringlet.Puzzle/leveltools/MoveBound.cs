@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Ring;
 
 namespace Game.LevelTools;
@@ -62,6 +63,9 @@ internal sealed class MoveBound
     }
 
     /// <summary>The bound for a hand that is not won (a win is a move's outcome, never a hand's).</summary>
+    // Called for every new hand of a search: the counters are cleared by hand, not by the runtime.
+    [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int AtLeast(in HandState hand)
     {
         if (_neverWon)
@@ -73,6 +77,10 @@ internal sealed class MoveBound
         Span<int> heavy = stackalloc int[Levels];
         Span<int> frozen = stackalloc int[Levels];
         Span<int> prefix = stackalloc int[Levels];
+        count.Clear();
+        steps.Clear();
+        heavy.Clear();
+        frozen.Clear();
         var iced = 0;
         var icedFingers = 0;
         for (var finger = 0; finger < StackRules.FingerCount; finger++)
