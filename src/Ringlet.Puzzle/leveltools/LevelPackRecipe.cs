@@ -33,9 +33,13 @@ public static class LevelPackRecipe
     /// <summary>Every level past the start with a number divisible by this is a breather.</summary>
     public const int BreatherEvery = 7;
 
+    /// <summary>Seeds apart between the starts of two levels' searches: more than a search ever tries.</summary>
+    public const int SeedSpacing = 100_000;
+
     /// <summary>
     /// The seeds that made the shipped levels, level 1 first, as `levels pack` printed them. A level past the end
-    /// of the table starts its search at 1000 times its number.
+    /// of the table starts its search at <see cref="SeedSpacing"/> times its number, so that no two levels' searches
+    /// meet (two levels with the same settings and seed would be the same level).
     /// </summary>
     internal static readonly int[] RecordedSeeds =
     [
@@ -53,7 +57,7 @@ public static class LevelPackRecipe
     {
         if (level < 1)
             throw new ArgumentOutOfRangeException(nameof(level), level, "Levels are numbered from 1.");
-        var seed = level <= RecordedSeeds.Length ? RecordedSeeds[level - 1] : level * 1000;
+        var seed = level <= RecordedSeeds.Length ? RecordedSeeds[level - 1] : level * SeedSpacing;
         if (level == 1)
         {
             // Two level-0 rings the tutorial points at, whose fusion cascades, then one more fusion: a win in two moves.
