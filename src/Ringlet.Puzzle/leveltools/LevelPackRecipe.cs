@@ -71,7 +71,7 @@ public static class LevelPackRecipe
 
         var breather = IsBreather(level);
         var introduces = level is FirstIceLevel or FirstClosedLevel;
-        IReadOnlyList<FingerType> closed = breather ? [] : ClosedFor(level);
+        var closed = breather ? [] : ClosedFor(level);
         var maxRings = breather ? Math.Max(6, RingsFor(level) - 4) : introduces ? 6 : RingsFor(level);
         // Three fingers hold eighteen rings at most: a closed finger leaves the others room to move.
         if (closed.Count > 0)

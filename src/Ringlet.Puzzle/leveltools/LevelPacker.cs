@@ -152,7 +152,9 @@ public sealed class LevelPacker
         var measures = _analyser.Analyse(Playable(LevelLayout.FromContent(content), recipe));
         if (!measures.IsSolved || !measures.RegionComplete
             || measures.GreedyWinRate < recipe.MinNoviceRate || measures.GreedyWinRate > recipe.MaxNoviceRate)
+        {
             return false;
+        }
 
         var record = new LevelContentData
         {

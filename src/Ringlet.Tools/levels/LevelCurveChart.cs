@@ -1,5 +1,6 @@
 using Game.LevelTools;
 using ScottPlot;
+using PlotColor = ScottPlot.Color;
 
 namespace Ringlet.Tools;
 
@@ -38,7 +39,7 @@ public static class LevelCurveChart
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
     }
 
-    private static void AddMoves(Plot plot, double[] levels, IEnumerable<double> values, string label, Color color)
+    private static void AddMoves(Plot plot, double[] levels, IEnumerable<double> values, string label, PlotColor color)
     {
         var line = plot.Add.Scatter(levels, values.ToArray());
         line.LegendText = label;
@@ -47,7 +48,7 @@ public static class LevelCurveChart
         line.LineWidth = 1.5f;
     }
 
-    private static void AddShare(Plot plot, double[] levels, IEnumerable<double> shares, string label, Color color)
+    private static void AddShare(Plot plot, double[] levels, IEnumerable<double> shares, string label, PlotColor color)
     {
         var line = plot.Add.Scatter(levels, shares.Select(share => share * 100).ToArray());
         line.Axes.YAxis = plot.Axes.Right;
@@ -57,7 +58,7 @@ public static class LevelCurveChart
         line.LineWidth = 1;
     }
 
-    private static void Mark(Plot plot, int level, string label, Color color)
+    private static void Mark(Plot plot, int level, string label, PlotColor color)
     {
         if (level < 0)
             return;

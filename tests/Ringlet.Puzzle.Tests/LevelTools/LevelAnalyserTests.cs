@@ -28,6 +28,55 @@ public class LevelAnalyserTests
             (measures.MinMoves, measures.FirstMoves, measures.DeadEndFirstMoves, measures.WinningFirstMoves));
     }
 
+    public static TheoryData<string, int> AnalysedLevels => new()
+    {
+        { "*2 | 0 | 0 | 3", LevelLayout.Unlimited },
+        { "*2 | 0 | 0 | 3", 3 },
+        { "2 | *2 *2 | 2 | 0 *1 3", LevelLayout.Unlimited },   // dead ends that lock only moves later
+        { "1 *1 *0 | 2 | 3 | 2", LevelLayout.Unlimited },
+        { "0 | *3 *3 0 | *3 | 0 1", LevelLayout.Unlimited },
+        { "0 | 2 2 | *1 2 | *1 3", 6 },
+        { "2 1 | 5 4 4 2 | 5 3 3 2 | 1", LevelLayout.Unlimited },
+        { "2 1 | 5 4 4 2 | 5 3 3 2 | 1", 7 },
+        { "0 1 | 0 | |", 4 },
+        { "1 0 3 | 2 | # | 0 1", LevelLayout.Unlimited },
+    };
+
+    // Each first move's verdict must agree with solving the position after that move on its own.
+    [Theory]
+    [MemberData(nameof(AnalysedLevels))]
+    public void Dead_end_counts_agree_with_solving_after_each_first_move(string hand, int budget)
+    {
+        var layout = LevelLayout.Parse(hand, budget);
+        var start = layout.ToHandState();
+        var rules = layout.CreateRules();
+        var reference = new BreadthFirstSolver();
+        int legal = 0, dead = 0;
+        for (var from = 0; from < 4; from++)
+        {
+            for (var to = 0; to < 4; to++)
+            {
+                var child = start;
+                var outcome = child.Move(from, to, rules);
+                if (outcome == MoveOutcome.Illegal)
+                {
+                    continue;
+                }
+                legal++;
+                var rest = budget == LevelLayout.Unlimited ? budget : budget - 1;
+                if (outcome == MoveOutcome.IceLocked
+                    || (outcome != MoveOutcome.Won && !reference.Solve(child, rules, rest, analyseFirstMoves: false).IsSolved))
+                {
+                    dead++;
+                }
+            }
+        }
+
+        var measures = _analyser.Analyse(layout);
+
+        Assert.Equal((legal, dead), (measures.FirstMoves, measures.DeadEndFirstMoves));
+    }
+
     [Fact]
     public void The_greedy_novice_fuses_where_the_uniform_one_guesses()
     {
