@@ -133,6 +133,8 @@ public sealed class LevelAnalyser
             return true;
         }
         _table.TryAdd(start.CanonicalKey(), -1, 0, startBound, int.MaxValue, out _);
+        Span<HandState> children = stackalloc HandState[StackRules.FingerCount * (StackRules.FingerCount - 1)];
+        Span<UInt128> keys = stackalloc UInt128[StackRules.FingerCount * (StackRules.FingerCount - 1)];
 
         for (var node = 0; node < _table.Count; node++)
         {
@@ -143,16 +145,21 @@ public sealed class LevelAnalyser
             _toWin[node] = NoWin;
             var state = node == 0 ? start : HandState.Unpack(_table.KeyAt(node), closedMask);
             var childMoves = _table.MovesAt(node) + 1;
+            var count = 0;
             for (var from = 0; from < StackRules.FingerCount; from++)
             {
                 var source = state[from];
                 if (!source.CanLift || state.IsClosed(from) || LevelSolver.HasTwinBefore(state, from, -1))
+                {
                     continue;
+                }
                 var lone = source.Count == 1;
                 for (var to = 0; to < StackRules.FingerCount; to++)
                 {
                     if (to == from || (lone && state[to].IsEmpty) || LevelSolver.HasTwinBefore(state, to, from))
+                    {
                         continue;
+                    }
                     var next = state;
                     var outcome = next.Move(from, to, rules);
                     if (outcome == MoveOutcome.Won)
@@ -161,24 +168,37 @@ public sealed class LevelAnalyser
                         continue;
                     }
                     if (outcome is not (MoveOutcome.Moved or MoveOutcome.Merged))
-                        continue;
-                    var key = next.CanonicalKey();
-                    var child = _table.Find(key);
-                    if (child == StateTable.NotFound)
                     {
-                        var bound = _bound.AtLeast(next);
-                        if (bound == MoveBound.Dead)
-                            continue;
-                        if (childMoves + bound > limit)
-                        {
-                            _budgetCut = true;
-                            continue;
-                        }
-                        if (!_table.TryAdd(key, node, childMoves, bound, MaxStates, out child))
-                            return false;
+                        continue;
                     }
-                    AddEdge(child);
+                    children[count] = next;
+                    keys[count] = next.CanonicalKey();
+                    // Start fetching the child's slot now; the lookups below then overlap their waits.
+                    _table.Prefetch(keys[count]);
+                    count++;
                 }
+            }
+            for (var i = 0; i < count; i++)
+            {
+                var child = _table.Find(keys[i]);
+                if (child == StateTable.NotFound)
+                {
+                    var bound = _bound.AtLeast(children[i]);
+                    if (bound == MoveBound.Dead)
+                    {
+                        continue;
+                    }
+                    if (childMoves + bound > limit)
+                    {
+                        _budgetCut = true;
+                        continue;
+                    }
+                    if (!_table.TryAdd(keys[i], node, childMoves, bound, MaxStates, out child))
+                    {
+                        return false;
+                    }
+                }
+                AddEdge(child);
             }
         }
         _edgeStart[_table.Count] = _edgeCount;
