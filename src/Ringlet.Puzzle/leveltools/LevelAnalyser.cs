@@ -35,7 +35,11 @@ public sealed class LevelAnalyser
     // The last region left out some hand only because its bound did not fit the limit.
     private bool _budgetCut;
 
-    public LevelAnalyser(int maxStates = DefaultMaxStates, int plays = DefaultPlays, LevelSolver? solver = null)
+    /// <param name="initialStates">
+    /// Room for this many positions made at once (and their moves): an analyser sized for its levels never grows
+    /// its memo later.
+    /// </param>
+    public LevelAnalyser(int maxStates = DefaultMaxStates, int plays = DefaultPlays, LevelSolver? solver = null, int initialStates = StateTable.DefaultCapacity)
     {
         if (maxStates < 1)
             throw new ArgumentOutOfRangeException(nameof(maxStates), maxStates, "The analyser needs room for at least one state.");
@@ -44,10 +48,10 @@ public sealed class LevelAnalyser
         MaxStates = maxStates;
         Plays = plays;
         _solver = solver ?? new LevelSolver();
-        _table = new StateTable();
+        _table = new StateTable(Math.Min(initialStates, maxStates));
         _edgeStart = new int[_table.Capacity + 1];
-        _toWin = new byte[_table.Capacity];
-        _edges = new int[_table.Capacity * 4];
+        _toWin = new byte[_table.Capacity + 1];
+        _edges = new int[_table.Capacity * 8];
     }
 
     public int MaxStates { get; }
@@ -76,11 +80,14 @@ public sealed class LevelAnalyser
 
         if (!complete)
         {
+            var regionStates = _table.Count;
             var proof = _solver.Solve(start, rules, budget, cancel);
+            var counted = JudgeFirstMoves(start, rules, budget, cancel, out var judged, out var judgedDead, out var judgedWinning);
             return new LevelMeasures
             {
                 Status = proof.Status, MinMoves = proof.MinMoves, BudgetLimited = proof.BudgetLimited, Limit = proof.Limit,
-                Budget = budget, RegionStates = _table.Count, FirstMoves = -1, DeadEndFirstMoves = -1, WinningFirstMoves = -1,
+                Budget = budget, RegionStates = regionStates, RegionComplete = false,
+                FirstMoves = counted ? judged : -1, DeadEndFirstMoves = counted ? judgedDead : -1, WinningFirstMoves = counted ? judgedWinning : -1,
                 DeadShare = double.NaN, UniformWinRate = uniform, GreedyWinRate = greedy, Plays = Plays,
             };
         }
@@ -96,7 +103,7 @@ public sealed class LevelAnalyser
             MinMoves = solved ? toWin : -1,
             BudgetLimited = !solved && !depthCut && _budgetCut,
             Limit = depthCut ? SolveLimit.MaxDepth : SolveLimit.None,
-            Budget = budget, RegionStates = _table.Count, FirstMoves = firstMoves, DeadEndFirstMoves = deadEnds,
+            Budget = budget, RegionStates = _table.Count, RegionComplete = true, FirstMoves = firstMoves, DeadEndFirstMoves = deadEnds,
             WinningFirstMoves = winning, DeadShare = deadShare, UniformWinRate = uniform, GreedyWinRate = greedy, Plays = Plays,
         };
     }
@@ -169,6 +176,15 @@ public sealed class LevelAnalyser
                     }
                     if (outcome is not (MoveOutcome.Moved or MoveOutcome.Merged))
                     {
+                        continue;
+                    }
+                    // With one move left only a win counts: no hand after it fits, and none needs its key looked up.
+                    if (childMoves == limit)
+                    {
+                        if (!_budgetCut)
+                        {
+                            _budgetCut = _bound.AtLeast(next) != MoveBound.Dead;
+                        }
                         continue;
                     }
                     children[count] = next;
@@ -281,6 +297,57 @@ public sealed class LevelAnalyser
                     seen[winning++] = key;
             }
         }
+    }
+
+    /// <summary>
+    /// The first moves judged one by one by the solver, for a region too large to hold. False when the solver's
+    /// bounds left some first move open.
+    /// </summary>
+    private bool JudgeFirstMoves(in HandState start, LevelRules rules, int budget, CancellationToken cancel, out int firstMoves, out int deadEnds, out int winning)
+    {
+        firstMoves = 0;
+        deadEnds = 0;
+        winning = 0;
+        if (budget == 0)
+        {
+            return true;
+        }
+        var rest = budget == LevelLayout.Unlimited ? budget : budget - 1;
+        Span<UInt128> seen = stackalloc UInt128[StackRules.FingerCount * StackRules.FingerCount];
+        for (var from = 0; from < StackRules.FingerCount; from++)
+        {
+            for (var to = 0; to < StackRules.FingerCount; to++)
+            {
+                var child = start;
+                var outcome = child.Move(from, to, rules);
+                if (outcome == MoveOutcome.Illegal)
+                {
+                    continue;
+                }
+                firstMoves++;
+                var alive = outcome == MoveOutcome.Won;
+                if (outcome is MoveOutcome.Moved or MoveOutcome.Merged)
+                {
+                    var verdict = _solver.Solve(child, rules, rest, cancel).Status;
+                    if (verdict == SolveStatus.Unknown)
+                    {
+                        return false;
+                    }
+                    alive = verdict == SolveStatus.Solved;
+                }
+                if (!alive)
+                {
+                    deadEnds++;
+                    continue;
+                }
+                var key = outcome == MoveOutcome.Won ? ~child.CanonicalKey() : child.CanonicalKey();
+                if (!seen[..winning].Contains(key))
+                {
+                    seen[winning++] = key;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>

@@ -1,9 +1,9 @@
 namespace Game.LevelTools;
 
 /// <summary>
-/// How hard one level is, as <see cref="LevelAnalyser"/> measured it. The counts that need every position within
-/// the budget (<see cref="FirstMoves"/> and after) are -1, and the shares NaN, when that region was too large to
-/// hold; the minimum is still proven then.
+/// How hard one level is, as <see cref="LevelAnalyser"/> measured it. When the positions within the budget were too
+/// many to hold, the minimum is still proven, the first moves are judged one by one by the solver (-1 when that too
+/// hit its bounds) and the dead-state share is NaN.
 /// </summary>
 public sealed record LevelMeasures
 {
@@ -50,8 +50,11 @@ public sealed record LevelMeasures
 
     public bool IsSolved => Status == SolveStatus.Solved;
 
-    /// <summary>The region was complete, so the first-move counts and the dead share are exact figures.</summary>
-    public bool RegionComplete => FirstMoves >= 0;
+    /// <summary>Every position within the budget was gathered, so the dead-state share is known.</summary>
+    public required bool RegionComplete { get; init; }
+
+    /// <summary>The first moves were all judged.</summary>
+    public bool FirstMovesCounted => FirstMoves >= 0;
 
     /// <summary>Moves the budget leaves over the minimum (the budget itself for an unsolved level).</summary>
     public int Spare => IsSolved ? Budget - MinMoves : Budget;

@@ -33,12 +33,20 @@ public static class LevelVerifier
         if (names.Count != ordered.Count)
             throw new ArgumentException("Every record needs a name.", nameof(names));
         var verdicts = new LevelVerdict[ordered.Count];
-        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Environment.ProcessorCount };
-        Parallel.For(0, ordered.Count, options, () => new LevelAnalyser(), (i, _, analyser) =>
+        var workers = Math.Min(Environment.ProcessorCount, ordered.Count);
+        var taken = -1;
+        // One analyser per worker, sized once for the positions of a shipped level; the workers take the levels
+        // from the end of the list, where the largest are, so that none is left with a long one at the close.
+        Parallel.For(0, workers, new ParallelOptions { CancellationToken = cancel }, _ =>
         {
-            verdicts[i] = Check(ordered[i], names[i], firstLevel: i == 0, analyser);
-            return analyser;
-        }, _ => { });
+            var analyser = new LevelAnalyser(initialStates: LevelPacker.MaxRegionStates);
+            for (var k = Interlocked.Increment(ref taken); k < ordered.Count; k = Interlocked.Increment(ref taken))
+            {
+                cancel.ThrowIfCancellationRequested();
+                var i = ordered.Count - 1 - k;
+                verdicts[i] = Check(ordered[i], names[i], firstLevel: i == 0, analyser);
+            }
+        });
         return verdicts;
     }
 
@@ -214,13 +222,20 @@ public static class LevelVerifier
     public static string DeadEnds(LevelMeasures measures)
     {
         ArgumentNullException.ThrowIfNull(measures);
-        if (!measures.RegionComplete)
-            return string.Format(CultureInfo.InvariantCulture, "dead ends not counted (more than {0:N0} positions within the budget)", measures.RegionStates);
+        var deadStates = measures.RegionComplete
+            ? string.Format(CultureInfo.InvariantCulture, "dead states {0:0}%", measures.DeadShare * 100)
+            : string.Format(CultureInfo.InvariantCulture, "dead states not counted (more than {0:N0} positions within the budget)", measures.RegionStates);
+        if (!measures.FirstMovesCounted)
+        {
+            return "dead ends not counted (the solver's bounds left some first move open), " + deadStates;
+        }
         if (measures.FirstMoves == 0)
-            return "dead ends none counted";
+        {
+            return "dead ends none counted (no move allowed), " + deadStates;
+        }
         var share = (double)measures.DeadEndFirstMoves / measures.FirstMoves;
-        return string.Format(CultureInfo.InvariantCulture, "dead ends {0} of {1} first moves ({2:0}%), winning first moves {3}, dead states {4:0}%",
-            measures.DeadEndFirstMoves, measures.FirstMoves, share * 100, measures.WinningFirstMoves, measures.DeadShare * 100);
+        return string.Format(CultureInfo.InvariantCulture, "dead ends {0} of {1} first moves ({2:0}%), winning first moves {3}, {4}",
+            measures.DeadEndFirstMoves, measures.FirstMoves, share * 100, measures.WinningFirstMoves, deadStates);
     }
 
     private static MergeMechanicContent WithBudget(MergeMechanicContent content, int budget) => new()

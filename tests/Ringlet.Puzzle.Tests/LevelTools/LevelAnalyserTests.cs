@@ -72,7 +72,8 @@ public class LevelAnalyserTests
             }
         }
 
-        var measures = _analyser.Analyse(layout);
+        // A small region bound: without a budget the larger layouts overflow it and the moves are judged one by one.
+        var measures = new LevelAnalyser(maxStates: 100_000).Analyse(layout);
 
         Assert.Equal((legal, dead), (measures.FirstMoves, measures.DeadEndFirstMoves));
     }
