@@ -7,7 +7,9 @@ namespace Ringlet.Bench;
 
 /// <summary>
 /// The solver on the hard case it is built for: generated layouts of 22 rings (two free places on the whole hand),
-/// the first ten the generator makes from seed 0 upwards that fit six rings a finger. Each is decided three times,
+/// the first ten the generator makes from seed 0 upwards that fit six rings a finger and that the packer could ship
+/// (no two equal plain rings already lying on each other, which look as if they should have merged, and no pair
+/// hidden under ice). Each is decided three times,
 /// timed one by one with a solver that has already run: within its fewest moves plus two (a budget as the pack
 /// gives, proven winnable), within one move less than its fewest (proven not winnable: every hand that could still
 /// make it is searched), and without a budget (the fewest moves found and proven). The minimum itself is found
@@ -30,10 +32,16 @@ public static class HardLayoutBench
         for (var seed = 0; found < Layouts; seed++)
         {
             var fingers = generator.Generate(new SeededRandom(seed))!;
-            if (fingers.Sum(f => f.Rings.Count) != Rings || fingers.Any(f => f.Rings.Count > StackRules.FingerCapacity))
+            if (fingers.Sum(f => f.Rings.Count) != Rings || fingers.Any(f => f.Rings.Count > StackRules.FingerCapacity) || HasTouchingPair(fingers))
+            {
                 continue;
-            found++;
+            }
             var layout = LevelLayout.FromContent(generator.ToContent(fingers));
+            if (LevelVerifier.HasBuriedPair(layout))
+            {
+                continue;
+            }
+            found++;
             var hand = layout.ToHandState();
             var rules = layout.CreateRules();
             var minimum = solver.Solve(hand, rules, LevelLayout.Unlimited).MinMoves;
@@ -54,6 +62,21 @@ public static class HardLayoutBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// {Layouts} generated {Rings}-ring layouts: slowest decision {slowest:N0} ms, {undecided} undecided (target: each under {TargetMs:N0} ms): {(pass ? "PASS" : "FAIL")}"));
         return pass ? 0 : 1;
+    }
+
+    private static bool HasTouchingPair(IReadOnlyList<GeneratorFinger> fingers)
+    {
+        foreach (var finger in fingers)
+        {
+            for (var i = 1; i < finger.Rings.Count; i++)
+            {
+                if (finger.Rings[i] == finger.Rings[i - 1])
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private static IEnumerable<(string Name, int Budget)> Budgets(int minimum)
