@@ -15,11 +15,10 @@ public static class LevelVerifier
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(analyser);
-        if (!record.IsValid(out var invalid))
-            return Refused(name, "is not a valid record (" + invalid + ")");
-        if (record.MergeContent is not { } content)
-            return Refused(name, "has no \"MergeMechanic\" content to lay out");
-        return Check(content, name, firstLevel, analyser);
+        // What the game would refuse to play is refused here too, before the analyser is asked.
+        if (!LevelRecordCheck.IsPlayable(record, out var problem))
+            return Refused(name, "the game would not play it: " + problem);
+        return Check(record.MergeContent!, name, firstLevel, analyser);
     }
 
     /// <summary>

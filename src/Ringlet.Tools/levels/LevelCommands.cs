@@ -35,8 +35,8 @@ public static class LevelCommands
             return Fail(error, command, $"the minimum ring level cannot be negative ({min})");
         if (moves < 0)
             return Fail(error, command, $"the number of inverse steps cannot be negative ({moves})");
-        if (!float.IsFinite(chance))
-            return Fail(error, command, "the divide chance must be a number");
+        if (!(chance >= 0f && chance <= 1f))
+            return Fail(error, command, "the divide chance is a probability from 0 to 1, not " + chance.ToString(CultureInfo.InvariantCulture));
         if (budget is < 0)
             return Fail(error, command, $"the move budget cannot be negative ({budget})");
 
@@ -82,9 +82,6 @@ public static class LevelCommands
             error.WriteLine($"{command}: warning: a single ring is already its own target, and the game tests for success only after a fusion: this level can never be won");
         return Success;
     }
-
-    /// <summary>The largest level list the commands read.</summary>
-    public const long MaxListBytes = 16 * 1024 * 1024;
 
     /// <summary>
     /// Checks every level of a level list: prints its fewest moves, its budget and how hard it is (dead-end and
@@ -167,18 +164,8 @@ public static class LevelCommands
         if (!File.Exists(file))
             return Refuse(error, command, $"no such file: {file}");
 
-        string text;
-        try
-        {
-            var length = new FileInfo(file).Length;
-            if (length > MaxListBytes)
-                return Refuse(error, command, $"{file} is {length:N0} bytes; a level list is at most {MaxListBytes:N0}");
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse(error, command, $"cannot read {file}: {e.Message}");
-        }
+        if (!DataFile.TryReadAllText(file, DataFile.SmallFileLimit, out var text, out var problem))
+            return Refuse(error, command, $"cannot read {file}: {problem}");
         if (!LevelContentData.TryReadList(text, out var levels, out var readError))
             return Refuse(error, command, $"{file}: {readError}");
         if (levels.Count == 0)
