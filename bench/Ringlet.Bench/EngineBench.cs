@@ -39,7 +39,7 @@ public static class EngineBench
         output.WriteLine($"engine frames on the headless host (1/60 s steps), each timed by the {FrameClock.ThreadClockName} of its thread");
         var empty = EmptySceneFrames(3000);
         var flight = FourMovesFrames(3000);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, 
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"four moves in flight: mean {flight.MeanMs * 1000:0.0} us, worst {flight.WorstMs * 1000:0.0} us ({flight.Count} frames), " +
             $"empty scene {empty.MeanMs * 1000:0.0} us; target mean <= {FlightFrameTargetMs} ms: {Verdict(flight.MeanMs <= FlightFrameTargetMs)}"));
 
@@ -51,14 +51,14 @@ public static class EngineBench
             var targets = cascade
                 ? $"; targets < {CascadeBytesTarget:0} B: {Verdict(m.BytesPerMove < CascadeBytesTarget)}, worst frame <= {CascadeFrameTargetMs} ms: {Verdict(m.Frames.WorstMs <= CascadeFrameTargetMs)}"
                 : "";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, 
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {m.Fusions} fusions ({m.What}): {m.Moves} moves, {m.FusionsCounted} fusions and {m.IceBroken} ice breaks counted, " +
                 $"{m.BytesPerMove:0} B per move, {m.Frames.Count / Math.Max(1, m.Moves)} frames each, mean {m.Frames.MeanMs * 1000:0.0} us, " +
                 $"worst {m.Frames.WorstMs * 1000:0.0} us{targets}"));
         }
 
         var change = LevelChanges(levels);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, 
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level changes: {change.Changes} of shipped levels played by the bot (win, success view, \"No thanks\", advertisement, next layout, " +
             $"until its first move), {change.Frames.Count} frames: mean {change.Frames.MeanMs:0.000} ms, worst {change.Frames.WorstMs:0.000} ms " +
             $"(at level {change.WorstLevel}), {change.BytesPerChange / 1024:0} KB allocated per change, {change.Collections} collections; " +
@@ -318,8 +318,10 @@ public static class EngineBench
         public static GameRun Start(GameSetup setup, int startLevel = 5)
         {
             var dir = GameStage.NewDataDirectory(startLevel);
-            // As the program runs it: saves written on a worker, freed memory returned when it asks.
-            var host = new HeadlessHost(dataDirectory: dir, rethrowExceptions: true, returnFreedMemory: true, backgroundFileWrites: true);
+            // As the program runs it: saves written on a worker, and the sounds through the desktop's mixer (here on
+            // the game's clock, its output not kept), not the headless recorder that keeps an object per sound.
+            var host = new HeadlessHost(dataDirectory: dir, rethrowExceptions: true, backgroundFileWrites: true);
+            host.World.Audio = new OfflineAudioBackend(maxSeconds: 0);
             GameStage.Start(host.World, setup);
             if (!host.StepUntil(() => GameStage.Interactive(host.World), 60))
                 throw new InvalidOperationException("the game scene did not become interactive");

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Game.LevelTools;
 using Ringlet.Engine.Raylib;
 using Ringlet.Tools;
 using Ringlet.Tools.Showcase;
@@ -13,6 +14,9 @@ namespace Ringlet.App;
 public static class AppCommandLine
 {
     public const int NotAvailableExitCode = 2;
+
+    /// <summary>The longest --quit-after: eleven and a half days, far past any real run.</summary>
+    public const double MaxQuitAfterSeconds = 1_000_000;
 
     public static readonly string[] Environments = ["Local", "Development", "Production"];
 
@@ -98,9 +102,10 @@ public static class AppCommandLine
         quitAfter.Validators.Add(r =>
         {
             var value = r.GetValueOrDefault<double>();
-            if (!double.IsFinite(value) || value < 0)
+            // NaN, negative or astronomical times would never end a headless run.
+            if (!(value >= 0 && value <= MaxQuitAfterSeconds))
             {
-                r.AddError($"--quit-after needs a number of seconds, 0 or more, not {value}");
+                r.AddError($"--quit-after needs a number of seconds from 0 to {MaxQuitAfterSeconds:0}, not {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             }
         });
 
@@ -215,12 +220,18 @@ public static class AppCommandLine
 
     private static Command LevelsCommand(TextWriter output, TextWriter error)
     {
-        var levels = new Command("levels", "Level tools: generate, verify and pack level lists");
+        var levels = new Command("levels", "Level tools: generate, verify, report on and pack level lists");
 
         var target = new Option<int>("--target") { Description = "Level of the goal ring", DefaultValueFactory = _ => 4 };
         var min = new Option<int>("--min") { Description = "No ring is divided below this level", DefaultValueFactory = _ => 0 };
         var moves = new Option<int>("--moves") { Description = "Inverse steps to take", DefaultValueFactory = _ => 5 };
-        var chance = new Option<float>("--chance") { Description = "Probability of a divide", DefaultValueFactory = _ => 0.7f };
+        var chance = new Option<float>("--chance") { Description = "Probability of a divide, 0 to 1", DefaultValueFactory = _ => 0.7f };
+        chance.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<float>();
+            if (!(value >= 0f && value <= 1f))
+                r.AddError($"--chance is a probability from 0 to 1, not {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        });
         var seed = new Option<int>("--seed") { Description = "Seed of the generator", DefaultValueFactory = _ => 0 };
         var closed = new Option<string[]>("--closed") { Description = "Closed fingers (names or 0-3)", AllowMultipleArgumentsPerToken = true };
         var generate = new Command("generate", "Generate a level and print its record as JSON");
@@ -236,7 +247,15 @@ public static class AppCommandLine
         verify.SetAction(r => LevelCommands.Verify(r.GetValue(file)!, output, error));
         levels.Subcommands.Add(verify);
 
-        var count = new Option<int>("--count") { Description = "Number of levels", DefaultValueFactory = _ => 150 };
+        var reportFile = new Argument<string>("FILE") { Description = "A level list (JSON array of level records)" };
+        var outDir = new Option<string>("--out") { Description = "The folder to write curve.csv and curve.png to", Required = true, HelpName = "DIR" };
+        var report = new Command("report", "Measure every level of a list and write its difficulty curve as a table and a chart");
+        report.Arguments.Add(reportFile);
+        report.Options.Add(outDir);
+        report.SetAction(r => LevelCommands.Report(r.GetValue(reportFile)!, r.GetValue(outDir)!, output, error));
+        levels.Subcommands.Add(report);
+
+        var count = new Option<int>("--count") { Description = "Number of levels", DefaultValueFactory = _ => LevelPackRecipe.ShippedCount };
         var outFile = new Option<string>("--out") { Description = "Where to write the list", Required = true, HelpName = "FILE" };
         var pack = new Command("pack", "Build the level list from its recorded seeds");
         pack.Options.Add(count);
@@ -250,7 +269,13 @@ public static class AppCommandLine
     {
         var config = new Command("config", "Configuration store tools");
         var dir = new Option<string>("--dir") { Description = "Folder with config.json, config_development.json and remote.json", Required = true, HelpName = "DIR" };
-        var port = new Option<int>("--port") { Description = "Port on 127.0.0.1", DefaultValueFactory = _ => 8080 };
+        var port = new Option<int>("--port") { Description = "Port on 127.0.0.1 (0 picks a free one)", DefaultValueFactory = _ => 8080 };
+        port.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<int>();
+            if (value is < 0 or > 65535)
+                r.AddError($"--port must be 0 to 65535, not {value}");
+        });
         var serve = new Command("serve", "Serve a configuration store on 127.0.0.1 until interrupted");
         serve.Options.Add(dir);
         serve.Options.Add(port);
@@ -262,7 +287,7 @@ public static class AppCommandLine
                 e.Cancel = true;
                 stop.Cancel();
             };
-            return ConfigStoreServer.Run(r.GetValue(dir)!, r.GetValue(port), stop.Token, output);
+            return ConfigStoreServer.Run(r.GetValue(dir)!, r.GetValue(port), stop.Token, output, error);
         });
         config.Subcommands.Add(serve);
         return config;
@@ -274,10 +299,10 @@ public static class AppCommandLine
     /// </summary>
     private static Command BenchCommand(TextWriter output, TextWriter error)
     {
-        string[] names = ["all", "frame", "game", "engine", "startup", "memory", "levels"];
+        string[] names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels"];
         var which = new Argument<string>("WHAT")
         {
-            Description = "all, frame, game, engine, startup, memory or levels",
+            Description = "all, frame, game, engine, audio, startup, memory or levels",
             DefaultValueFactory = _ => "all",
         };
         which.Validators.Add(r =>
@@ -286,7 +311,7 @@ public static class AppCommandLine
             if (Array.IndexOf(names, value) < 0)
                 r.AddError($"bench: unknown measurement '{value}'; choose one of {string.Join(", ", names)}");
         });
-        var command = new Command("bench", "Measure frame cost, start-up, memory and the level tools (needs the source tree)");
+        var command = new Command("bench", "Measure frame cost, the sound mix, start-up, memory and the level tools (needs the source tree)");
         command.Arguments.Add(which);
         command.SetAction(r =>
         {

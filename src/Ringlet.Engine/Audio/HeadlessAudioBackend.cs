@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// A backend that plays nothing but keeps time like a device would: a voice lasts its clip's length divided by its
@@ -16,7 +16,6 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public const int HistoryLimit = 4096;
 
     private readonly List<HeadlessVoice> _voices = new();
-    private readonly Stack<HeadlessVoice> _ended = new();
     private readonly List<AudioClip> _played = new(HistoryLimit);
     private int _nextHandle = 1;
 
@@ -35,8 +34,10 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         if (voice == 0)
             return null;
         foreach (var v in _voices)
+        {
             if (v.Handle == voice)
                 return v;
+        }
         return null;
     }
 
@@ -45,12 +46,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         if (clip.FrameCount == 0)
             return 0;
-        var handle = _nextHandle++;
-        volume = Math.Max(0f, volume);
-        pitch = Math.Max(MinPitch, pitch);
-        var voice = _ended.TryPop(out var spare)
-            ? spare.Start(handle, clip, volume, pitch, loop)
-            : new HeadlessVoice(handle, clip, volume, pitch, loop);
+        // Each voice is an object of its own, which a test may keep and read after it has ended.
+        var voice = new HeadlessVoice(_nextHandle++, clip, Math.Max(0f, volume), Math.Max(MinPitch, pitch), loop);
         _voices.Add(voice);
         if (_played.Count == HistoryLimit)
             _played.RemoveRange(0, HistoryLimit / 2);
@@ -73,7 +70,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         {
             if (_voices[i].Handle != voice)
                 continue;
-            End(i);
+            _voices.RemoveAt(i);
             return;
         }
     }
@@ -94,13 +91,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
             else if (v.Loop)
                 v.Position = position % length;
             else
-                End(i);
+                _voices.RemoveAt(i);
         }
-    }
-
-    private void End(int index)
-    {
-        _ended.Push(_voices[index]);
-        _voices.RemoveAt(index);
     }
 }

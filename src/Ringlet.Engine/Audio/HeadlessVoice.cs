@@ -1,17 +1,20 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
-/// <summary>
-/// One voice of the <see cref="HeadlessAudioBackend"/>: what plays, how loud, and how far along. Once it has ended
-/// the backend reuses the object for a later voice, so a sound costs no allocation.
-/// </summary>
+/// <summary>One voice of the <see cref="HeadlessAudioBackend"/>: what plays, how loud, and how far along.</summary>
 public sealed class HeadlessVoice
 {
-    internal HeadlessVoice(int handle, AudioClip clip, float volume, float pitch, bool loop) =>
-        Start(handle, clip, volume, pitch, loop);
+    internal HeadlessVoice(int handle, AudioClip clip, float volume, float pitch, bool loop)
+    {
+        Handle = handle;
+        Clip = clip;
+        Volume = volume;
+        Pitch = pitch;
+        Loop = loop;
+    }
 
-    public int Handle { get; private set; }
+    public int Handle { get; }
 
-    public AudioClip Clip { get; private set; } = null!;
+    public AudioClip Clip { get; }
 
     /// <summary>The final linear gain (source volume × group gain).</summary>
     public float Volume { get; internal set; }
@@ -22,17 +25,6 @@ public sealed class HeadlessVoice
 
     /// <summary>Seconds into the clip.</summary>
     public float Position { get; internal set; }
-
-    internal HeadlessVoice Start(int handle, AudioClip clip, float volume, float pitch, bool loop)
-    {
-        Handle = handle;
-        Clip = clip;
-        Volume = volume;
-        Pitch = pitch;
-        Loop = loop;
-        Position = 0;
-        return this;
-    }
 
     public override string ToString() => $"{Clip.Name} (volume {Volume:0.###}, pitch {Pitch:0.###}{(Loop ? ", loop" : "")})";
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Tween shortcuts for transforms. Each tween targets the transform (so <see cref="KillTweens"/> finds it) and
@@ -56,6 +56,14 @@ public static class TransformTweenExtensions
         Tweens(transform).Shake(Access(transform).GetPosition, Access(transform).SetPosition, duration, strength, vibrato, randomness, snapping, fadeOut).SetTarget(transform);
 
     /// <summary>
+    /// Shakes the local position (in the parent's space) by up to <paramref name="strength"/> on each axis and settles
+    /// exactly back; unlike <see cref="ShakePosition(Transform, float, Vector3, int, float, bool, bool)"/> it moves with
+    /// its parent while it shakes.
+    /// </summary>
+    public static ShakeTween ShakeLocalPosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        Tweens(transform).Shake(Access(transform).GetLocalPosition, Access(transform).SetLocalPosition, duration, strength, vibrato, randomness, snapping, fadeOut).SetTarget(transform);
+
+    /// <summary>
     /// Makes now what the transform's first tween would otherwise make (the delegates its tweens read and write it
     /// through), for objects built ahead of time to be reused, whose first animation should allocate nothing.
     /// </summary>
@@ -74,7 +82,7 @@ public static class TransformTweenExtensions
 
     private static ValueTween<Quaternion> Rotation(Transform transform, Func<Quaternion> getter, Action<Quaternion> setter, Vector3 degrees, float duration, RotateMode mode)
     {
-        TweenManager tweens = Tweens(transform);
+        var tweens = Tweens(transform);
         ValueTween<Quaternion> tween = mode == RotateMode.LocalAxisAdd
             ? tweens.RotateAdd(getter, setter, degrees, degrees.Length(), duration)
             : tweens.To(getter, setter, MathUtil.FromEuler(degrees), duration);

@@ -281,6 +281,12 @@ public sealed class EditorManager : Component
             SetStatus("Json: " + error, warning: true);
             return false;
         }
+        // What the game would refuse to play is not laid out on the hand either.
+        if (!LevelRecordCheck.IsPlayable(content, out var problem))
+        {
+            SetStatus("Json: the game would not play it: " + problem, warning: true);
+            return false;
+        }
         if (level != -1)
             Level = level;
         EnvironmentType = content.EnvironmentType;
@@ -327,20 +333,14 @@ public sealed class EditorManager : Component
             SetStatus(error, warning: true);
             return false;
         }
-        if (!File.Exists(path))
+        if (!DataFile.TryReadAllText(path, DataFile.SmallFileLimit, out var text, out var problem))
         {
-            SetStatus($"There is no saved level {Path.GetFileName(path)} in {LevelsFolder}.", warning: true);
+            SetStatus(problem.Length == 0
+                ? $"There is no saved level {Path.GetFileName(path)} in {LevelsFolder}."
+                : $"Could not read {path}: {problem}", warning: true);
             return false;
         }
-        try
-        {
-            Json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetStatus($"Could not read {path}: {e.Message}", warning: true);
-            return false;
-        }
+        Json = text;
         return LoadLevel();
     }
 
@@ -360,10 +360,10 @@ public sealed class EditorManager : Component
     /// Asks the verifier about the level on the fingers: the fewest moves that win, the share of first moves that
     /// lead to dead ends within the budget, and a budget the shipped pack would give it.
     /// </summary>
-    public void AnalyseLevel(LevelSolver? solver = null)
+    public void AnalyseLevel(LevelAnalyser? analyser = null)
     {
         var content = (MergeMechanicContent)BuildRecord().MechanicContents[0];
-        var report = LevelVerifier.Report(content, Level, UnlimitedMoves ? null : EffectiveMoves, solver ?? new LevelSolver());
+        var report = LevelVerifier.Report(content, Level, UnlimitedMoves ? null : EffectiveMoves, analyser ?? new LevelAnalyser());
         SolverReport = report.Text;
         SuggestedBudget = report.SuggestedBudget;
     }

@@ -34,6 +34,9 @@ public sealed class RingManager : Component
     /// <summary>Two rings have fused into this new one (once per fusion; <see cref="OnRingMerged"/> once per pass).</summary>
     public OrvoEvent<Ring> OnRingFused = new();
 
+    /// <summary>A tap that the tap rule cannot serve, and why (for the feedback that answers it); nothing changed.</summary>
+    public OrvoEvent<RingGroupController, TapRefusal> OnTapRefused = new();
+
     private RingGroupController[] _ringGroupControllers = [];
     private List<Ring> _ringData = new();
     public bool isRingSelected;
@@ -170,8 +173,10 @@ public sealed class RingManager : Component
         {
             var bit = (uint)finger.FingerType < StackRules.FingerCount ? 1 << (int)finger.FingerType : 0;
             if (bit == 0 || (seen & bit) != 0)
+            {
                 throw new InvalidOperationException(
                     $"The hand \"{GameObject.Name}\" has fingers of the types {string.Join(", ", _ringGroupControllers.Select(f => f.FingerType))}; each finger type may appear once.");
+            }
             seen |= bit;
         }
     }
@@ -220,6 +225,10 @@ public sealed class RingManager : Component
                 selectedRing = lifted;
                 isRingSelected = true;
             }
+            else
+            {
+                OnTapRefused.SafeInvoke(finger, finger.Stack.IsEmpty ? TapRefusal.Empty : TapRefusal.IcedTop);
+            }
             return;
         }
 
@@ -227,6 +236,7 @@ public sealed class RingManager : Component
         if (ring is null || ring.IsDestroyed || !finger.Stack.CanLand)
         {
             HapticManager.Warning();
+            OnTapRefused.SafeInvoke(finger, TapRefusal.NoRoom);
             return;
         }
 
@@ -239,6 +249,13 @@ public sealed class RingManager : Component
             return;
         finger.GoRing(ring);
     }
+
+    /// <summary>
+    /// Whether a tap on <paramref name="finger"/> would act now by the tap rule (lift, put back, put down or send),
+    /// for a finger that takes taps; the hover highlight asks it.
+    /// </summary>
+    public bool TapWouldAct(RingGroupController finger) =>
+        isRingSelected ? selectedRing is { IsDestroyed: false } && finger.Stack.CanLand : finger.Stack.CanLift;
 
     /// <summary>The rules of the hand as it is laid out: its rings make the target, its ice the ice-lock watch.</summary>
     public void ProgressInitialize()
@@ -325,8 +342,15 @@ public sealed class RingManager : Component
         _gameStateManager.TapToStartTapped();
     }
 
+    /// <summary>
+    /// Breaks every ring's ice, then lets each finger fuse the equal rings the ice held apart (no move is used), as
+    /// the rules' <see cref="HandState.BreakAllIce"/> does.
+    /// </summary>
     private void BreakEveryIce()
     {
+        // The fusions must not take a lifted ring along with them.
+        if (isRingSelected)
+            RingDeselect();
         foreach (var finger in _ringGroupControllers)
         {
             foreach (var ring in finger.GetRings())
@@ -338,6 +362,8 @@ public sealed class RingManager : Component
                 }
             }
         }
+        foreach (var finger in _ringGroupControllers)
+            finger.MergeFreedRings();
     }
 
     public void RingDeselect()

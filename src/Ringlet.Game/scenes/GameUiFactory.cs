@@ -118,6 +118,9 @@ public static class GameUiFactory
         movesCaption.Bold = true;
         var movesText = B.Title("MovesText", moves.Transform, "0", 66, B.Centre, new Vector2(0, -16), new Vector2(220, 84),
             B.Darken(UiPalette.Pink, 0.45f));
+        var movesPill = moves.GameObject.AddComponent<MovesPill>();
+        movesPill._pill = moves;
+        movesPill._number = movesText;
 
         var reset = B.IconButton("ResetButton", content, UiSprites.ResetArrow, UiPalette.Blue, B.TopRight, new Vector2(-36, -200), 116,
             B.TopRight);
@@ -138,6 +141,7 @@ public static class GameUiFactory
         view._mergeText = merge;
         view._levelText = levelText;
         view._numberOfMovesText = movesText;
+        view._movesPill = movesPill;
         view._resetPriceText = price;
         view._resetButton = reset;
         view._coinIcon = coinIcon;
@@ -272,8 +276,10 @@ public static class GameUiFactory
         var claimAnimation = B.Rect("ClaimAnimation", content, B.Centre, new Vector2(0, -420), new Vector2(10, 10)).GameObject
             .AddComponent<ClaimAnimation>();
         for (var i = 0; i < 14; i++)
+        {
             claimAnimation._coins.Add(B.Icon("Coin" + i, claimAnimation.Transform, ProceduralSprites.Coin, Color.White, B.Centre, Vector2.Zero, 96)
                 .RectTransform);
+        }
         claimAnimation._target = coinIcon.RectTransform;
         claimAnimation.GameObject.SetActive(false);
 

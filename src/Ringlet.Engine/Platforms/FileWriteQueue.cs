@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>
 /// Runs the game's file writes (a save flushed to the disk) away from the frame: on one worker thread, one at a
