@@ -12,16 +12,14 @@ public static class BenchCommand
     public static readonly string[] Names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels"];
 
     public static bool Handles(string[] args) =>
-        args.Length > 0 && (Array.IndexOf(Names, args[0]) >= 0 || args[0] is StartupBench.EmptyWindowEntry or MemoryBench.ChildEntry);
+        args.Length > 0 && (Array.IndexOf(Names, args[0]) >= 0 || args[0] is StartupBench.EmptyWindowEntry);
 
     public static int Run(string[] args, TextWriter output)
     {
         switch (args[0])
         {
             case StartupBench.EmptyWindowEntry:
-                return StartupBench.EmptyWindowChild();
-            case MemoryBench.ChildEntry:
-                return MemoryBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
+                return StartupBench.EmptyWindowChild(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 0);
         }
 
         var code = 0;

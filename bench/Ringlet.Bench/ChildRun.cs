@@ -51,6 +51,8 @@ internal sealed class ChildRun : IDisposable
         return run;
     }
 
+    public int ProcessId => _process.Id;
+
     /// <summary>Ms from the start to the first line starting with <paramref name="prefix"/>, with the line; throws after the timeout.</summary>
     public (double Ms, string Line) WaitFor(string prefix, double timeoutSeconds = 120)
     {

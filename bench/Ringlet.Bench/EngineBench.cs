@@ -318,9 +318,9 @@ public static class EngineBench
         public static GameRun Start(GameSetup setup, int startLevel = 5)
         {
             var dir = GameStage.NewDataDirectory(startLevel);
-            // As the program runs it: saves written on a worker, and the sounds through the desktop's mixer (here on
+            // As the program runs it: saves written on a worker, freed memory returned when it asks, and the sounds through the desktop's mixer (here on
             // the game's clock, its output not kept), not the headless recorder that keeps an object per sound.
-            var host = new HeadlessHost(dataDirectory: dir, rethrowExceptions: true, backgroundFileWrites: true);
+            var host = new HeadlessHost(dataDirectory: dir, rethrowExceptions: true, returnFreedMemory: true, backgroundFileWrites: true);
             host.World.Audio = new OfflineAudioBackend(maxSeconds: 0);
             GameStage.Start(host.World, setup);
             if (!host.StepUntil(() => GameStage.Interactive(host.World), 60))

@@ -11,8 +11,8 @@ using Ringlet.Engine.Raylib;
 namespace Ringlet.Bench;
 
 /// <summary>
-/// The game's frames in a real window while it is played: a new player's game on the shipped levels, played by the
-/// autoplay bot through the input path (pointer presses and releases on the fingers and the screens' buttons), so
+/// The game's frames in a real window while it is played: the shipped levels from level 7 on (the first ice is on
+/// level 8), played by the autoplay bot through the input path (pointer presses and releases on the fingers and the screens' buttons), so
 /// the frames hold lifts, flights, fusions, cascades, ice breaking, the success view, advertisements and level
 /// changes. Uncapped, at 540 x 960 and then 1080 x 1920, against the empty loop (clear and present) in alternating
 /// blocks of frames, so drift of the shared machine weighs on both alike. The bot's own search for moves (which a
@@ -23,6 +23,7 @@ public static class GameFrameBench
 {
     public const double MeanRatioTarget = 3.0;
     public const double P99RatioTarget = 4.0;
+    private const int FirstLevel = 7;
     private const int BlockFrames = 30;
     private const int SettleFrames = 5;
 
@@ -34,7 +35,7 @@ public static class GameFrameBench
             return DisplayCheck.ExitCode;
         }
 
-        var dir = GameStage.NewDataDirectory(level: 1);
+        var dir = GameStage.NewDataDirectory(level: FirstLevel);
         try
         {
             var (width, height) = FrameBench.Sizes[0];
@@ -52,7 +53,7 @@ public static class GameFrameBench
             var play = new PlayCounter(world);
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game frames in the window, a new player's game played by the bot from level 1, uncapped, against the empty loop in alternating blocks of {BlockFrames} ({SettleFrames} untimed); ms per frame"));
+                $"game frames in the window, the shipped levels played by the bot from level {FirstLevel}, uncapped, against the empty loop in alternating blocks of {BlockFrames} ({SettleFrames} untimed); ms per frame"));
             foreach (var (w, h) in FrameBench.Sizes)
             {
                 host.Window.SetSize(w, h);

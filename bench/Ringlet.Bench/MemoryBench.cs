@@ -3,58 +3,90 @@ using System.Globalization;
 namespace Ringlet.Bench;
 
 /// <summary>
-/// Working set after 100 autoplayed levels against after 1: each in a child process that runs the program's own
-/// command line (`--headless --autoplay N` on a new player's data folder), then collects garbage and reports.
+/// Resident memory of the game in its window, read from outside (VmRSS of /proc/PID/status, sampled every 100 ms; the
+/// bench forces no collection): the program itself (`Ringlet --autoplay N --frame-time 0.25` on a new player's data
+/// folder: the bot plays the shipped levels through the input path, every frame drawn, the game advanced a quarter
+/// second a frame) against an empty raylib window that presents frames for a few seconds. Level 1 is the figure while
+/// the first level is played (from its first move); the growth compares the end of level 1 with the end of level N.
 /// </summary>
 public static class MemoryBench
 {
-    public const double GrowthTarget = 0.10;
-    public const string ChildEntry = "memory-child";
-    private const string ReportPrefix = "memory: ";
+    public const double LevelOneRatioTarget = 1.3;
+    public const double GrowthTarget = 0.05;
+    private const string FrameTime = "0.25";
 
-    public static int Run(TextWriter output, int levels = 100)
+    public static int Run(TextWriter output, int levels = 500)
     {
-        var one = Measure(1);
-        var many = Measure(levels);
-        var growth = (double)many.WorkingSet / one.WorkingSet - 1;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"working set after autoplay: 1 level {Mb(one.WorkingSet)} MB (managed heap {Mb(one.Heap)} MB), {levels} levels " +
-            $"{Mb(many.WorkingSet)} MB (managed heap {Mb(many.Heap)} MB), growth {growth * 100:+0.0;-0.0} % " +
-            $"(target within {GrowthTarget * 100:0} %: {(Math.Abs(growth) <= GrowthTarget ? "PASS" : "FAIL")})"));
-        return 0;
-    }
-
-    private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
-
-    private static (long WorkingSet, long Heap) Measure(int levels)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "ringlet-bench-" + Guid.NewGuid().ToString("N")[..12]);
+        var empty = EmptyWindowResident();
+        var dir = GameStage.NewDataDirectory(level: 1);
         try
         {
-            using var child = ChildRun.Start("Ringlet.Bench.dll", ChildEntry, levels.ToString(CultureInfo.InvariantCulture), dir);
-            var line = child.WaitFor(ReportPrefix, 600).Line;
-            var parts = line[ReportPrefix.Length..].Split(' ');
-            return (long.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
+            using var game = ChildRun.Start("Ringlet.dll", "--data-dir", dir, "--autoplay", levels.ToString(CultureInfo.InvariantCulture),
+                "--frame-time", FrameTime);
+            var sampler = new ResidentSampler(game.ProcessId);
+            game.WaitFor("move: done", 120);
+            var playing = sampler.SampleFor(TimeSpan.FromSeconds(2));
+            game.WaitFor("level 1:", 300);
+            var afterOne = sampler.Sample();
+            game.WaitFor($"level {levels}:", levels * 30.0);
+            var afterAll = sampler.Sample();
+            var ratio = playing / (double)empty;
+            var growth = afterAll / (double)afterOne - 1;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"resident memory in the window (VmRSS, no collection forced): empty raylib window {Mb(empty)} MB; the game playing level 1 {Mb(playing)} MB, " +
+                $"ratio {ratio:0.00}x (target <= {LevelOneRatioTarget}x: {Verdict(ratio <= LevelOneRatioTarget)}); after level 1 {Mb(afterOne)} MB, after level {levels} " +
+                $"{Mb(afterAll)} MB, growth {growth * 100:+0.0;-0.0} % (target < {GrowthTarget * 100:0} %: {Verdict(growth < GrowthTarget)}); peak {Mb(sampler.Peak)} MB"));
         }
         finally
         {
             GameStage.TryDelete(dir);
         }
+        return 0;
     }
 
-    /// <summary>The child side: the program's command line in this process, then "memory: WORKINGSET HEAP".</summary>
-    public static int Child(int levels, string dir)
+    private static string Verdict(bool pass) => pass ? "PASS" : "FAIL";
+
+    private static string Mb(long kilobytes) => (kilobytes / 1024.0).ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>The most an empty window holds over a few seconds of presenting frames.</summary>
+    private static long EmptyWindowResident()
     {
-        var code = Ringlet.App.AppCommandLine.Run(
-            ["--headless", "--autoplay", levels.ToString(CultureInfo.InvariantCulture), "--data-dir", dir], TextWriter.Null, TextWriter.Null);
-        for (var i = 0; i < 3; i++)
+        using var child = ChildRun.Start("Ringlet.Bench.dll", StartupBench.EmptyWindowEntry, "6");
+        var sampler = new ResidentSampler(child.ProcessId);
+        child.WaitFor("frame 1 shown");
+        return sampler.SampleFor(TimeSpan.FromSeconds(4));
+    }
+
+    /// <summary>Reads a process's resident set from /proc, as any outside tool would.</summary>
+    private sealed class ResidentSampler(int pid)
+    {
+        public long Peak { get; private set; }
+
+        /// <summary>The highest of samples taken every 100 ms over <paramref name="span"/>.</summary>
+        public long SampleFor(TimeSpan span)
         {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
+            var until = DateTime.UtcNow + span;
+            var most = 0L;
+            while (DateTime.UtcNow < until)
+            {
+                most = Math.Max(most, Sample());
+                Thread.Sleep(100);
+            }
+            return most;
         }
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{ReportPrefix}{Environment.WorkingSet} {GC.GetTotalMemory(forceFullCollection: true)} {code}"));
-        Console.Out.Flush();
-        return code;
+
+        /// <summary>VmRSS in kB now.</summary>
+        public long Sample()
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (!line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    continue;
+                var kb = long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                Peak = Math.Max(Peak, kb);
+                return kb;
+            }
+            throw new InvalidOperationException($"no VmRSS for process {pid}");
+        }
     }
 }

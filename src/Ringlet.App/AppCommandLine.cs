@@ -126,6 +126,21 @@ public static class AppCommandLine
             Description = "Log where the fingers and result buttons are on screen, and each tap and move, for scripts",
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        // For measurements over many autoplayed levels in the window: every frame is drawn, game time runs faster.
+        var frameTime = new Option<double>("--frame-time")
+        {
+            Description = "Advance the game this many seconds each window frame, uncapped, instead of real time",
+            HelpName = "SECONDS",
+            Hidden = true,
+        };
+        frameTime.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<double>();
+            if (!(value >= 0.001 && value <= 1.0 / 3))
+            {
+                r.AddError($"--frame-time needs seconds from 0.001 to 0.333, not {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            }
+        });
         // The showcase scenes, kept for checking the engine and the content on their own.
         var showcase = new Option<string>("--showcase")
         {
@@ -152,7 +167,7 @@ public static class AppCommandLine
         });
 
         var root = new RootCommand("Ringlet: lift rings between fingers, merge equal ones, clear the level.");
-        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, autoplay, showcase])
+        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, autoplay, frameTime, showcase])
         {
             root.Options.Add(option);
         }
@@ -190,6 +205,7 @@ public static class AppCommandLine
                 ReportLayout = result.GetValue(reportLayout),
                 Headless = result.GetValue(headless),
                 Autoplay = result.GetResult(autoplay) is null ? null : result.GetValue(autoplay),
+                FrameTime = result.GetResult(frameTime) is null ? null : result.GetValue(frameTime),
                 Showcase = result.GetResult(showcase) is null ? null : result.GetValue(showcase) ?? "engine",
             };
             return runGame(options);

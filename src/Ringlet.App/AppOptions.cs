@@ -14,6 +14,9 @@ public sealed record AppOptions
     public bool ReportLayout { get; init; }
     public bool Headless { get; init; }
     public int? Autoplay { get; init; }
+
+    /// <summary>Seconds of game time each window frame advances, drawn uncapped; null for real time.</summary>
+    public double? FrameTime { get; init; }
     /// <summary>The showcase scene to show instead of the game; null for the game.</summary>
     public string? Showcase { get; init; }
 }

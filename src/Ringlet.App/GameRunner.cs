@@ -64,7 +64,7 @@ public static class GameRunner
             StartPreloads();
             Game.UI.UiSprites.PaintOpeningInBackground();
             var setup = SetupFor(options, level);
-            var made = new World(new WorldOptions { DataDirectory = dataDir, BackgroundFileWrites = true });
+            var made = new World(new WorldOptions { DataDirectory = dataDir, ReturnFreedMemory = true, BackgroundFileWrites = true });
             made.Time.TargetFrameRate = window.TargetFrameRate;
             // Until the window reports its own size, the world's screen is the size asked for.
             made.Platform.ScreenWidth = window.Width;
@@ -85,6 +85,8 @@ public static class GameRunner
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
         if (options.Autoplay is { } levels)
             AutoplayBot.Start(world, levels, output, error);
+        if (options.FrameTime is { } step)
+            host.FixedFrameTime = (float)step;
         try
         {
             return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
@@ -127,7 +129,7 @@ public static class GameRunner
         StartPreloads();
         Helpers.Audio.AudioContent.PreloadInBackground();
         Game.UI.UiSprites.PaintInBackground();
-        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, backgroundFileWrites: true);
+        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true, backgroundFileWrites: true);
         // The network is the machine's, as in the window: with a store address the configuration is downloaded.
         host.World.Platform.ReachabilityCheck = Platform.CheckNetworkInterfaces;
         host.World.Log.AddSink(new ConsoleLogSink());

@@ -34,6 +34,9 @@ public sealed class CommandLineTests
     [InlineData("--level", "/no/such/level.json")]
     [InlineData("--autoplay", "0")]
     [InlineData("--autoplay", "lots")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "0.5")]
+    [InlineData("--frame-time", "NaN")]
     [InlineData("--no-such-option")]
     [InlineData("--screenshot")]
     [InlineData("levels")]
@@ -94,7 +97,7 @@ public sealed class CommandLineTests
         try
         {
             var (code, _, error, options) = Run("--data-dir", "/tmp/ringlet-data", "--env", "Development", "--config-url", "https://example.invalid/c.json",
-                "--screenshot", "out/shot.png", "--quit-after", "2.5", "--level", level, "--debug", "--report-layout", "--autoplay", "4");
+                "--screenshot", "out/shot.png", "--quit-after", "2.5", "--level", level, "--debug", "--report-layout", "--autoplay", "4", "--frame-time", "0.25");
             Assert.True(code == 0, error);
             Assert.Equal(new AppOptions
             {
@@ -107,6 +110,7 @@ public sealed class CommandLineTests
                 Debug = true,
                 ReportLayout = true,
                 Autoplay = 4,
+                FrameTime = 0.25,
             }, options);
         }
         finally

@@ -77,6 +77,12 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// Game seconds each frame advances, the frames drawn as fast as they come (long autoplay runs); null: each frame
+    /// advances by the real time the last one took.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Raised once, right after the first frame is presented (for work that should not delay it).</summary>
     public event Action? FirstFrameShown;
 
@@ -201,7 +207,7 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
             throw new InvalidOperationException(
                 "The window host draws the world's frame: give the 3D pass to RaylibHost.ScenePass, not World.Renderer.");
         }
-        var dt = Window.FrameTime;
+        var dt = FixedFrameTime ?? Window.FrameTime;
         SyncPlatform();
         var typed = PollTyped();
         // Decided at the frame's start: a window added during the frame is drawn from the next one on. Once made,
@@ -287,9 +293,11 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
         platform.ScreenWidth = Window.RenderWidth;
         platform.ScreenHeight = Window.RenderHeight;
         platform.Dpi = 96f * Rl.GetWindowScaleDPI().X;
-        if (World.Time.TargetFrameRate != Window.TargetFrameRate)
+        // A fixed step is drawn as fast as the machine allows, whatever rate the game asks for.
+        var rate = FixedFrameTime is null ? World.Time.TargetFrameRate : 0;
+        if (rate != Window.TargetFrameRate)
         {
-            Window.TargetFrameRate = World.Time.TargetFrameRate;
+            Window.TargetFrameRate = rate;
         }
     }
 

@@ -39,6 +39,20 @@ public static class ProceduralSprites
     /// </summary>
     public static void PaintInBackground() => PaintInBackground(s_all);
 
+    /// <summary>Every sprite of this set is made.</summary>
+    public static bool AllPainted => AllMade(s_all);
+
+    /// <summary>Whether every one of <paramref name="sprites"/> is made (a check that allocates nothing).</summary>
+    public static bool AllMade(Lazy<Sprite>[] sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            if (!sprite.IsValueCreated)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>The sprites of this set that a title screen shows: the panel, the ring and the star.</summary>
     public static IEnumerable<Lazy<Sprite>> Opening => [s_roundedRectangle, s_ring, s_star];
 

@@ -20,6 +20,9 @@ public static class AudioContent
     /// <summary>True once every sound has been synthesized.</summary>
     public static bool Ready => Clips.Value.IsCompletedSuccessfully;
 
+    /// <summary>True once the sounds were asked for and have been synthesized (asking does not start them).</summary>
+    public static bool Finished => Clips.IsValueCreated && Clips.Value.IsCompleted;
+
     /// <summary>Starts synthesizing the sounds on a worker thread now (a headless run, which has no window to open).</summary>
     public static void PreloadInBackground() => _ = Clips.Value;
 

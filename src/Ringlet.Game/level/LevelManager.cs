@@ -1,3 +1,4 @@
+using System.Collections;
 using Game.Managers;
 using Game.Ring;
 using Helpers;
@@ -41,8 +42,22 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         LevelWinWarmUp.Start();
+        StartCoroutine(ReturnStartUpMemory());
         _gameStateManager.OnGameStart();
         _adManager.ShowBanner();
+    }
+
+    /// <summary>
+    /// The start-up's one-time work (the sounds synthesised, the pictures painted) leaves some 100 MB of buffers
+    /// behind, and a game that then allocates nothing while it plays never runs the collector that would free them.
+    /// Once that work is done, one full collection gives the memory back: once, not per level, as levels leave
+    /// nothing behind (their rings, effects and tweens are reused).
+    /// </summary>
+    private IEnumerator ReturnStartUpMemory()
+    {
+        while (!(Helpers.Audio.AudioContent.Finished && Game.UI.UiSprites.AllPainted))
+            yield return null;
+        World.ReturnFreedMemory();
     }
 
     protected override void OnDestroy()

@@ -51,6 +51,9 @@ public static class UiSprites
         ProceduralSprites.PaintInBackground(s_all);
     }
 
+    /// <summary>Every picture, the engine's too, is painted.</summary>
+    public static bool AllPainted => ProceduralSprites.AllPainted && ProceduralSprites.AllMade(s_all);
+
     /// <summary>
     /// Paints, on one worker, only the pictures the opening's first frame shows (the title screen and the overlays
     /// built with it); <see cref="PaintInBackground"/> the rest once that frame is shown, so that painting the game
