@@ -25,4 +25,12 @@ public sealed class EconomyConfig
     /// <summary>Highest multiplier of the rewarded coin claim.</summary>
     [JsonProperty("rewarded_max_multiplier", Order = 5)]
     public int RewardedMaxMultiplier = 4;
+
+    /// <summary>Coin price of a hint; with fewer coins a hint costs a rewarded advertisement.</summary>
+    [JsonProperty("hint_price", Order = 6)]
+    public int HintPrice = 50;
+
+    /// <summary>Coin price of each undo after a level's first, which is free; with fewer coins, an advertisement.</summary>
+    [JsonProperty("undo_price", Order = 7)]
+    public int UndoPrice = 30;
 }

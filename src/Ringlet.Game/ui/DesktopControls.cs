@@ -7,8 +7,8 @@ namespace Game.UI;
 
 /// <summary>
 /// What a desktop player expects on top of the pointer: keys 1 to 4 tap the fingers from left to right as the
-/// camera sees them, R taps the reset button, Esc closes the open popup, and the level view's settings button
-/// opens the settings popup. Keys go nowhere while a popup is open or an advertisement holds the screen.
+/// camera sees them, R taps the reset button, H the hint button, U and Ctrl+Z the undo button, Esc closes the open
+/// popup, and the level view's settings button opens the settings popup. Keys go nowhere while a popup is open or an advertisement holds the screen.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -16,6 +16,8 @@ public sealed class DesktopControls : Component
 
     [SerializeField] internal ButtonBase _resetButton = null!;
     [SerializeField] internal ButtonBase _settingsButton = null!;
+    [SerializeField] internal ButtonBase _hintButton = null!;
+    [SerializeField] internal ButtonBase _undoButton = null!;
     private RingManager _ringManager = null!;
     private PopupController _popupController = null!;
     private RingGroupController[] _ordered = [];
@@ -49,7 +51,11 @@ public sealed class DesktopControls : Component
                 TapFinger(i);
         }
         if (input.GetKeyDown(Key.R))
-            TapReset();
+            TapButton(_resetButton);
+        if (input.GetKeyDown(Key.H))
+            TapButton(_hintButton);
+        if (input.GetKeyDown(Key.U) || (input.GetKeyDown(Key.Z) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))))
+            TapButton(_undoButton);
     }
 
     /// <summary>The fingers from left to right on the screen (by their world x without a camera).</summary>
@@ -82,9 +88,9 @@ public sealed class DesktopControls : Component
             fingers[index].OnPointerTap();
     }
 
-    private void TapReset()
+    /// <summary>A key presses a button of the level view as a click would, while its screen is up.</summary>
+    private void TapButton(ButtonBase button)
     {
-        var button = _resetButton;
         if (!button.IsActiveAndEnabled || button.GameObject.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true })
             return;
         // A key is a fresh press: like a real press it lets go of the button that was clicked last.

@@ -212,6 +212,7 @@ internal sealed class ViewsGame : IDisposable
             Container.BindInstance(Game.Settings);
             Container.BindInstance(Game.AdManager);
             Game.AdManager.OnInject(Game.Opening.InfoText);
+            Container.BindInstance(Game.Opening.InfoText);
             TouchSystem.TouchInteractor.InitializeTouchSystem(Container, dontDestroy: false);
             Container.BindFromScene<RingManager>(scene);
             Container.BindFromScene<GameplayManager>(scene);
