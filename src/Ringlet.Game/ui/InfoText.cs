@@ -15,7 +15,7 @@ public sealed class InfoText : Component
         CheckConnection = 1,
         InsufficientFunds = 2,
 
-        /// <summary>A hint found no win within the moves left, though more moves might win.</summary>
+        /// <summary>A hint found no win within the moves left; with more moves there is one.</summary>
         NoWinInMovesLeft = 3,
 
         /// <summary>A hint found that no win is left at all from the hand.</summary>

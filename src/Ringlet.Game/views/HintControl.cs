@@ -48,7 +48,7 @@ public sealed class HintControl : Component
     private GameConfigManager _config = null!;
     private GameStateManager _states = null!;
     private InfoText _infoText = null!;
-    private readonly HintFinder _finder = new();
+    private HintFinder _finder = new();
     private readonly RewardedOffer _offer;
     private readonly Action _click;
 
@@ -87,6 +87,13 @@ public sealed class HintControl : Component
 
     /// <summary>The searches behind the hints (tests wait on its search rather than on the clock).</summary>
     public HintFinder Finder => _finder;
+
+    /// <summary>Puts another finder in (a test's, with a solver it holds back).</summary>
+    internal void UseFinder(HintFinder finder)
+    {
+        _finder.Dispose();
+        _finder = finder;
+    }
 
     public ButtonBase Button => _button;
 
@@ -189,7 +196,7 @@ public sealed class HintControl : Component
         if (!answer.IsSolved)
         {
             _infoText.Show(answer.Status == SolveStatus.Unknown ? InfoText.Type.NoHintFound
-                : answer.MoreMovesMightWin ? InfoText.Type.NoWinInMovesLeft : InfoText.Type.NoWinLeft);
+                : answer.WinsWithMoreMoves ? InfoText.Type.NoWinInMovesLeft : InfoText.Type.NoWinLeft);
             return;
         }
         var price = Price;

@@ -3,9 +3,10 @@ using Game.Ring;
 namespace Game.LevelTools;
 
 /// <summary>
-/// <see cref="IShortestLineSolver"/> over the breadth-first <see cref="LevelSolver"/>. The search itself cannot be
-/// interrupted, so cancellation is honoured before it starts and its answer is dropped after; its state bound keeps
-/// every search short. One search at a time: calls from several threads wait for each other.
+/// <see cref="IShortestLineSolver"/> over the breadth-first <see cref="LevelSolver"/>. A position with no win within
+/// its budget is searched again without one, to tell whether more moves would win. A search itself cannot be
+/// interrupted, so cancellation is honoured between searches; the state bound keeps every search short. One search
+/// at a time: calls from several threads wait for each other.
 /// </summary>
 public sealed class BreadthFirstLineSolver : IShortestLineSolver
 {
@@ -19,10 +20,15 @@ public sealed class BreadthFirstLineSolver : IShortestLineSolver
     {
         ArgumentNullException.ThrowIfNull(rules);
         cancellation.ThrowIfCancellationRequested();
-        SolveResult result;
         lock (_gate)
-            result = _solver.Solve(hand, rules, budget, analyseFirstMoves: false);
-        cancellation.ThrowIfCancellationRequested();
-        return ShortestLine.From(result);
+        {
+            var result = _solver.Solve(hand, rules, budget, analyseFirstMoves: false);
+            cancellation.ThrowIfCancellationRequested();
+            if (result.Status != SolveStatus.Unsolvable || budget == LevelLayout.Unlimited || !result.BudgetLimited)
+                return ShortestLine.From(result);
+            var unlimited = _solver.Solve(hand, rules, LevelLayout.Unlimited, analyseFirstMoves: false);
+            cancellation.ThrowIfCancellationRequested();
+            return ShortestLine.From(result) with { WinsWithMoreMoves = unlimited.IsSolved };
+        }
     }
 }

@@ -4,8 +4,8 @@ namespace Game.LevelTools;
 /// <param name="Status">Solved, proven unsolvable within the budget, or left open by the solver's bounds.</param>
 /// <param name="MinMoves">The fewest moves that win; -1 unless solved.</param>
 /// <param name="FirstMove">The first move of a shortest win, finger indices of the hand as given; default unless solved.</param>
-/// <param name="MoreMovesMightWin">For an unsolvable position: the budget ended the search, so more moves might win.</param>
-public readonly record struct ShortestLine(SolveStatus Status, int MinMoves, FingerMove FirstMove, bool MoreMovesMightWin = false)
+/// <param name="WinsWithMoreMoves">For a position unsolvable within its budget: a win exists when more moves are allowed.</param>
+public readonly record struct ShortestLine(SolveStatus Status, int MinMoves, FingerMove FirstMove, bool WinsWithMoreMoves = false)
 {
     public bool IsSolved => Status == SolveStatus.Solved;
 
@@ -14,6 +14,6 @@ public readonly record struct ShortestLine(SolveStatus Status, int MinMoves, Fin
         ArgumentNullException.ThrowIfNull(result);
         return result.IsSolved
             ? new ShortestLine(SolveStatus.Solved, result.MinMoves, result.Moves[0])
-            : new ShortestLine(result.Status, -1, default, result.Status == SolveStatus.Unsolvable && result.BudgetLimited);
+            : new ShortestLine(result.Status, -1, default);
     }
 }
