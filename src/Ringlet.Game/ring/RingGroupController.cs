@@ -146,7 +146,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         var keep = 0;
         while (keep < current.Count && keep < target.Count && current.LevelAt(keep) == target.LevelAt(keep)
                && current.IsIcedAt(keep) == target.IsIcedAt(keep))
+        {
             keep++;
+        }
         for (var i = _rings.Count - 1; i >= keep; i--)
         {
             var ring = _rings[i];

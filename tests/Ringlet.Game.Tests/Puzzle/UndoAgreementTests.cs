@@ -39,8 +39,10 @@ public class UndoAgreementTests
                 var outcome = afterFirst.Move(first.From, first.To, rules);
                 // Now and then a second ring is sent while the first flies (the first move's fingers sit it out).
                 if (outcome is MoveOutcome.Moved or MoveOutcome.Merged && random.NextDouble() < 0.4
-                    && TryPick(afterFirst, random, out var next, avoid: first.To) && next.From != first.To)
+                    && TryPick(afterFirst, random, out var next, avoid: first.To))
+                {
                     second = next;
+                }
 
                 real.Tap(first.From);
                 real.Tap(first.To);

@@ -74,10 +74,14 @@ public class HintTests
             var after = hand;
             var outcome = after.Move(move.From, move.To, rules);
             if (best.MinMoves == 1)
+            {
                 Assert.Equal(MoveOutcome.Won, outcome);
+            }
             else
-                Assert.Equal(best.MinMoves - 1, oracle.Solve(after, rules, movesLeft == int.MaxValue ? movesLeft : movesLeft - 1,
-                    analyseFirstMoves: false).MinMoves);
+            {
+                var rest = movesLeft == int.MaxValue ? movesLeft : movesLeft - 1;
+                Assert.Equal(best.MinMoves - 1, oracle.Solve(after, rules, rest, analyseFirstMoves: false).MinMoves);
+            }
             Assert.Equal([(2, (object?)0, (object?)1)], game.Analytics.Aids("hint_used"));
         }
         else
