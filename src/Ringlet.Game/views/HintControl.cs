@@ -304,10 +304,14 @@ public sealed class HintControl : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Dimmed while it takes no press; its tag says what a press would cost.</summary>
+    /// <summary>
+    /// Dimmed while the level offers no hint (won, out of moves, lost, the first level's tutorial on); a ring in flight
+    /// only refuses the press, so the bulb does not blink at every move. Its tag says what a press would cost.
+    /// </summary>
     private void ShowLook()
     {
-        var lit = _showing || _asking || Available;
+        var lit = _showing || _asking || (_states.CurrentState == GameState.Level && !GameConstants.IsLevelCompleted
+            && !GameConstants.IsInBrokeIceSequence && !_tutorial.IsShown);
         if (lit != _lit)
         {
             _lit = lit;

@@ -113,9 +113,13 @@ public sealed class UndoControl : Component
         return true;
     }
 
+    // Dimmed while there is no move to take back; a move in flight only refuses the press, so the button does not
+    // blink at every move.
     protected override void Update()
     {
-        var lit = _ringManager.CanUndo;
+        var history = _ringManager.History;
+        var lit = history.Count > 0 && history.Last.Outcome is not (MoveOutcome.Won or MoveOutcome.IceLocked)
+            && !GameConstants.IsLevelCompleted && !GameConstants.IsInBrokeIceSequence;
         if (lit != _lit)
         {
             _lit = lit;

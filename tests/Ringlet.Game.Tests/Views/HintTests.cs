@@ -264,7 +264,6 @@ public class HintTests
             Assert.False(game.Ui.Hint.IsAsking);
             Assert.Null(game.Ui.Hint.Finder.Running);
             Assert.Equal(warnings + 1, game.Count(HapticTypes.Warning));
-            Assert.Equal(HintControl.UnavailableAlpha, game.Ui.Hint._group.Alpha);
 
             // Once the ring has landed the key asks.
             game.Host.StepUntil(() => RingManager.BoardIsIdle, 5);
@@ -277,6 +276,7 @@ public class HintTests
         {
             first.Host.Step();
             Assert.True(first.Ui.TutorialManager.IsShown);
+            Assert.Equal(HintControl.UnavailableAlpha, first.Ui.Hint._group.Alpha);
             first.Click(first.Ui.Hint.Button);
             Assert.False(first.Ui.Hint.IsAsking);
             Assert.Equal(TutorialType.Tap, first.Ui.TutorialManager.LastType);

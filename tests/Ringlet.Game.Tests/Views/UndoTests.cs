@@ -1,6 +1,7 @@
 using Game.Managers;
 using Game.Ring;
 using Game.UI;
+using Game.Views;
 using Helpers.Ads;
 using Helpers.Config;
 using Helpers.Haptics;
@@ -155,6 +156,8 @@ public class UndoTests
 
         game.Host.PressKey(Key.U);
         Assert.False(game.Rings.CanUndo);
+        // A ring in flight only holds the press back; otherwise the button shows there is nothing to undo.
+        Assert.Equal(situation == "ring in flight" ? 1f : HintControl.UnavailableAlpha, game.Ui.Undo._group.Alpha);
         Assert.Equal(stacksBefore, Stacks(game));
         Assert.Equal(usedBefore, game.Gameplay.LevelData.UsedMoves);
         Assert.Empty(game.Analytics.Aids("undo_used"));
