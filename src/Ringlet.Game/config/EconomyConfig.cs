@@ -26,11 +26,23 @@ public sealed class EconomyConfig
     [JsonProperty("rewarded_max_multiplier", Order = 5)]
     public int RewardedMaxMultiplier = 4;
 
+    public const int DefaultHintPrice = 50;
+    public const int DefaultUndoPrice = 30;
+
+    /// <summary>The highest hint or undo price taken from a configuration; 0 makes them free.</summary>
+    public const int MaxAidPrice = 1_000_000;
+
     /// <summary>Coin price of a hint; with fewer coins a hint costs a rewarded advertisement.</summary>
     [JsonProperty("hint_price", Order = 6)]
-    public int HintPrice = 50;
+    public int HintPrice = DefaultHintPrice;
 
     /// <summary>Coin price of each undo after a level's first, which is free; with fewer coins, an advertisement.</summary>
     [JsonProperty("undo_price", Order = 7)]
-    public int UndoPrice = 30;
+    public int UndoPrice = DefaultUndoPrice;
+
+    /// <summary>The hint price the game charges: a configured value outside 0 to <see cref="MaxAidPrice"/> gives the default.</summary>
+    public int CheckedHintPrice => (uint)HintPrice <= MaxAidPrice ? HintPrice : DefaultHintPrice;
+
+    /// <summary>The undo price the game charges: a configured value outside 0 to <see cref="MaxAidPrice"/> gives the default.</summary>
+    public int CheckedUndoPrice => (uint)UndoPrice <= MaxAidPrice ? UndoPrice : DefaultUndoPrice;
 }

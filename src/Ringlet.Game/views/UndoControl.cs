@@ -61,7 +61,7 @@ public sealed class UndoControl : Component
 
     protected override void OnDestroy() => _button.OnClickEvent -= _click;
 
-    private int Price => Math.Max(0, (_config.GetConfig()?.EconomyConfig ?? DefaultEconomy).UndoPrice);
+    private int Price => (_config.GetConfig()?.EconomyConfig ?? DefaultEconomy).CheckedUndoPrice;
 
     private int Coins => _userData.Progress?.CoinAmount ?? 0;
 
