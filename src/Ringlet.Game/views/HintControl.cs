@@ -132,7 +132,7 @@ public sealed class HintControl : Component
         _finder.Dispose();
     }
 
-    private int Price => (_config.GetConfig()?.EconomyConfig ?? DefaultEconomy).CheckedHintPrice;
+    private int Price => (_config.GetConfig()?.EconomyConfig ?? DefaultEconomy).HintPrice;
 
     private int Coins => _userData.Progress?.CoinAmount ?? 0;
 

@@ -61,7 +61,7 @@ public sealed class UndoControl : Component
 
     protected override void OnDestroy() => _button.OnClickEvent -= _click;
 
-    private int Price => (_config.GetConfig()?.EconomyConfig ?? DefaultEconomy).CheckedUndoPrice;
+    private int Price => (_config.GetConfig()?.EconomyConfig ?? DefaultEconomy).UndoPrice;
 
     private int Coins => _userData.Progress?.CoinAmount ?? 0;
 

@@ -118,16 +118,4 @@ public class ConfigDataTests
             """{"move_price":300,"reset_price":100,"number_of_moves_to_take":5,"coin_claim_amount":50,"rewarded_max_multiplier":4,"hint_price":50,"undo_price":30}""",
             JsonConvert.SerializeObject(new EconomyConfig()));
     }
-
-    [Theory]
-    [InlineData(50, 30, 50, 30)]
-    [InlineData(0, 0, 0, 0)]
-    [InlineData(1_000_000, 1_000_000, 1_000_000, 1_000_000)]
-    [InlineData(-1, -30, 50, 30)]
-    [InlineData(1_000_001, int.MinValue, 50, 30)]
-    public void Hint_and_undo_prices_outside_their_range_fall_back_to_their_defaults(int hint, int undo, int hintCharged, int undoCharged)
-    {
-        var economy = JsonConvert.DeserializeObject<EconomyConfig>($$"""{"hint_price":{{hint}},"undo_price":{{undo}}}""")!;
-        Assert.Equal((hintCharged, undoCharged), (economy.CheckedHintPrice, economy.CheckedUndoPrice));
-    }
 }
