@@ -451,7 +451,10 @@ public sealed class RingManager : Component
         }
     }
 
-    /// <summary>On the first level, point the hand at a level-0 ring, then at a second one.</summary>
+    /// <summary>
+    /// On the first level, point the hand at a level-0 ring, then at a second one; only fingers holding a level-0
+    /// ring take taps. A first level with fewer than two of them shows the hand at the one there is and shuts no finger.
+    /// </summary>
     private void FirstLevelTutorial()
     {
         if (_levelManager?.CurrentLevelData is not { } data || data.Level > 1)
@@ -470,8 +473,18 @@ public sealed class RingManager : Component
                 break;
             }
         }
-        if (remembered.Count == 0)
+        if (remembered.Count < 2)
+        {
+            // With fewer than two level-0 rings the tutorial's move cannot be made: keeping the other fingers shut
+            // would leave the level with no move at all, so every open finger takes taps.
+            foreach (var finger in _ringGroupControllers)
+                finger.isActive = !finger.IsClosed;
+            if (remembered.Count == 0)
+                return;
+            _tutorialManager.Show(TutorialType.Tap, ScreenPoint(remembered[0].Ring), null);
+            OnFingerSelected.InvokeOnce += HideTutorialAtNextTap;
             return;
+        }
 
         var first = remembered[0];
         _tutorialManager.Show(TutorialType.Tap, ScreenPoint(first.Ring), null);
