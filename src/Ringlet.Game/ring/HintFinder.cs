@@ -25,7 +25,7 @@ public sealed class HintFinder : IDisposable
 
     /// <param name="makeSolver">Makes the solver at the first search (its memory is taken only when a hint is asked for).</param>
     public HintFinder(Func<IShortestLineSolver>? makeSolver = null) =>
-        _makeSolver = makeSolver ?? (() => new BreadthFirstLineSolver());
+        _makeSolver = makeSolver ?? (() => new LevelLineSolver());
 
     /// <summary>The search under way, if any: tests wait on it rather than on the clock.</summary>
     public Task? Running => _running;

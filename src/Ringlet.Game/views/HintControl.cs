@@ -288,8 +288,15 @@ public sealed class HintControl : Component
         return null;
     }
 
-    private static Vector2? TopOf(RingGroupController? finger) =>
-        finger is null ? null : ScreenPoint(finger.TopRing?.Transform.Position ?? finger.LandingPoint);
+    // Where the top ring rests: a lifted one hovers above its finger, but the finger is what takes the tap.
+    private static Vector2? TopOf(RingGroupController? finger)
+    {
+        if (finger is null)
+            return null;
+        var top = finger.TopRing;
+        return ScreenPoint(top is null ? finger.LandingPoint
+            : finger.Transform.TransformPoint(Vector3.UnitY * (finger.GetCurrentRingsHeight() - top.RingWidth)));
+    }
 
     // A little above the stack, where the sent ring comes to rest.
     private static Vector2? LandingOf(RingGroupController? finger) =>

@@ -64,7 +64,7 @@ public class HintUndoWindowTests
         Assert.True(LevelContentData.TryReadList(File.ReadAllText(list), out var levels, out var error), error);
         LevelContentData.SortByLevel(levels);
         var layout = LevelLayout.FromContent(levels.First(l => l.Level == number).MergeContent!);
-        var result = new LevelSolver().Solve(layout, analyseFirstMoves: false);
+        var result = new LevelSolver().Solve(layout);
         // The hinted move must leave the level open, so that it can be taken back.
         Assert.True(result.IsSolved && result.MinMoves >= 2, $"level {number} must take more than one move: {result}");
         return result.Moves;

@@ -59,7 +59,7 @@ public class HintTests
         var rules = game.Rings.Rules;
         var movesLeft = game.Gameplay.MovesLeft;
         var oracle = new LevelSolver();
-        var best = oracle.Solve(hand, rules, movesLeft, analyseFirstMoves: false);
+        var best = oracle.Solve(hand, rules, movesLeft);
 
         AskHint(game);
         var hint = game.Ui.Hint;
@@ -80,7 +80,7 @@ public class HintTests
             else
             {
                 var rest = movesLeft == int.MaxValue ? movesLeft : movesLeft - 1;
-                Assert.Equal(best.MinMoves - 1, oracle.Solve(after, rules, rest, analyseFirstMoves: false).MinMoves);
+                Assert.Equal(best.MinMoves - 1, oracle.Solve(after, rules, rest).MinMoves);
             }
             Assert.Equal([(2, (object?)0, (object?)1)], game.Analytics.Aids("hint_used"));
         }
@@ -89,7 +89,7 @@ public class HintTests
             Assert.False(hint.IsShowing);
             Assert.Empty(game.Ads.RewardedShown);
             Assert.Empty(game.Analytics.Aids("hint_used"));
-            var moreMovesWin = oracle.Solve(hand, rules, int.MaxValue, analyseFirstMoves: false).IsSolved;
+            var moreMovesWin = oracle.Solve(hand, rules, int.MaxValue).IsSolved;
             Assert.Equal(InfoText.MessageOf(moreMovesWin ? InfoText.Type.NoWinInMovesLeft : InfoText.Type.NoWinLeft), InfoShown(game));
         }
         Assert.Equal(0, game.Coins);
@@ -109,8 +109,8 @@ public class HintTests
                 game.Move(moves[i], moves[i + 1]);
             var oracle = new LevelSolver();
             var hand = game.Rings.PlayableHand;
-            kinds.Add(oracle.Solve(hand, game.Rings.Rules, game.Gameplay.MovesLeft, false).IsSolved ? "win"
-                : oracle.Solve(hand, game.Rings.Rules, int.MaxValue, false).IsSolved ? "more moves" : "none");
+            kinds.Add(oracle.Solve(hand, game.Rings.Rules, game.Gameplay.MovesLeft).IsSolved ? "win"
+                : oracle.Solve(hand, game.Rings.Rules, int.MaxValue).IsSolved ? "more moves" : "none");
         }
         Assert.Equal(["win", "more moves", "none"], kinds);
     }
@@ -201,10 +201,11 @@ public class HintTests
 
         // A ring lifted elsewhere: the hand asks for it to be put back.
         var other = game.Fingers.First(f => f != source && f.GetRingCount() > 0);
+        var otherTop = Screen(other.TopRing!.Transform.Position);
         other.OnPointerTap();
         game.Host.Step();
         Assert.Equal(TutorialType.Tap, tutorial.LastType);
-        Assert.True(Vector2.Distance(Screen(other.TopRing!.Transform.Position), Hand()) < 1f);
+        Assert.True(Vector2.Distance(otherTop, Hand()) < 1f);
         other.OnPointerTap();
         game.Host.Step();
 
@@ -287,7 +288,7 @@ public class HintTests
     private sealed class HeldSolver : IShortestLineSolver
     {
         public readonly ManualResetEventSlim Release = new();
-        private readonly BreadthFirstLineSolver _inner = new(maxStates: 100_000);
+        private readonly LevelLineSolver _inner = new(maxStates: 100_000);
 
         public ShortestLine Solve(in HandState hand, LevelRules rules, int budget, CancellationToken cancellation)
         {
