@@ -121,6 +121,19 @@ public static class AppCommandLine
             Description = "Log where the fingers and result buttons are on screen, and each tap and move, for scripts",
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var windowSize = new Option<string>("--window-size")
+        {
+            Description = "Open the window at this size (clamped to the screen), instead of the remembered one",
+            HelpName = "WxH",
+        };
+        windowSize.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (ParseWindowSize(value) is null)
+            {
+                r.AddError($"--window-size needs WIDTHxHEIGHT in pixels from 1 to {MaxWindowSide}, such as 1280x720, not '{value}'");
+            }
+        });
         // The showcase scenes, kept for checking the engine and the content on their own.
         var showcase = new Option<string>("--showcase")
         {
@@ -147,7 +160,7 @@ public static class AppCommandLine
         });
 
         var root = new RootCommand("Ringlet: lift rings between fingers, merge equal ones, clear the level.");
-        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, autoplay, showcase])
+        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, windowSize, autoplay, showcase])
         {
             root.Options.Add(option);
         }
@@ -184,6 +197,7 @@ public static class AppCommandLine
                 Debug = result.GetValue(debug),
                 ReportLayout = result.GetValue(reportLayout),
                 Headless = result.GetValue(headless),
+                WindowSize = ParseWindowSize(result.GetValue(windowSize)),
                 Autoplay = result.GetResult(autoplay) is null ? null : result.GetValue(autoplay),
                 Showcase = result.GetResult(showcase) is null ? null : result.GetValue(showcase) ?? "engine",
             };
@@ -195,6 +209,29 @@ public static class AppCommandLine
         root.Subcommands.Add(BenchCommand(output, error));
         return root;
     }
+
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>"1280x720" (an "X" or "×" also separates) as a size; null when it is not one.</summary>
+    internal static (int Width, int Height)? ParseWindowSize(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.Length > 16)
+        {
+            return null;
+        }
+
+        var parts = value.Trim().Split(['x', 'X', '×']);
+        if (parts.Length != 2 || !TryWindowSide(parts[0], out var width) || !TryWindowSide(parts[1], out var height))
+        {
+            return null;
+        }
+
+        return (width, height);
+    }
+
+    private static bool TryWindowSide(string text, out int side) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out side) &&
+        side is >= 1 and <= MaxWindowSide;
 
     private static int RunShowcase(AppOptions options, TextWriter output, TextWriter error)
     {

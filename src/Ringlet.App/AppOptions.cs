@@ -13,6 +13,8 @@ public sealed record AppOptions
     public bool Debug { get; init; }
     public bool ReportLayout { get; init; }
     public bool Headless { get; init; }
+    /// <summary>The window size the command line asked for (window-system pixels), overriding the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     public int? Autoplay { get; init; }
     /// <summary>The showcase scene to show instead of the game; null for the game.</summary>
     public string? Showcase { get; init; }

@@ -181,7 +181,7 @@ public static class GameUiFactory
         var moveCount = B.Label("MoveCount", content, "+5 moves", 64, UiPalette.Ink, B.Centre, new Vector2(0, 110), new Vector2(330, 100));
         moveCount.Bold = true;
 
-        var ad = B.Button<ButtonBase>("AdButton", content, Color.White, B.Centre, new Vector2(0, -210), new Vector2(660, 176),
+        var ad = B.Button<ButtonBase>("GetMovesButton", content, Color.White, B.Centre, new Vector2(0, -210), new Vector2(660, 176),
             UiSprites.GreenButton);
         B.Icon("AdIcon", ad.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, new Vector2(-228, 6), 100);
         var caption = B.Label("Caption", ad.Transform, "Get moves", 62, Color.White, B.Centre, new Vector2(50, 10), new Vector2(420, 100));
@@ -324,7 +324,7 @@ public static class GameUiFactory
         B.Label("Message", content, "The ice blocks every merge.\nBreak it and play on!", 44, UiPalette.InkSoft, B.Centre,
             new Vector2(0, 130), new Vector2(820, 150));
 
-        var ad = B.Button<ButtonBase>("AdButton", content, UiPalette.Blue, B.Centre, new Vector2(0, -90), new Vector2(680, 176));
+        var ad = B.Button<ButtonBase>("BreakIceButton", content, UiPalette.Blue, B.Centre, new Vector2(0, -90), new Vector2(680, 176));
         B.Icon("AdIcon", ad.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, new Vector2(-238, 6), 100);
         var caption = B.Label("Caption", ad.Transform, "Break the ice", 60, Color.White, B.Centre, new Vector2(50, 10), new Vector2(460, 100));
         caption.Bold = true;
