@@ -150,6 +150,14 @@ public static class AppCommandLine
                 r.AddError($"--showcase: no scene '{value}'; choose one of {string.Join(", ", ShowcaseRunner.Names)}");
             }
         });
+        // Pictures of every screen for the documentation, in the window at its size.
+        var screenTour = new Option<string>("--screen-tour")
+        {
+            Description = "Save a picture of every screen into DIR, then exit",
+            HelpName = "DIR",
+            Hidden = true,
+        };
+        screenTour.Validators.Add(r => CheckDataDir(r, r.GetValueOrDefault<string>()));
         var autoplay = new Option<int>("--autoplay") { Description = "Let the game play N levels by itself", HelpName = "N" };
         autoplay.Validators.Add(r =>
         {
@@ -160,7 +168,7 @@ public static class AppCommandLine
         });
 
         var root = new RootCommand("Ringlet: lift rings between fingers, merge equal ones, clear the level.");
-        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, windowSize, autoplay, showcase])
+        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, windowSize, autoplay, screenTour, showcase])
         {
             root.Options.Add(option);
         }
@@ -198,6 +206,7 @@ public static class AppCommandLine
                 ReportLayout = result.GetValue(reportLayout),
                 Headless = result.GetValue(headless),
                 WindowSize = ParseWindowSize(result.GetValue(windowSize)),
+                ScreenTour = result.GetValue(screenTour),
                 Autoplay = result.GetResult(autoplay) is null ? null : result.GetValue(autoplay),
                 Showcase = result.GetResult(showcase) is null ? null : result.GetValue(showcase) ?? "engine",
             };

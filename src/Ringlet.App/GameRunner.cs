@@ -80,6 +80,8 @@ public static class GameRunner
         world.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
             AutoplayBot.Start(world, levels, output);
+        if (options.ScreenTour is { } tour)
+            ScreenTour.Start(world, host.RequestScreenshot, Path.GetFullPath(tour));
         return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
     }
 

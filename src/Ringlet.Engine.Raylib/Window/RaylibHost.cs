@@ -84,6 +84,23 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
     public string? ScreenshotFolder { get; set; }
 
     private int _screenshotNumber;
+    private string? _requestedShot;
+
+    /// <summary>Saves the next frame shown to <paramref name="path"/> (a PNG); the log says where, or why not.</summary>
+    public void RequestScreenshot(string path) => _requestedShot = path;
+
+    private void SaveRequestedScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.Save(path);
+            World.Log.Info("screenshot saved to " + Path.GetFullPath(path));
+        }
+        catch (IOException e)
+        {
+            World.Log.Warning("screenshot not saved: " + e.Message);
+        }
+    }
 
     private void SaveNumberedScreenshot(string folder)
     {
@@ -210,6 +227,11 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
         if (screenshotPath is not null)
         {
             Screenshot.Save(screenshotPath);
+        }
+        else if (_requestedShot is { } requested)
+        {
+            _requestedShot = null;
+            SaveRequestedScreenshot(requested);
         }
         else if (ScreenshotFolder is not null && Rl.IsKeyPressed(KeyboardKey.F12))
         {

@@ -39,6 +39,8 @@ public static class GameScenes
         world.Scenes.Register(Game, scene => BuildGame(scene, setup));
         world.Scenes.Register(Loading, BuildLoading);
         EditorScene.Register(world);
+        FocusNavigator.Start(world);
+        HoverCursor.Start(world);
         if (setup.ReportLayout)
             global::Game.Autoplay.LayoutReporter.Start(world);
     }

@@ -33,7 +33,8 @@ public static class GameUiFactory
     public const int BuyMovesOrder = 20;
     public const int ResultViewOrder = 30;
     public const int PopupOrder = 50;
-    public const int TutorialOrder = 60;
+    // The hand points into the game, above its views but under the popups: a popup opened mid-tutorial covers it.
+    public const int TutorialOrder = 40;
 
     /// <summary>What the factory made.</summary>
     public sealed record GameUi(
