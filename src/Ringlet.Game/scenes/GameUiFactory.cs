@@ -386,7 +386,7 @@ public static class GameUiFactory
         B.Card("Card", frame, B.Centre, Vector2.Zero, size);
         var band = B.Panel("Header", frame, header, B.Top, new Vector2(0, -24), new Vector2(size.X - 48, 130), radius: 44, pivot: B.Top);
         B.Title("Title", band.Transform, title, 64, B.Centre, new Vector2(0, 4), new Vector2(size.X - 220, 110), B.Darken(header, 0.45f));
-        close = B.IconButton("CloseButton", frame, ProceduralSprites.Close, UiPalette.Red, B.TopRight, new Vector2(-72, -89), 96);
+        close = B.IconButton("CloseButton", frame, ProceduralSprites.Close, UiPalette.Red, B.TopRight, new Vector2(-76, -89), 112);
         return frame;
     }
 

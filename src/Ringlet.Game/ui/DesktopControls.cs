@@ -108,6 +108,18 @@ public sealed class DesktopControls : Component
         return _ordered;
     }
 
+    /// <summary>Where <paramref name="finger"/> stands among the fingers from the left of the screen (−1: not a finger here).</summary>
+    public int IndexOnScreen(RingGroupController finger)
+    {
+        var fingers = FingersLeftToRight();
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (ReferenceEquals(fingers[i], finger))
+                return i;
+        }
+        return -1;
+    }
+
     /// <summary>A key taps finger <paramref name="index"/> (0 = leftmost) as a click would.</summary>
     public void TapFinger(int index)
     {

@@ -155,40 +155,41 @@ public sealed class FocusNavigator : Component
         if (_button is not null)
         {
             var index = hud.IndexOf(_button);
-            switch (intent)
+            var to = intent switch
             {
-                case Intent.Press:
-                    PressButton(_button);
-                    return;
-                case Intent.Next when index + 1 < hud.Count:
-                case Intent.Up when index + 1 < hud.Count:
-                    SetButton(hud[index + 1]);
-                    return;
-                case Intent.Previous when index > 0:
-                    SetButton(hud[index - 1]);
-                    return;
-                default:
-                    // Past the level's buttons, or sideways: back to the fingers.
-                    SetButton(null);
-                    _finger = Math.Clamp(_finger, 0, Math.Max(0, fingers.Count - 1));
-                    Show();
-                    return;
+                Intent.Next or Intent.Down => index + 1,
+                Intent.Previous or Intent.Up => index - 1,
+                _ => -1,
+            };
+            if (intent == Intent.Press)
+                PressButton(_button);
+            else if (intent == Intent.Up && to < 0)
+                return; // the top of the level's buttons
+            else if (to >= 0 && to < hud.Count)
+                SetButton(hud[to]);
+            else
+            {
+                // Past the level's buttons, or sideways: back to the fingers.
+                SetButton(null);
+                _finger = Math.Clamp(_finger, 0, Math.Max(0, fingers.Count - 1));
+                Show();
             }
+            return;
         }
 
         switch (intent)
         {
+            // Up reaches the level's nearest button (the lowest), Tab its first, Shift+Tab its last.
             case Intent.Next:
             case Intent.Up:
+            case Intent.Previous:
                 if (hud.Count > 0)
                 {
-                    SetButton(intent == Intent.Up ? hud[^1] : hud[0]);
+                    SetButton(intent == Intent.Next ? hud[0] : hud[^1]);
                     _finger = Math.Max(_finger, 0);
                 }
                 return;
-            case Intent.Previous:
-                if (hud.Count > 0)
-                    SetButton(hud[^1]);
+            case Intent.Down:
                 return;
             case Intent.Left:
             case Intent.Right:
