@@ -4,12 +4,12 @@ namespace Ringlet.Bench;
 
 /// <summary>
 /// The named measurements, each printed side by side with its floor as a ratio: `frame` (the showcase), `game`
-/// (the game scene in the window), `engine` (headless frame and allocations), `startup`, `memory`, `levels`
-/// (the shipped pack's proof and generator throughput), or `all`.
+/// (the game scene in the window), `engine` (headless frame and allocations), `audio` (the mix's cost and
+/// allocations), `startup`, `memory`, `levels` (the shipped pack's proof and generator throughput), or `all`.
 /// </summary>
 public static class BenchCommand
 {
-    public static readonly string[] Names = ["all", "frame", "game", "engine", "startup", "memory", "levels"];
+    public static readonly string[] Names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels"];
 
     public static bool Handles(string[] args) =>
         args.Length > 0 && (Array.IndexOf(Names, args[0]) >= 0 || args[0] is StartupBench.EmptyWindowEntry or MemoryBench.ChildEntry);
@@ -33,6 +33,7 @@ public static class BenchCommand
                 "frame" => FrameBench.Run(output),
                 "game" => GameFrameBench.Run(output),
                 "engine" => EngineBench.Run(output),
+                "audio" => AudioBench.Run(output),
                 "startup" => StartupBench.Run(output),
                 "memory" => MemoryBench.Run(output),
                 _ => Levels(output),

@@ -320,10 +320,10 @@ public static class AppCommandLine
     /// </summary>
     private static Command BenchCommand(TextWriter output, TextWriter error)
     {
-        string[] names = ["all", "frame", "game", "engine", "startup", "memory", "levels"];
+        string[] names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels"];
         var which = new Argument<string>("WHAT")
         {
-            Description = "all, frame, game, engine, startup, memory or levels",
+            Description = "all, frame, game, engine, audio, startup, memory or levels",
             DefaultValueFactory = _ => "all",
         };
         which.Validators.Add(r =>
@@ -332,7 +332,7 @@ public static class AppCommandLine
             if (Array.IndexOf(names, value) < 0)
                 r.AddError($"bench: unknown measurement '{value}'; choose one of {string.Join(", ", names)}");
         });
-        var command = new Command("bench", "Measure frame cost, start-up, memory and the level tools (needs the source tree)");
+        var command = new Command("bench", "Measure frame cost, the sound mix, start-up, memory and the level tools (needs the source tree)");
         command.Arguments.Add(which);
         command.SetAction(r =>
         {

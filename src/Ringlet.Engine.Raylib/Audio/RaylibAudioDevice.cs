@@ -1,115 +1,134 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ringlet.Engine.Raylib;
 
 /// <summary>
-/// Plays engine clips through raylib's audio device. Each clip is uploaded to a raylib sound once; further
-/// simultaneous instances are aliases sharing its samples. raylib sounds do not loop, so <see cref="Update"/>
-/// restarts looping voices that have run out. Without a sound device every call is a harmless no-op.
-/// raylib has one audio device per process: open one of these at a time.
+/// Plays the game's sound through raylib's audio device. All voices are mixed by a <see cref="MixingAudioBackend"/>
+/// that raylib's audio thread pulls from through one audio stream, so loops are gapless at any frame rate; the
+/// finished mix then passes the master <see cref="PeakLimiter"/> in raylib's mixed-audio processor. Without a sound
+/// device every call is a harmless no-op. raylib has one audio device per process: open one of these at a time.
 /// <para>Usage (the desktop host): <c>world.Audio = RaylibAudioDevice.Open(world.Log);</c> before any scene plays a
 /// sound (the first source that plays has the world advance it once a frame); <c>Dispose()</c> it at shutdown. It
 /// needs no window.</para>
 /// </summary>
+/// <remarks>
+/// The two callbacks run on raylib's audio thread, inside raylib's audio lock: they only mix and limit, allocate
+/// nothing and never throw (a failure is counted, the block comes out silent, and <see cref="Update"/> logs it once).
+/// </remarks>
 public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
 {
     public const string SilentMessage = "audio: no sound device, running silent";
+    public const string MixFailedMessage = "audio: the mix failed on the audio thread; the failed blocks were silent";
+    public const string AlreadyOpenMessage = "audio: a sound device is already open in this process; this one runs silent";
 
-    /// <summary>Simultaneous instances of one clip; a play beyond this is dropped rather than growing without end.</summary>
-    public const int MaxInstancesPerClip = 32;
+    /// <summary>The rate the game's mix is made at (raylib converts it to the device's own when that differs).</summary>
+    public const int StreamSampleRate = MixingAudioBackend.DefaultSampleRate;
 
-    private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
-    private readonly List<Voice> _voices = new();
-    private int _nextHandle = 1;
+    /// <summary>
+    /// raylib mixes a stereo stream at its centre pan with a gain of 0.6875 a side (its pan law at 0.5); the stream is
+    /// sent louder by the inverse, so what reaches the limiter is exactly the mixer's output.
+    /// </summary>
+    public const float RaylibCentrePanGain = 0.6875f;
+
+    // The callbacks are plain function pointers: this is how they find the device (one per process, as raylib's).
+    private static RaylibAudioDevice? s_open;
+
+    private readonly MixingAudioBackend? _mixer;
+    private readonly PeakLimiter? _limiter;
+    private readonly Log _log;
+    private AudioStream _stream;
+    private long _failures;
+    private bool _failureLogged;
+    private long _mixedFrames;
+    private long _limitedFrames;
     private bool _disposed;
 
-    private RaylibAudioDevice(bool ready) => IsReady = ready;
+    private RaylibAudioDevice(Log log, MixingAudioBackend? mixer, PeakLimiter? limiter, AudioStream stream)
+    {
+        _log = log;
+        _mixer = mixer;
+        _limiter = limiter;
+        _stream = stream;
+    }
 
     /// <summary>Opens the default sound device. When there is none the device runs silent and says so once in
     /// <paramref name="log"/>.</summary>
     public static RaylibAudioDevice Open(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        if (Volatile.Read(ref s_open) is not null)
+        {
+            // raylib has one device a process: a second would share it, and closing it would silence the first.
+            log.Warning(AlreadyOpenMessage);
+            return new RaylibAudioDevice(log, null, null, default);
+        }
         Raylib_cs.Raylib.InitAudioDevice();
-        var ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!ready)
-            log.Warning(SilentMessage);
-        return new RaylibAudioDevice(ready);
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+            return Silent(log, closeDevice: false);
+
+        var stream = Raylib_cs.Raylib.LoadAudioStream(StreamSampleRate, 32, 2);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
+            return Silent(log, closeDevice: true);
+
+        var device = new RaylibAudioDevice(log, new MixingAudioBackend(StreamSampleRate), new PeakLimiter(StreamSampleRate), stream);
+        Volatile.Write(ref s_open, device);
+        Raylib_cs.Raylib.SetAudioStreamCallback(stream, &FillStream);
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(&LimitMix);
+        Raylib_cs.Raylib.PlayAudioStream(stream);
+        return device;
+    }
+
+    private static RaylibAudioDevice Silent(Log log, bool closeDevice)
+    {
+        if (closeDevice)
+            Raylib_cs.Raylib.CloseAudioDevice();
+        log.Warning(SilentMessage);
+        return new RaylibAudioDevice(log, null, null, default);
     }
 
     /// <summary>True when a sound device is open and sounds are really played.</summary>
-    public bool IsReady { get; private set; }
+    public bool IsReady => _mixer is not null && !_disposed;
 
-    /// <summary>How many times a looping voice has been started again after running out (a health check).</summary>
-    public long LoopRestarts { get; private set; }
+    /// <summary>Frames the audio thread has asked the mixer for so far (a health check: it grows while the device runs).</summary>
+    public long MixedFrames => Interlocked.Read(ref _mixedFrames);
 
-    /// <summary>Clips uploaded so far.</summary>
-    public int LoadedClipCount { get; private set; }
+    /// <summary>Frames of raylib's final mix that have passed the limiter.</summary>
+    public long LimitedFrames => Interlocked.Read(ref _limitedFrames);
 
-    /// <summary>Raylib sounds (the upload plus its aliases) that exist for a clip.</summary>
-    public int InstanceCount(AudioClip clip) => _clips.TryGetValue(clip, out var sounds) ? sounds.Instances.Count : 0;
-
-    /// <summary>Uploads a clip ahead of its first play (a start-up cost rather than a hitch mid-game).</summary>
-    public bool Preload(AudioClip clip)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        return IsReady && Sounds(clip) is not null;
-    }
+    /// <summary>The master limiter (null when running silent). Its meter is written by the audio thread.</summary>
+    public PeakLimiter? Limiter => _limiter;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!IsReady || Sounds(clip) is not { } sounds)
-            return 0;
-        var instance = FreeInstance(sounds);
-        if (instance < 0)
-            return 0;
-
-        var voice = new Voice(_nextHandle++, sounds, instance, loop);
-        sounds.Owners[instance] = voice.Handle;
-        _voices.Add(voice);
-        var sound = sounds.Instances[instance];
-        Apply(sound, volume, pitch);
-        Raylib_cs.Raylib.PlaySound(sound);
-        return voice.Handle;
+        return IsReady ? _mixer!.Play(clip, volume, pitch, loop) : 0;
     }
 
     public void UpdateVoice(int voice, float volume, float pitch, bool loop)
     {
-        if (Find(voice) is not { } v)
-            return;
-        v.Loop = loop;
-        Apply(v.Sound, volume, pitch);
+        if (IsReady)
+            _mixer!.UpdateVoice(voice, volume, pitch, loop);
     }
 
     public void Stop(int voice)
     {
-        var index = IndexOf(voice);
-        if (index < 0)
-            return;
-        var v = _voices[index];
-        Raylib_cs.Raylib.StopSound(v.Sound);
-        Release(index);
+        if (IsReady)
+            _mixer!.Stop(voice);
     }
 
-    /// <summary>A looping voice plays until stopped, even in the instant between running out and its restart.</summary>
-    public bool IsPlaying(int voice) =>
-        Find(voice) is { } v && (v.Loop || Raylib_cs.Raylib.IsSoundPlaying(v.Sound));
+    public bool IsPlaying(int voice) => IsReady && _mixer!.IsPlaying(voice);
 
     public void Update(float unscaledDeltaTime)
     {
-        for (var i = _voices.Count - 1; i >= 0; i--)
+        if (!IsReady)
+            return;
+        _mixer!.Update(unscaledDeltaTime);
+        if (!_failureLogged && Interlocked.Read(ref _failures) > 0)
         {
-            var v = _voices[i];
-            if (Raylib_cs.Raylib.IsSoundPlaying(v.Sound))
-                continue;
-            if (v.Loop)
-            {
-                Raylib_cs.Raylib.PlaySound(v.Sound);
-                LoopRestarts++;
-            }
-            else
-                Release(i);
+            _failureLogged = true;
+            _log.Error(MixFailedMessage);
         }
     }
 
@@ -118,128 +137,64 @@ public sealed unsafe class RaylibAudioDevice : IAudioBackend, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        if (!IsReady)
+        if (_mixer is null)
             return;
-        foreach (var sounds in _clips.Values)
-        {
-            if (sounds.Instances.Count == 0)
-                continue; // an empty clip never got a sound
-            // Aliases first: they borrow the upload's buffer.
-            for (var i = sounds.Instances.Count - 1; i >= 1; i--)
-                Raylib_cs.Raylib.UnloadSoundAlias(sounds.Instances[i]);
-            Raylib_cs.Raylib.UnloadSound(sounds.Instances[0]);
-        }
-        _clips.Clear();
-        _voices.Clear();
-        LoadedClipCount = 0;
+        // Unhook the audio thread before anything it reads goes away.
+        Raylib_cs.Raylib.DetachAudioMixedProcessor(&LimitMix);
+        Raylib_cs.Raylib.StopAudioStream(_stream);
+        Raylib_cs.Raylib.SetAudioStreamCallback(_stream, null);
+        Raylib_cs.Raylib.UnloadAudioStream(_stream);
+        _stream = default;
         Raylib_cs.Raylib.CloseAudioDevice();
-        IsReady = false;
+        Volatile.Write(ref s_open, null);
     }
 
-    private ClipSounds? Sounds(AudioClip clip)
+    /// <summary>raylib's audio thread asks for the next frames of the stream: the game's mix.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillStream(void* buffer, uint frames)
     {
-        if (_clips.TryGetValue(clip, out var sounds))
-            return sounds.Instances.Count > 0 ? sounds : null;
-
-        sounds = new ClipSounds();
-        if (clip.FrameCount > 0)
+        var output = new Span<float>(buffer, (int)Math.Min(frames, int.MaxValue / 2) * 2);
+        var device = Volatile.Read(ref s_open);
+        try
         {
-            Sound sound;
-            fixed (float* data = clip.Samples)
+            if (device?._mixer is not { } mixer)
             {
-                // raylib converts the float frames to the device's format and rate and keeps its own copy.
-                var wave = new Wave
-                {
-                    SampleCount = (uint)clip.FrameCount,
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 32,
-                    Channels = (uint)clip.Channels,
-                    Data = data,
-                };
-                sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+                output.Clear();
+                return;
             }
-            // An invalid sound must never reach LoadSoundAlias: raylib crashes on it.
-            if (Raylib_cs.Raylib.IsSoundValid(sound))
-            {
-                sounds.Add(sound);
-                LoadedClipCount++;
-            }
+            mixer.Render(output);
+            const float lift = 1f / RaylibCentrePanGain;
+            for (var i = 0; i < output.Length; i++)
+                output[i] *= lift;
+            Interlocked.Add(ref device._mixedFrames, frames);
         }
-        _clips.Add(clip, sounds);
-        return sounds.Instances.Count > 0 ? sounds : null;
-    }
-
-    private int FreeInstance(ClipSounds sounds)
-    {
-        for (var i = 0; i < sounds.Instances.Count; i++)
+        catch
         {
-            var owner = sounds.Owners[i];
-            if (owner == 0)
-                return i;
-            var index = IndexOf(owner);
-            if (index >= 0 && !_voices[index].Loop && !Raylib_cs.Raylib.IsSoundPlaying(sounds.Instances[i]))
-            {
-                Release(index);
-                return i;
-            }
-        }
-        if (sounds.Instances.Count >= MaxInstancesPerClip)
-            return -1;
-        var alias = Raylib_cs.Raylib.LoadSoundAlias(sounds.Instances[0]);
-        if (!Raylib_cs.Raylib.IsSoundValid(alias))
-            return -1;
-        sounds.Add(alias);
-        return sounds.Instances.Count - 1;
-    }
-
-    private void Release(int index)
-    {
-        var v = _voices[index];
-        v.Clip.Owners[v.Instance] = 0;
-        _voices.RemoveAt(index);
-    }
-
-    private int IndexOf(int voice)
-    {
-        if (voice == 0)
-            return -1;
-        for (var i = 0; i < _voices.Count; i++)
-            if (_voices[i].Handle == voice)
-                return i;
-        return -1;
-    }
-
-    private Voice? Find(int voice)
-    {
-        var index = IndexOf(voice);
-        return index < 0 ? null : _voices[index];
-    }
-
-    private static void Apply(Sound sound, float volume, float pitch)
-    {
-        Raylib_cs.Raylib.SetSoundVolume(sound, Math.Max(0f, volume));
-        Raylib_cs.Raylib.SetSoundPitch(sound, Math.Max(HeadlessAudioBackend.MinPitch, pitch));
-    }
-
-    /// <summary>One clip's upload (index 0) and its aliases, with the voice that owns each (0 = free).</summary>
-    private sealed class ClipSounds
-    {
-        public readonly List<Sound> Instances = new();
-        public readonly List<int> Owners = new();
-
-        public void Add(Sound sound)
-        {
-            Instances.Add(sound);
-            Owners.Add(0);
+            output.Clear();
+            if (device is not null)
+                Interlocked.Increment(ref device._failures);
         }
     }
 
-    private sealed class Voice(int handle, ClipSounds clip, int instance, bool loop)
+    /// <summary>raylib's audio thread hands over its final mix (stereo floats) before it goes to the device.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
     {
-        public int Handle { get; } = handle;
-        public ClipSounds Clip { get; } = clip;
-        public int Instance { get; } = instance;
-        public bool Loop { get; set; } = loop;
-        public Sound Sound => Clip.Instances[Instance];
+        var mix = new Span<float>(buffer, (int)Math.Min(frames, int.MaxValue / 2) * 2);
+        var device = Volatile.Read(ref s_open);
+        try
+        {
+            if (device?._limiter is { } limiter)
+            {
+                limiter.Process(mix);
+                Interlocked.Add(ref device._limitedFrames, frames);
+            }
+        }
+        catch
+        {
+            mix.Clear();
+            if (device is not null)
+                Interlocked.Increment(ref device._failures);
+        }
     }
 }

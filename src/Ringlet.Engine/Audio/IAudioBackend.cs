@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// What plays sound: the raylib device in the program, a recording fake in headless runs. A voice is one playing
@@ -18,6 +18,7 @@ public interface IAudioBackend
 
     bool IsPlaying(int voice);
 
-    /// <summary>Once a frame, with real (unscaled) seconds: advances time, restarts looping voices, frees finished ones.</summary>
+    /// <summary>Once a frame, with real (unscaled) seconds: advances time, frees finished voices, and ends the frame
+    /// (starts of one clip before it count as simultaneous).</summary>
     void Update(float unscaledDeltaTime);
 }

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Input;
 
 /// <summary>Gamepad buttons by their place on the pad (the face buttons as on an Xbox pad: A below, B right, X left, Y above).</summary>
 public enum GamepadButton

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Logging;
 
 /// <summary>
 /// Appends timestamped lines to a log file. The previous run's file is kept beside it as "*.prev.log".

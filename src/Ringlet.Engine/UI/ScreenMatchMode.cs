@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>How a <see cref="CanvasScaler"/> that scales with the screen weighs the screen's width and height.</summary>
 public enum ScreenMatchMode

@@ -7,12 +7,15 @@ namespace Helpers.Audio;
 /// <summary>Sets up the game's mixer (effects and music groups) and its sound list from the synthesized sounds.</summary>
 public static class AudioContent
 {
-    /// <summary>The music sits under the effects; the synthesized clips all peak at the same level.</summary>
-    public const float MusicVolume = 0.45f;
+    /// <summary>The music's volume in the sound list (the mix sheet's).</summary>
+    public const float MusicVolume = SoundMix.MusicVolume;
 
     // The clips are immutable and take a few hundred milliseconds to synthesize: made once per process, on a worker.
-    private static readonly Lazy<Task<Dictionary<AudioType, AudioClip>>> Clips =
+    private static readonly Lazy<Task<Dictionary<AudioType, AudioClip[]>>> Clips =
         new(() => Task.Run(GameSounds.CreateAll));
+
+    /// <summary>The synthesis of every sound, started if it was not yet.</summary>
+    internal static Task Synthesis => Clips.Value;
 
     /// <summary>True once every sound has been synthesized.</summary>
     public static bool Ready => Clips.Value.IsCompletedSuccessfully;
@@ -53,18 +56,22 @@ public static class AudioContent
             World.Current?.Log.Error("The game's sounds could not be made: " + e.GetBaseException().Message);
     }
 
-    private static void Fill(AudioManager manager, Dictionary<AudioType, AudioClip> clips)
+    /// <summary>Every sound but the music goes through the effects group, so the effects switch and the
+    /// advertisements' silence cover it.</summary>
+    private static void Fill(AudioManager manager, Dictionary<AudioType, AudioClip[]> clips)
     {
         manager.AllAudioTypes.Clear();
-        foreach (var (type, clip) in clips)
+        foreach (var (type, takes) in clips)
         {
-            var music = type == AudioType.Music;
             manager.AllAudioTypes.Add(new SerializableAudioType
             {
                 AudioType = type,
-                AudioClip = clip,
-                Volume = music ? MusicVolume : 1f,
-                MixerGroup = music ? manager.BackgroundMixer : manager.EffectsMixer,
+                AudioClip = takes[0],
+                Variants = takes[1..].ToList(),
+                Volume = SoundMix.Volume(type),
+                PitchVariation = SoundMix.PitchVariation(type),
+                VolumeVariationDb = SoundMix.VolumeVariationDb(type),
+                MixerGroup = type == AudioType.Music ? manager.BackgroundMixer : manager.EffectsMixer,
             });
         }
     }

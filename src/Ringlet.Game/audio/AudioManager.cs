@@ -25,6 +25,9 @@ public sealed class AudioManager : Component
     public int MusicMaxVolume;
     public int EffectsMaxVolume;
 
+    // Its own numbers, so how often sounds play never shifts the game's other random draws.
+    private readonly RandomSource _variation = new(0x50D);
+
     /// <summary>The sound service of the running world, set at injection.</summary>
     public static AudioManager? Instance => World.Current?.Slots.Find<AudioManager>();
 
@@ -78,7 +81,9 @@ public sealed class AudioManager : Component
     private void MuteMusic(bool enable) =>
         BackgroundMixer?.Mixer.SetFloat(MusicVolumeParameter, enable ? MusicMaxVolume : SilenceDb);
 
-    public void Play(AudioType audioType, bool loop = false, float fade = 0f, float pitch = 1f)
+    /// <summary>Plays one instance of a sound; <paramref name="volume"/> scales the sound list's volume for this play
+    /// (a cue's accent).</summary>
+    public void Play(AudioType audioType, bool loop = false, float fade = 0f, float pitch = 1f, float volume = 1f)
     {
         SerializableAudioType? entry = null;
         foreach (var candidate in AllAudioTypes)
@@ -109,24 +114,29 @@ public sealed class AudioManager : Component
         }
 
         var source = item.AudioSource;
+        item.KillTweens(); // a fade left from the item's last sound must not steer this one
         source.OutputAudioMixerGroup = entry.MixerGroup ?? Mixer;
         item.AudioType = audioType;
-        source.Volume = entry.Volume;
+        volume = Vary(entry.Volume * volume, entry.VolumeVariationDb);
+        source.Volume = volume;
         source.Loop = loop;
-        source.Pitch = pitch;
+        source.Pitch = entry.PitchVariation > 0f ? pitch * (1f + entry.PitchVariation * _variation.Range(-1f, 1f)) : pitch;
 
         if (!entry.LoadFromResources)
         {
-            source.Clip = entry.AudioClip;
-            Start(item, entry, fade);
+            source.Clip = entry.NextClip();
+            Start(item, volume, fade);
             return;
         }
 
-        LoadAndStart(item, entry, fade);
+        LoadAndStart(item, entry, volume, fade);
     }
 
+    private float Vary(float volume, float variationDb) =>
+        variationDb > 0f ? volume * MathF.Pow(10f, variationDb * _variation.Range(-1f, 1f) / 20f) : volume;
+
     // Apart from Play so that its closure is made only for a clip that must be loaded, not for every sound.
-    private void LoadAndStart(AudioItem item, SerializableAudioType entry, float fade)
+    private void LoadAndStart(AudioItem item, SerializableAudioType entry, float volume, float fade)
     {
         item.IsLoading = true;
         var request = World.Resources.LoadAsync<AudioClip>(entry.ResourcesPath);
@@ -136,19 +146,19 @@ public sealed class AudioManager : Component
             var clip = r.Asset as AudioClip;
             item.AudioSource.Clip = clip;
             LogManager.Log(this, "audio loaded " + (clip?.Name ?? ""));
-            Start(item, entry, fade);
+            Start(item, volume, fade);
         };
     }
 
-    private static void Start(AudioItem item, SerializableAudioType entry, float fade)
+    private static void Start(AudioItem item, float volume, float fade)
     {
         var source = item.AudioSource;
+        // Silent before it starts, so a fade-in never opens with a blip of the full level.
+        if (fade > 0)
+            source.Volume = 0;
         item.Play();
         if (fade > 0)
-        {
-            source.Volume = 0;
-            source.VolumeTo(entry.Volume, fade);
-        }
+            source.VolumeTo(volume, fade);
     }
 
     public void Stop(AudioType audioType, float fade = 0f, Action? callback = null)
@@ -157,11 +167,16 @@ public sealed class AudioManager : Component
         var sequence = World.Tweens.Sequence();
         foreach (var item in playing)
         {
+            item.KillTweens();
             if (fade > 0)
-                sequence.Join(item.AudioSource.VolumeTo(0, fade).OnComplete(item.Stop));
+                item.AudioSource.VolumeTo(0, fade).OnComplete(item.Stop);
             else
                 item.Stop();
         }
+        // The fades run on their sources (so stopping or reusing a source ends its fade); the sequence only waits
+        // for them to end before the callback.
+        if (fade > 0 && playing.Count > 0)
+            sequence.AppendInterval(fade);
         sequence.OnComplete(callback);
     }
 

@@ -1,43 +1,37 @@
 using Game.Managers;
 using Game.Ring;
-using Helpers.User;
 using Ringlet.Engine;
 
 namespace Helpers.Audio;
 
 /// <summary>
-/// Plays the game's sounds at the moments they belong to: a lift, a landing, each merge (higher for higher
-/// rings), breaking ice, a won level, coins arriving; and keeps the calm music going.
+/// Plays the game's sounds at the moments they belong to: a lift, a landing, each merge (a scale step higher for each
+/// ring level, so a cascade climbs a scale of C major), breaking ice, a won level; and keeps the calm music going.
+/// The buttons play their click and the claim animation its sparkle and the coins' jingle themselves.
 /// </summary>
 public sealed class GameSoundCues : Component
 {
+    // Semitones above C6 (the merge clip's note) of the notes of C major from F5 up: one per ring level.
+    private static readonly int[] ScaleSteps = [-7, -5, -3, -1, 0, 2, 4, 5, 7, 9, 11, 12];
+
     private RingManager _ringManager = null!;
     private GameStateManager _gameStateManager = null!;
-    private UserDataManager _userDataManager = null!;
     private AudioManager _audioManager = null!;
-    private int _lastCoins = -1;
 
     [Inject]
-    public void OnInject(RingManager ringManager, GameStateManager gameStateManager, UserDataManager userDataManager,
-        AudioManager audioManager)
+    public void OnInject(RingManager ringManager, GameStateManager gameStateManager, AudioManager audioManager)
     {
         _ringManager = ringManager;
         _gameStateManager = gameStateManager;
-        _userDataManager = userDataManager;
         _audioManager = audioManager;
         _ringManager.OnFingerSelected += OnFingerSelected;
         _ringManager.OnRingLanded += OnRingLanded;
         _ringManager.OnRingMerged += OnRingMerged;
         _ringManager.OnIceBroken += OnIceBroken;
         _gameStateManager.OnStateChanged += OnStateChanged;
-        _userDataManager.CoinAmountChanged += OnCoinsChanged;
     }
 
-    protected override void Start()
-    {
-        StartCoroutine(StartMusic());
-        _lastCoins = _userDataManager.Progress?.CoinAmount ?? -1;
-    }
+    protected override void Start() => StartCoroutine(StartMusic());
 
     // The sounds are made on a worker at start-up; the music starts as soon as they are there.
     private System.Collections.IEnumerator StartMusic()
@@ -49,10 +43,16 @@ public sealed class GameSoundCues : Component
             _audioManager.Play(AudioType.Music, loop: true, fade: 2f);
     }
 
-    /// <summary>Pitch of the merge pop for a ring level: a little higher per level.</summary>
-    public static float MergePitch(int level) => 0.9f + 0.06f * Math.Clamp(level, 0, 11);
+    /// <summary>Pitch of the merge pop for the level of the ring a merge makes: level 1 on G5, each level one note of
+    /// C major higher, up to C7 for level 11.</summary>
+    public static float MergePitch(int level) => MathF.Pow(2f, ScaleSteps[Math.Clamp(level, 0, 11)] / 12f);
 
-    private void Play(AudioType type, float pitch = 1f) => _audioManager.Play(type, pitch: pitch);
+    /// <summary>The merge's level for a ring level: a little more the higher it sounds, so a cascade does not fade as
+    /// it climbs (see <see cref="SoundMix.MergeTiltDbPerOctave"/>).</summary>
+    public static float MergeVolume(int level) =>
+        MathF.Pow(10f, SoundMix.MergeTiltDbPerOctave * MathF.Log2(MergePitch(level)) / 20f);
+
+    private void Play(AudioType type, float pitch = 1f, float volume = 1f) => _audioManager.Play(type, pitch: pitch, volume: volume);
 
     private void OnFingerSelected(RingGroupController finger)
     {
@@ -61,9 +61,10 @@ public sealed class GameSoundCues : Component
             Play(AudioType.RingLift);
     }
 
-    private void OnRingLanded(global::Game.Ring.Ring ring) => Play(AudioType.RingLand, 0.95f + 0.02f * (ring.currentGroup?.GetRingCount() ?? 0));
+    // Always on its note: the takes, not the pitch, keep a landing heard on every move from repeating.
+    private void OnRingLanded(global::Game.Ring.Ring ring) => Play(AudioType.RingLand);
 
-    private void OnRingMerged(int level) => Play(AudioType.Merge, MergePitch(level + 1));
+    private void OnRingMerged(int level) => Play(AudioType.Merge, MergePitch(level + 1), MergeVolume(level + 1));
 
     private void OnIceBroken(global::Game.Ring.Ring ring) => Play(AudioType.IceBreak);
 
@@ -71,13 +72,6 @@ public sealed class GameSoundCues : Component
     {
         if (state == GameState.SuccessView)
             Play(AudioType.LevelWon);
-    }
-
-    private void OnCoinsChanged(int coins)
-    {
-        if (_lastCoins >= 0 && coins > _lastCoins)
-            Play(AudioType.Coin);
-        _lastCoins = coins;
     }
 
     protected override void OnDestroy()
@@ -90,6 +84,5 @@ public sealed class GameSoundCues : Component
         _ringManager.OnRingMerged -= OnRingMerged;
         _ringManager.OnIceBroken -= OnIceBroken;
         _gameStateManager.OnStateChanged -= OnStateChanged;
-        _userDataManager.CoinAmountChanged -= OnCoinsChanged;
     }
 }

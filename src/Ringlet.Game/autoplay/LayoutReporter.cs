@@ -64,7 +64,10 @@ public sealed class LayoutReporter : Component
         Detach();
         if (scene.Container is not { } container || !container.TryResolve<RingManager>(out var rings) ||
             !container.TryResolve<GameStateManager>(out var states))
+        {
             return;
+        }
+
         _ringManager = rings;
         _states = states;
         states.OnStateChanged += _stateChanged;
@@ -129,7 +132,10 @@ public sealed class LayoutReporter : Component
         // Fingers are reported once the level takes taps and nothing covers the screen any more.
         if (!_fingersPending || _ringManager is null || _ringManager.IsDestroyed || !GameConstants.IsInputActive ||
             World.FindObjectOfType<TransitionCanvas>() is not null || Camera.Main is not { } camera)
+        {
             return;
+        }
+
         _fingersPending = false;
         foreach (var finger in _ringManager.Fingers)
         {

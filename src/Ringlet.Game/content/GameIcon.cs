@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringlet.Engine;
-using S = Ringlet.Engine.SpritePainter;
+using S = Ringlet.Engine.UI.SpritePainter;
 
 namespace Game.Content;
 

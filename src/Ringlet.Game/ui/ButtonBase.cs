@@ -1,12 +1,13 @@
 using System.Numerics;
+using Helpers.Audio;
 using Helpers.Haptics;
 using Ringlet.Engine;
 
 namespace Helpers.UI;
 
 /// <summary>
-/// The button of every screen: shrinks its animation object while pressed, plays the selection haptic on a
-/// click and announces it on <see cref="OnClickEvent"/>. Clicks count only while <see cref="Enable"/> is set; the
+/// The button of every screen: shrinks its animation object while pressed, plays the click sound and the selection
+/// haptic on a click and announces it on <see cref="OnClickEvent"/>. Clicks count only while <see cref="Enable"/> is set; the
 /// button ignores the pointer while the UI event system has a selected object (a button selects itself when
 /// clicked, and the simulated advertisement holds the selection while it is up).
 /// </summary>
@@ -139,6 +140,7 @@ public class ButtonBase : Component, IPointerEnterHandler, IPointerExitHandler, 
 
         World.Ui.EventSystem.SetSelectedGameObject(GameObject);
         Release();
+        AudioManager.Instance?.Play(AudioType.ButtonClick);
         HapticManager.Selection();
         OnClickEvent.SafeInvoke();
     }

@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Helpers.Audio;
 using Helpers.Haptics;
 using Ringlet.Engine;
 
 namespace Game.UI;
 
 /// <summary>
-/// The reward's moment: coins burst out, hover, then fly to the coin display, with a light buzz as they appear
-/// and another as they leave. Its object is inactive except while it plays; the callback runs at the end.
+/// The reward's moment: coins burst out with the claim sparkle, hover, then fly to the coin display with the coin
+/// jingle, with a light buzz as they appear and another as they leave. Its object is inactive except while it plays;
+/// the callback runs at the end.
 /// </summary>
 public sealed class ClaimAnimation : Component
 {
@@ -35,6 +37,7 @@ public sealed class ClaimAnimation : Component
     {
         GameObject.SetActive(true);
         IsPlaying = true;
+        AudioManager.Instance?.Play(AudioType.Claim);
         HapticManager.LightImpact(_moneyAppearDuration, false);
         FlyCoins();
         StartCoroutine(Run(callback));
@@ -44,6 +47,8 @@ public sealed class ClaimAnimation : Component
     {
         var firstWait = _moneyAppearDuration + _intermediateDuration;
         yield return new WaitForSeconds(firstWait);
+        // The jingle waits for the coins to fly, well after the win's fanfare has begun.
+        AudioManager.Instance?.Play(AudioType.Coin);
         HapticManager.LightImpact(_moneyDisappearDuration, false);
         var rest = _totalDuration - firstWait;
         if (rest > 0f)

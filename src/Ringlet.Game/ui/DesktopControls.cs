@@ -67,7 +67,10 @@ public sealed class DesktopControls : Component
         var fingers = FingersLeftToRight();
         if (index < 0 || index >= fingers.Count || Camera.Main is not { } camera ||
             fingers[index].GameObject.GetComponent<CapsuleCollider>() is not { } capsule)
+        {
             return false;
+        }
+
         var (bottom, top, radius) = capsule.WorldSegment;
         var axis = top - bottom;
         axis = axis.LengthSquared() > 0 ? System.Numerics.Vector3.Normalize(axis) * radius : axis;

@@ -162,11 +162,17 @@ public sealed class FocusNavigator : Component
                 _ => -1,
             };
             if (intent == Intent.Press)
+            {
                 PressButton(_button);
+            }
             else if (intent == Intent.Up && to < 0)
+            {
                 return; // the top of the level's buttons
+            }
             else if (to >= 0 && to < hud.Count)
+            {
                 SetButton(hud[to]);
+            }
             else
             {
                 // Past the level's buttons, or sideways: back to the fingers.
@@ -201,7 +207,9 @@ public sealed class FocusNavigator : Component
                 return;
             case Intent.Press:
                 if (_finger >= 0 && _visible && _finger < fingers.Count)
+                {
                     controls.TapFinger(_finger);
+                }
                 else
                 {
                     _finger = Math.Clamp(_finger, 0, Math.Max(0, fingers.Count - 1));

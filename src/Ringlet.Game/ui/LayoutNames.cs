@@ -65,13 +65,20 @@ public static class LayoutNames
             {
                 if (text.Length > 0 && text[^1] != '_' && (char.IsAsciiLetterLower(name[i - 1]) || char.IsAsciiDigit(name[i - 1]) ||
                                                            (i + 1 < name.Length && char.IsAsciiLetterLower(name[i + 1]))))
+                {
                     text.Append('_');
+                }
+
                 text.Append(char.ToLowerInvariant(c));
             }
             else if (char.IsAsciiLetterOrDigit(c))
+            {
                 text.Append(c);
+            }
             else if (text.Length > 0 && text[^1] != '_')
+            {
                 text.Append('_');
+            }
         }
         while (text.Length > 0 && text[^1] == '_')
             text.Length--;

@@ -7,7 +7,8 @@ namespace Ringlet.Game.Tests.Content;
 public class GameSoundsTests
 {
     // Synthesized once for the whole class: the music alone is a good part of the cost.
-    private static readonly Lazy<Dictionary<AudioType, AudioClip>> Sounds = new(GameSounds.CreateAll);
+    private static readonly Lazy<Dictionary<AudioType, AudioClip[]>> Takes = new(GameSounds.CreateAll);
+
 
     public static TheoryData<AudioType, float, float> Lengths => new()
     {
@@ -22,33 +23,45 @@ public class GameSoundsTests
         { AudioType.Music, 20f, 40f },
     };
 
+    /// <summary>Every take of every sound, for the checks that hold for each of them.</summary>
+    private static IEnumerable<AudioClip> AllTakes(AudioType type) => Takes.Value[type];
+
     [Fact]
-    public void Every_sound_of_the_game_is_made_and_the_two_without_one_give_none()
+    public void Every_sound_of_the_game_is_made_with_its_takes_and_the_two_without_one_give_none()
     {
         var expected = Enum.GetValues<AudioType>().Where(t => t is not (AudioType.None or AudioType.Chinese));
 
-        Assert.Equal(expected.Order(), Sounds.Value.Keys.Order());
+        Assert.Equal(expected.Order(), Takes.Value.Keys.Order());
         Assert.Null(GameSounds.Create(AudioType.None));
         Assert.Null(GameSounds.Create(AudioType.Chinese));
-        Assert.Equal(Sounds.Value.Count, Sounds.Value.Values.Select(c => c.Name).Distinct().Count());
+        Assert.Empty(GameSounds.CreateTakes(AudioType.Chinese));
+        Assert.All(Takes.Value, p => Assert.Equal(SoundMix.Takes(p.Key), p.Value.Length));
+        Assert.Equal(3, Takes.Value[AudioType.RingLand].Length);
+        var names = Takes.Value.Values.SelectMany(t => t).Select(c => c.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        // The takes of a sound really differ.
+        var land = Takes.Value[AudioType.RingLand];
+        Assert.False(land[0].Samples.SequenceEqual(land[1].Samples));
     }
 
     [Theory]
     [MemberData(nameof(Lengths))]
-    public void Each_sound_is_clean_44k_mono_peaking_near_minus_3_dBFS(AudioType type, float minSeconds, float maxSeconds)
+    public void Each_take_is_clean_44k_mono_with_headroom_under_minus_1_dBFS(AudioType type, float minSeconds, float maxSeconds)
     {
-        var clip = Sounds.Value[type];
-        SoundDump.WriteIfAsked(clip);
-        var samples = clip.Samples;
+        foreach (var clip in AllTakes(type))
+        {
+            SoundDump.WriteIfAsked(clip);
+            var samples = clip.Samples;
 
-        Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
-        Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        foreach (var x in samples)
-            Assert.True(float.IsFinite(x), $"{clip.Name} holds a sample that is not a number");
-        var peakDb = 20 * Math.Log10(SoundSynth.Peak(samples));
-        Assert.InRange(peakDb, -3.2, -2.8); // headroom, and no clipping anywhere
-        Assert.InRange(SoundSynth.Mean(samples), -1e-4f, 1e-4f); // no DC offset
-        Assert.True(SoundSynth.Rms(samples) > 0.01f, $"{clip.Name} is next to silent");
+            Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
+            Assert.InRange(clip.Length, minSeconds, maxSeconds);
+            foreach (var x in samples)
+                Assert.True(float.IsFinite(x), $"{clip.Name} holds a sample that is not a number");
+            var peakDb = 20 * Math.Log10(SoundSynth.Peak(samples));
+            Assert.True(peakDb <= GameSounds.MaxPeakDb, $"{clip.Name} peaks at {peakDb:0.0} dBFS");
+            Assert.InRange(SoundSynth.Mean(samples), -1e-4f, 1e-4f); // no DC offset
+            Assert.True(SoundSynth.Rms(samples) > 0.003f, $"{clip.Name} is next to silent");
+        }
     }
 
     /// <summary>Everything but the music, which runs on into its own start instead (see the seam test).</summary>
@@ -56,8 +69,10 @@ public class GameSoundsTests
     {
         var data = new TheoryData<AudioType>();
         foreach (var type in Enum.GetValues<AudioType>())
+        {
             if (type is not (AudioType.None or AudioType.Chinese or AudioType.Music))
                 data.Add(type);
+        }
         return data;
     }
 
@@ -65,27 +80,32 @@ public class GameSoundsTests
     [MemberData(nameof(OneShots))]
     public void One_shots_start_and_end_on_silence(AudioType type)
     {
-        var samples = Sounds.Value[type].Samples;
-
-        Assert.InRange(samples[0], -1e-3f, 1e-3f);
-        Assert.InRange(samples[^1], -1e-3f, 1e-3f);
-        Assert.True(SoundSynth.Peak(samples[^100..]) < 0.01f, "the sound is cut off instead of dying away");
+        foreach (var clip in AllTakes(type))
+        {
+            var samples = clip.Samples;
+            Assert.InRange(samples[0], -1e-3f, 1e-3f);
+            Assert.InRange(samples[^1], -1e-3f, 1e-3f);
+            Assert.True(SoundSynth.Peak(samples[^100..]) < 0.01f, $"{clip.Name} is cut off instead of dying away");
+        }
     }
 
     [Fact]
     public void Sounds_come_out_the_same_every_time()
     {
-        foreach (var (type, first) in Sounds.Value)
+        foreach (var (type, takes) in Takes.Value)
         {
-            var again = GameSounds.Create(type)!;
-            Assert.True(first.Samples.SequenceEqual(again.Samples), $"{type} changed between two syntheses");
+            for (var t = 0; t < takes.Length; t++)
+            {
+                var again = GameSounds.Create(type, t)!;
+                Assert.True(takes[t].Samples.SequenceEqual(again.Samples), $"{takes[t].Name} changed between two syntheses");
+            }
         }
     }
 
     [Fact]
     public void The_music_loop_joins_its_start_without_a_click()
     {
-        var music = Sounds.Value[AudioType.Music].Samples;
+        var music = Takes.Value[AudioType.Music][0].Samples;
 
         Assert.InRange(LoopSeam.KinkRatio(music), 0, 4);
     }

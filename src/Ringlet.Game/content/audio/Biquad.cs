@@ -1,7 +1,7 @@
 namespace Game.Content;
 
 /// <summary>
-/// A second-order filter (the usual audio-cookbook low-pass, high-pass and band-pass). A struct, so a voice keeps one
+/// A second-order filter (the usual audio-cookbook low-pass, high-pass, band-pass and peaking EQ). A struct, so a voice keeps one
 /// inline; retuning keeps its state, which lets a cutoff sweep without clicks.
 /// </summary>
 public struct Biquad
@@ -47,6 +47,16 @@ public struct Biquad
     {
         Prepare(centre, q, out var cos, out var alpha);
         Set(alpha, 0f, -alpha, 1f + alpha, -2f * cos, 1f - alpha);
+    }
+
+    /// <summary>A bell-shaped boost or cut of <paramref name="gainDb"/> around <paramref name="centre"/>.</summary>
+    public static Biquad Peaking(float centre, float q, float gainDb)
+    {
+        var f = new Biquad();
+        Prepare(centre, q, out var cos, out var alpha);
+        var a = MathF.Pow(10f, gainDb / 40f);
+        f.Set(1f + alpha * a, -2f * cos, 1f - alpha * a, 1f + alpha / a, -2f * cos, 1f - alpha / a);
+        return f;
     }
 
     public float Process(float x)

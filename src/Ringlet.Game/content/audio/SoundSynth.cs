@@ -275,6 +275,12 @@ public static class SoundSynth
         }
     }
 
+    public static void Scale(Span<float> buffer, float gain)
+    {
+        for (var i = 0; i < buffer.Length; i++)
+            buffer[i] *= gain;
+    }
+
     /// <summary>Scales so the highest peak sits at <paramref name="peakDb"/> dBFS (silence stays silence).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(Span<float> buffer, float peakDb)

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>Pointer shapes a game may ask the window for.</summary>
 public enum MouseCursor

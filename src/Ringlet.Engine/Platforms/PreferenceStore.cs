@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>
 /// The key-value store of strings, kept in one JSON file in the data directory and rewritten atomically on

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>Writes a file so that a crash mid-write never leaves it half written: temporary file, flush, rename.</summary>
 public static class AtomicFile
