@@ -4,6 +4,7 @@ using Game.Managers;
 using Game.Ring;
 using Helpers;
 using Helpers.Ads;
+using Game.UI;
 using Helpers.UI;
 using Ringlet.Engine;
 
@@ -31,6 +32,8 @@ public sealed class LayoutReporter : Component
     private (int W, int H, int Banner) _window = (-1, -1, -1);
     private bool _fingersPending;
     private int _frame;
+    private FocusNavigator? _focus;
+    private (string? Button, int Finger) _focusReported = (null, -1);
 
     public LayoutReporter()
     {
@@ -101,6 +104,22 @@ public sealed class LayoutReporter : Component
         ReportFingers();
         ReportButtons();
         ReportGuiButtons();
+        ReportFocus();
+    }
+
+    // Where the keyboard focus went, so a script playing with keys paces itself on what the game did.
+    private void ReportFocus()
+    {
+        _focus ??= World.FindObjectOfType<FocusNavigator>();
+        if (_focus is null)
+            return;
+        var now = _focus.MarkerShown ? (_focus.FocusedButton?.LayoutName ?? World.Ui.Gui.FocusedName, _focus.FocusedButton is null ? _focus.FocusedFinger : -1) : (null, -1);
+        if (now == _focusReported)
+            return;
+        _focusReported = now;
+        World.Log.Info(now.Item1 is { } name ? "focus: button " + name
+            : now.Item2 >= 0 ? string.Format(CultureInfo.InvariantCulture, "focus: finger {0}", now.Item2)
+            : "focus: none");
     }
 
     private void ReportWindow()
