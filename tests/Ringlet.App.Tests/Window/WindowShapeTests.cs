@@ -52,7 +52,9 @@ public class WindowShapeTests
         }
         foreach (var screen in (string[])["loading", "transition", "level", "settings", "rate-us", "info-text", "buy-moves", "fail",
                      "game-view", "rewarded-ad", "interstitial", "success", "update"])
+        {
             Assert.True(File.Exists(Path.Combine(shots, $"{width}x{height}-{screen}.png")), $"no picture of {screen}");
+        }
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
