@@ -31,15 +31,18 @@ public static class WindowPlanner
         int x, y;
         if (stored is { X: { } storedX, Y: { } storedY })
         {
-            x = Math.Clamp(storedX, monitor.X, Math.Max(monitor.X, monitor.Right - size.Width));
-            y = Math.Clamp(storedY, monitor.Y, Math.Max(monitor.Y, monitor.Bottom - size.Height));
+            (x, y) = (storedX, storedY);
         }
         else
         {
             var work = WorkArea(monitor);
-            x = work.X + Math.Max(0, (work.Width - size.Width) / 2);
-            y = work.Y + Math.Max(0, (work.Height - size.Height) / 2);
+            x = work.X + (work.Width - size.Width) / 2;
+            y = work.Y + (work.Height - size.Height) / 2;
         }
+
+        // Wholly on the monitor (a window larger than the work area covers the panels rather than leaving the screen).
+        x = Math.Clamp(x, monitor.X, Math.Max(monitor.X, monitor.Right - size.Width));
+        y = Math.Clamp(y, monitor.Y, Math.Max(monitor.Y, monitor.Bottom - size.Height));
 
         return new WindowPlacement(size.Width, size.Height, x, y, requested is null && stored is { Fullscreen: true });
     }

@@ -21,6 +21,7 @@ public class WindowPlacementTests
         // The command line wins over the memory, is clamped to the monitor and is never fullscreen.
         { "asked too big", (5000, 5000), Stored(900, 700, 10, 20, true), Game, [FullHd], new(1920, 1080, 0, 0) },
         { "asked too small", (100, 100), null, Game, [FullHd], new(360, 480, 780, 300) },
+        { "asked as big as the monitor", (1920, 1080), null, Game, [FullHd], new(1920, 1080, 0, 0) },
         // The remembered placement, as it was where it fits.
         { "remembered", null, Stored(900, 700, 100, 50, false), Game, [FullHd], new(900, 700, 100, 50) },
         { "remembered fullscreen", null, Stored(900, 700, 100, 50, true), Game, [FullHd], new(900, 700, 100, 50, true) },

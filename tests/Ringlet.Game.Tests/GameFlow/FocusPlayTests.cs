@@ -193,3 +193,42 @@ public class FocusPlayTests
             game.Host.PressGamepadButton(GamepadButton.A);
     }
 }
+
+/// <summary>The mouse's side: what a click would act on lights up and shows the pointing hand.</summary>
+public class PointerHoverTests
+{
+    [Fact]
+    public void The_hand_cursor_shows_over_clickable_buttons_and_fingers_that_take_taps_and_only_there()
+    {
+        using var game = BootedGame.Playing();
+        game.Host.StepSeconds(0.5);
+        var platform = game.World.Platform;
+        var reset = game.World.FindObjectOfType<DesktopControls>()!._resetButton;
+        Assert.True(ButtonScreen.TryGetRect(reset, out var resetRect));
+
+        game.Host.MoveMouse(resetRect.Center);
+        game.Host.Step(2);
+        Assert.Equal(MouseCursor.PointingHand, platform.Cursor);
+        Assert.True(reset.IsHovered);
+        var highlight = reset.Transform.Find("Highlight")?.GameObject.GetComponent<Image>();
+        Assert.True(highlight is { Enabled: true }, "a hovered button lights up");
+
+        // The first level's tutorial leaves only the fingers with a level-0 ring open.
+        Assert.Contains(game.Rings.Fingers, f => f.isActive);
+        Assert.Contains(game.Rings.Fingers, f => !f.isActive);
+        foreach (var finger in game.Rings.Fingers)
+        {
+            var point = Camera.MainOf(game.World)!.WorldToScreenPoint(finger.GameObject.GetComponent<CapsuleCollider>()!.Transform
+                .TransformPoint(finger.GameObject.GetComponent<CapsuleCollider>()!.Center));
+            game.Host.MoveMouse(new Vector2(point.X, point.Y));
+            game.Host.Step(2);
+            Assert.Equal(finger.isActive ? MouseCursor.PointingHand : MouseCursor.Default, platform.Cursor);
+        }
+        Assert.False(reset.IsHovered);
+        Assert.False(highlight!.Enabled);
+
+        game.Host.MoveMouse(new Vector2(5, platform.ScreenHeight / 2f));
+        game.Host.Step(2);
+        Assert.Equal(MouseCursor.Default, platform.Cursor);
+    }
+}
