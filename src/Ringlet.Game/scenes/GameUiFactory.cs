@@ -114,7 +114,7 @@ public static class GameUiFactory
         var levelText = B.Title("LevelText", content, "Level 1", 76, B.Top, new Vector2(0, -96), new Vector2(420, 104));
 
         var moves = B.Panel("Moves", content, UiPalette.Pink, B.Top, new Vector2(0, -232), new Vector2(236, 128), radius: 40);
-        var movesCaption = B.Label("Caption", moves.Transform, "MOVES", 30, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(0, 38),
+        var movesCaption = B.Label("Caption", moves.Transform, "MOVES", 34, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(0, 38),
             new Vector2(220, 36));
         movesCaption.Bold = true;
         var movesText = B.Title("MovesText", moves.Transform, "0", 66, B.Centre, new Vector2(0, -16), new Vector2(220, 84),

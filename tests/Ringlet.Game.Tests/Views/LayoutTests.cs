@@ -137,3 +137,29 @@ public class LayoutTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
+
+/// <summary>The first level's hand keeps pointing at its ring when the window changes shape under it.</summary>
+public class TutorialResizeTests
+{
+    [Fact]
+    public void The_tutorial_hand_follows_its_ring_through_a_resize()
+    {
+        using var game = new Ringlet.Game.Tests.GameFlow.BootedGame();
+        game.Host.Resize(540, 960);
+        Assert.True(game.StepUntilPlaying());
+        var tutorial = game.World.FindObjectOfType<global::Game.Tutorial.TutorialManager>()!;
+        Assert.True(tutorial.IsShown);
+        var ring = game.Rings.Fingers.Where(f => f.isActive).SelectMany(f => f.GetRings()).First(r => r.RingLevel == 0);
+
+        foreach (var (width, height) in new[] { (1600, 900), (800, 600), (720, 1280) })
+        {
+            game.Host.Resize(width, height);
+            game.Host.Step(3);
+            var camera = Camera.MainOf(game.World)!;
+            var target = camera.WorldToScreenPoint(ring.Transform.Position);
+            var hand = tutorial._handPos.Position;
+            Assert.True(Vector2.Distance(new Vector2(hand.X, hand.Y), new Vector2(target.X, target.Y)) < 0.02f * height,
+                $"at {width} x {height} the hand is at {hand}, its ring at {target}");
+        }
+    }
+}
