@@ -14,6 +14,9 @@ namespace Ringlet.Engine.Tweening;
 /// </remarks>
 public abstract class Tween
 {
+    // An endless tween's loop count is folded back (parity kept) once it passes this.
+    private const double EndlessLoopRebase = 1 << 30;
+
     private bool _active = true;
     private bool _paused;
     private bool _started;
@@ -210,18 +213,31 @@ public abstract class Tween
                     finished = true;
                 }
             }
-            else
+            else if (position >= duration)
             {
-                while (position >= duration)
+                // Loops are counted by division: a tiny duration (a bad configuration value) must not cost a pass
+                // per loop, and float subtraction would not even move the position on.
+                var passed = Math.Floor(position / (double)duration);
+                var target = loop + passed;
+                if (IsEndless && target > EndlessLoopRebase)
                 {
-                    if (loop >= lastLoop)
-                    {
-                        position = duration;
-                        finished = true;
-                        break;
-                    }
-                    position -= duration;
-                    loop++;
+                    // Past a billion loops only the direction of a yoyo shows: keep the count small, parity kept.
+                    _loop &= 1;
+                    loop = _loop + 2 + (int)(passed % 2);
+                    position = 0f;
+                }
+                else if (target > lastLoop)
+                {
+                    loop = lastLoop;
+                    position = duration;
+                    finished = true;
+                }
+                else
+                {
+                    loop = (int)target;
+                    position = (float)(position - passed * duration);
+                    if (!(position >= 0f && position < duration))
+                        position = 0f;
                 }
             }
 
@@ -281,7 +297,8 @@ public abstract class Tween
         else
         {
             var x = localTime - _delay;
-            loop = (int)(x / duration);
+            var loops = x / duration;
+            loop = loops < _loops ? (int)loops : _loops;
             if (loop >= _loops)
             {
                 loop = _loops - 1;
@@ -341,6 +358,8 @@ public abstract class Tween
     private void SeekTo(int loop, float position, bool silent)
     {
         var duration = Duration;
+        // Loops passed over whole in one step are not played one by one: the first wrap runs as usual, the loops
+        // between are shown once, silently, at their end, and the last wrap leads into the target loop.
         while (_loop < loop)
         {
             MoveInLoop(duration, silent);
@@ -351,6 +370,13 @@ public abstract class Tween
             OnLoopWrap(forward: true, silent);
             if (!_active)
                 return;
+            if (loop - _loop > 1)
+            {
+                _loop = loop - 1;
+                MoveInLoop(duration, silent: true);
+                if (!_active)
+                    return;
+            }
         }
         while (_loop > loop)
         {
@@ -362,6 +388,13 @@ public abstract class Tween
             OnLoopWrap(forward: false, silent);
             if (!_active)
                 return;
+            if (_loop - loop > 1)
+            {
+                _loop = loop + 1;
+                MoveInLoop(0f, silent: true);
+                if (!_active)
+                    return;
+            }
         }
         MoveInLoop(position, silent);
     }

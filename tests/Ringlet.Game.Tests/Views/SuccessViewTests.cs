@@ -31,6 +31,12 @@ public class SuccessViewTests
         { 0f, 5, 5 },
         { 0.4f, 5, 4 },
         { 0.9f, 5, 2 },
+        // The lowest top multiplier the economy allows: the edges never pay more than the middle.
+        { 0f, 1, 1 },
+        { 0.4f, 1, 1 },
+        { 1f, 1, 1 },
+        { 1f, 2, 2 },
+        { 1f, 10, 2 },
     };
 
     [Theory]
