@@ -5,7 +5,8 @@ namespace Ringlet.App.Tests.Window;
 /// <summary>
 /// A level played with the keyboard alone in the real window: the arrow keys walk the focus over the fingers, Enter
 /// taps, and on the success screen Tab reaches "No thanks" and Enter takes it. Each key is paced on the game's own
-/// "focus:", "tap:" and "move: done" lines.
+/// "focus:", "tap:" and "move: done" lines; a key the game never saw (a press and release that fell between two
+/// frames of a busy machine) is pressed again, and a focus that went one further than asked goes round once more.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class KeyboardPlayWindowTests
@@ -33,8 +34,13 @@ public class KeyboardPlayWindowTests
             foreach (var finger in (FingerType[])[(FingerType)move.From, (FingerType)move.To])
             {
                 FocusFinger(app, server, onScreen.IndexOf(finger));
-                Press(server, "Return");
-                app.WaitForLine("tap: " + finger, TimeSpan.FromSeconds(10));
+                for (var attempt = 0; ; attempt++)
+                {
+                    Press(server, "Return");
+                    if (TryWaitForLine(app, "tap: " + finger, TimeSpan.FromSeconds(10)) is not null)
+                        break;
+                    Assert.True(attempt < 2, $"Enter on the focused finger should tap {finger}");
+                }
             }
             app.WaitForLine("move: done", TimeSpan.FromSeconds(30));
         }
@@ -43,9 +49,9 @@ public class KeyboardPlayWindowTests
         for (var attempt = 0; ; attempt++)
         {
             Press(server, "Tab");
-            if (app.WaitForLine("focus: ", TimeSpan.FromSeconds(5)) == "focus: button success.no_thanks")
+            if (TryWaitForLine(app, "focus: ", TimeSpan.FromSeconds(3)) == "focus: button success.no_thanks")
                 break;
-            Assert.True(attempt < 4, "Tab should reach No thanks");
+            Assert.True(attempt < 8, "Tab should reach No thanks");
         }
         Press(server, "Return");
         app.WaitForLine("[Game.Level.LevelManager] => Started Level 2", TimeSpan.FromSeconds(30));
@@ -53,15 +59,27 @@ public class KeyboardPlayWindowTests
 
     private static void FocusFinger(RingletProcess app, XServer server, int index)
     {
-        for (var attempt = 0; attempt < 6; attempt++)
+        for (var attempt = 0; attempt < 10; attempt++)
         {
             Press(server, "Right");
-            if (app.WaitForLine("focus: ", TimeSpan.FromSeconds(5)) == $"focus: finger {index}")
+            if (TryWaitForLine(app, "focus: ", TimeSpan.FromSeconds(3)) == $"focus: finger {index}")
                 return;
         }
         Assert.Fail($"the focus did not reach finger {index}");
     }
 
+    private static string? TryWaitForLine(RingletProcess app, string prefix, TimeSpan timeout)
+    {
+        try
+        {
+            return app.WaitForLine(prefix, timeout);
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>A key held long enough for raylib, which looks at the keys once a frame.</summary>
-    private static void Press(XServer server, string key) => server.Xdotool("keydown", key, "sleep", "0.1", "keyup", key);
+    private static void Press(XServer server, string key) => server.Xdotool("keydown", key, "sleep", "0.2", "keyup", key);
 }

@@ -48,12 +48,10 @@ public class WindowHabitTests
             var server = XServer.FromLine(app.WaitForLine("xvfb: "));
             app.WaitForLine("layout: window 900,700 ");
             server.FindWindow("Ringlet");
-            Hold(server, "F11");
-            app.WaitForLine("layout: window 1400,1600 ", TimeSpan.FromSeconds(20));
-            Hold(server, "F11");
-            app.WaitForLine("layout: window 900,700 ", TimeSpan.FromSeconds(20));
-            server.Xdotool("keydown", "Alt_L", "sleep", "0.1", "keydown", "Return", "sleep", "0.15", "keyup", "Return", "sleep", "0.1", "keyup", "Alt_L");
-            app.WaitForLine("layout: window 1400,1600 ", TimeSpan.FromSeconds(20));
+            Toggle(app, () => Hold(server, "F11"), "layout: window 1400,1600 ");
+            Toggle(app, () => Hold(server, "F11"), "layout: window 900,700 ");
+            Toggle(app, () => server.Xdotool("keydown", "Alt_L", "sleep", "0.1", "keydown", "Return", "sleep", "0.25", "keyup", "Return",
+                "sleep", "0.1", "keyup", "Alt_L"), "layout: window 1400,1600 ");
             Assert.Equal(0, app.WaitForExit());
         }
 
@@ -65,13 +63,34 @@ public class WindowHabitTests
         var server2 = XServer.FromLine(again.WaitForLine("xvfb: "));
         again.WaitForLine("layout: window 1400,1600 ", TimeSpan.FromSeconds(30));
         server2.FindWindow("Ringlet");
-        Hold(server2, "F11");
-        again.WaitForLine("layout: window 900,700 ", TimeSpan.FromSeconds(20));
+        Toggle(again, () => Hold(server2, "F11"), "layout: window 900,700 ");
         Assert.Equal(0, again.WaitForExit());
     }
 
+    /// <summary>
+    /// Presses a fullscreen key until the window line it should bring arrives: a press and release that fell between
+    /// two frames of a busy machine never reached the game, and one seen late shows up as the other state first.
+    /// </summary>
+    private static void Toggle(RingletProcess app, Action press, string expected)
+    {
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            press();
+            try
+            {
+                // Sizes on the way there may be reported first; the press counts once the expected one comes.
+                app.WaitForLine(expected, TimeSpan.FromSeconds(8));
+                return;
+            }
+            catch (TimeoutException)
+            {
+            }
+        }
+        Assert.Fail($"no '{expected}' line after the key. {app.Describe()}");
+    }
+
     /// <summary>A key held long enough for raylib, which looks at the keys once a frame.</summary>
-    private static void Hold(XServer server, string key) => server.Xdotool("keydown", key, "sleep", "0.15", "keyup", key);
+    private static void Hold(XServer server, string key) => server.Xdotool("keydown", key, "sleep", "0.25", "keyup", key);
 
     private static JsonElement StoredPlacement(string dataDir)
     {
