@@ -26,15 +26,15 @@ public static class GameIcon
         var skin = Color.FromHex("#F7C4A0");
         painter.Fill(p => S.Segment(p, new Vector2(32 * k, 70 * k), new Vector2(32 * k, 14 * k), 7.5f * k), skin);
 
-        // Rings from the bottom up: each a flat band around the finger, its front lighter than its back.
+        // Rings from the bottom up: each a flat torus seen from a little above, its front lighter than its back.
         for (var i = 0; i < 3; i++)
         {
             var colour = RingPalette.Of(i * 2);
-            var ringCentre = new Vector2(32 * k, (51 - i * 12) * k);
-            var radii = new Vector2(19 * k, 6.5f * k);
-            var band = 3.6f * k;
-            painter.Fill(p => MathF.Abs(S.Ellipse(p, ringCentre, radii)) - band, p =>
-                p.Y > ringCentre.Y ? RingPalette.Lighten(colour, 0.12f) : RingPalette.Darken(colour, 0.18f));
+            var ringCentre = new Vector2(32 * k, (50 - i * 12.5f) * k);
+            var outer = new Vector2(18 * k, 7 * k);
+            var hole = new Vector2(9.5f * k, 3 * k);
+            float Band(Vector2 p) => S.Subtract(S.Ellipse(p, ringCentre, outer), S.Ellipse(p, ringCentre, hole));
+            painter.Fill(Band, p => p.Y > ringCentre.Y ? RingPalette.Lighten(colour, 0.15f) : RingPalette.Darken(colour, 0.2f));
             // The band's back half passes behind the finger.
             painter.Fill(p => MathF.Max(S.Segment(p, new Vector2(32 * k, 70 * k), new Vector2(32 * k, 14 * k), 7.5f * k), p.Y - ringCentre.Y),
                 skin);
