@@ -16,7 +16,8 @@ namespace Game.Autoplay;
 /// Brings every screen of the game up in turn in the real window and saves a picture of each once it has finished
 /// appearing, named after the window's size and the screen ("1280x720-settings.png"), then quits: the loading
 /// screen, the transition, the level with the tutorial hand and the banner, the popups, the information text, the
-/// buy-moves panel, the fail, success and tap-to-start views, both simulated advertisements and the update prompt.
+/// buy-moves panel, the fail, success and tap-to-start views, both simulated advertisements, the simulated store and
+/// the update prompt.
 /// The program's hidden "--screen-tour DIR" starts it, on a fresh data folder, for the pictures in docs/; the window
 /// host saves each picture (<see cref="Start"/>'s shot callback).
 /// </summary>
@@ -112,6 +113,14 @@ public sealed class ScreenTour : Component
         yield return Shot("interstitial");
         World.Ui.Gui.Click("Complete");
         yield return WaitSeconds(0.3f);
+        if (World.ProjectContainer.TryResolve<NoAdsStore>(out var store))
+        {
+            store.BuyNoAds();
+            yield return WaitSeconds(0.3f);
+            yield return Shot("store");
+            World.Ui.Gui.Click("Cancel");
+            yield return WaitSeconds(0.5f);
+        }
 
         states.ForceState(GameState.SuccessView);
         yield return WaitSeconds(4f);

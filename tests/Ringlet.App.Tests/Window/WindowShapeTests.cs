@@ -15,7 +15,7 @@ public class WindowShapeTests
     [
         "level.settings", "level.reset", "settings.close", "settings.music_toggle", "settings.restore", "rate_us.rate",
         "rate_us.later", "buy_moves.get_moves", "buy_moves.try_again", "fail.break_ice", "fail.try_again", "game.tap_to_start",
-        "ad.complete", "ad.skip", "success.claim", "success.no_thanks", "update.update", "update.later",
+        "ad.complete", "ad.skip", "store.buy", "store.cancel", "success.claim", "success.no_thanks", "update.update", "update.later",
     ];
 
     [SkippableTheory]
@@ -51,7 +51,7 @@ public class WindowShapeTests
             }
         }
         foreach (var screen in (string[])["loading", "transition", "level", "settings", "rate-us", "info-text", "buy-moves", "fail",
-                     "game-view", "rewarded-ad", "interstitial", "success", "update"])
+                     "game-view", "rewarded-ad", "interstitial", "store", "success", "update"])
         {
             Assert.True(File.Exists(Path.Combine(shots, $"{width}x{height}-{screen}.png")), $"no picture of {screen}");
         }
