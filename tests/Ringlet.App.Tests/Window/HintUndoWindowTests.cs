@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Game.Level;
 using Game.LevelTools;
@@ -25,17 +24,21 @@ public class HintUndoWindowTests
         using var app = RingletProcess.StartAppUnderXvfb(["--data-dir", dataDir, "--quit-after", "90", "--report-layout"]);
         var server = XServer.FromLine(app.WaitForLine("xvfb: "));
 
+        // The fingers and the level's buttons, in whatever order the report gives them.
         var fingers = new Dictionary<FingerType, Vector2>();
-        for (var i = 0; i < 4; i++)
+        var buttons = new Dictionary<string, Vector2>(StringComparer.Ordinal);
+        while (fingers.Count < 4 || !buttons.ContainsKey("level.hint") || !buttons.ContainsKey("level.undo"))
         {
-            var (name, point) = ParseAt(app.WaitForLine("layout: finger "), "layout: finger ");
-            fingers[Enum.Parse<FingerType>(name)] = point;
+            var line = app.WaitForLine("layout: ");
+            if (LayoutLog.TryFinger(line, out var finger, out var point))
+                fingers[Enum.Parse<FingerType>(finger)] = point;
+            else if (LayoutLog.TryButton(line, out var name, out var rect))
+                buttons[name] = rect.Center;
         }
-        var (_, hint) = ParseAt(app.WaitForLine("layout: button level.hint at "), "layout: button ");
-        var (_, undo) = ParseAt(app.WaitForLine("layout: button level.undo at "), "layout: button ");
+        var (hint, undo) = (buttons["level.hint"], buttons["level.undo"]);
         var window = server.FindWindow("Ringlet");
 
-        var line = SolveLevel(2);
+        var shortest = SolveLevel(2);
         var hinted = ClickUntil(app, server, window, hint, "hint: ");
         var parts = hinted["hint: ".Length..].Split(" -> ");
         var move = new FingerMove((int)Enum.Parse<FingerType>(parts[0]), (int)Enum.Parse<FingerType>(parts[1]));
@@ -43,7 +46,7 @@ public class HintUndoWindowTests
         ClickUntil(app, server, window, undo, "undo: done");
 
         // Back at the start: a shortest line still wins within the budget.
-        foreach (var next in line)
+        foreach (var next in shortest)
             PlayMove(app, server, window, next, fingers);
         app.WaitForLine("layout: button No thanks at ", TimeSpan.FromSeconds(30));
 
@@ -92,14 +95,5 @@ public class HintUndoWindowTests
             {
             }
         }
-    }
-
-    private static (string Name, Vector2 Point) ParseAt(string line, string prefix)
-    {
-        var rest = line[prefix.Length..];
-        var at = rest.LastIndexOf(" at ", StringComparison.Ordinal);
-        var coordinates = rest[(at + 4)..].Split(' ')[0].Split(',');
-        return (rest[..at], new Vector2(float.Parse(coordinates[0], CultureInfo.InvariantCulture),
-            float.Parse(coordinates[1], CultureInfo.InvariantCulture)));
     }
 }
