@@ -37,6 +37,12 @@ public sealed class CommandLineTests
     [InlineData("--frame-time", "0")]
     [InlineData("--frame-time", "0.5")]
     [InlineData("--frame-time", "NaN")]
+    [InlineData("--window-size", "1280")]
+    [InlineData("--window-size", "0x720")]
+    [InlineData("--window-size", "1280x-720")]
+    [InlineData("--window-size", "99999x720")]
+    [InlineData("--window-size", "1280x720x2")]
+    [InlineData("--window-size", "wide")]
     [InlineData("--no-such-option")]
     [InlineData("--screenshot")]
     [InlineData("levels")]
@@ -51,6 +57,17 @@ public sealed class CommandLineTests
         Assert.StartsWith("Ringlet: ", error);
         Assert.DoesNotContain("   at ", error);
         Assert.DoesNotContain("Exception", error);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("800X600", 800, 600)]
+    [InlineData("1920×1080", 1920, 1080)]
+    public void The_window_size_reads_width_by_height(string value, int width, int height)
+    {
+        var (code, _, error, options) = Run("--window-size", value);
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal((width, height), options!.WindowSize);
     }
 
     [Theory]

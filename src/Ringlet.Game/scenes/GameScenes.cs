@@ -39,6 +39,10 @@ public static class GameScenes
         world.Scenes.Register(Game, scene => BuildGame(scene, setup));
         world.Scenes.Register(Loading, BuildLoading);
         EditorScene.Register(world);
+        FocusNavigator.Start(world);
+        HoverCursor.Start(world);
+        if (setup.ReportLayout)
+            global::Game.Autoplay.LayoutReporter.Start(world);
     }
 
     /// <summary>Start-up: the long-lived services, the loading bar, and the overlays that outlive the scene.</summary>
@@ -123,8 +127,6 @@ public static class GameScenes
         level._availableMechanics.Add(fake);
 
         new GameObject("SoundCues").AddComponent<GameSoundCues>();
-        if (setup.ReportLayout)
-            new GameObject("LayoutReporter").AddComponent<Game.Autoplay.LayoutReporter>();
         GameUiFactory.Build(scene, camera);
     }
 

@@ -21,8 +21,10 @@ namespace Game.Scenes;
 /// manager, level manager, gameplay manager and player data store; the success view the level manager and player
 /// data store; the fail view the ring manager and level manager; the tap-to-start view the level manager; the
 /// buy-moves panel the gameplay manager (and the level manager when there is one); the coin displays the player
-/// data store; the settings popup the settings and configuration managers; the desktop controls the ring manager
-/// and the popup controller. Bind the level view, the tutorial manager and the popup controller from the scene. The
+/// data store; the settings popup the settings and configuration managers; the hint control the ring manager,
+/// gameplay manager, level manager, player data store, advertisement manager, tutorial manager, configuration
+/// manager, state manager and information text; the undo control the ring manager, level manager, player data store,
+/// advertisement manager and configuration manager; the desktop controls the ring manager and the popup controller. Bind the level view, the tutorial manager and the popup controller from the scene. The
 /// stored "show ring numbers" choice reaches the rings when the popups start.
 /// </para>
 /// </summary>
@@ -33,7 +35,8 @@ public static class GameUiFactory
     public const int BuyMovesOrder = 20;
     public const int ResultViewOrder = 30;
     public const int PopupOrder = 50;
-    public const int TutorialOrder = 60;
+    // The hand points into the game, above its views but under the popups: a popup opened mid-tutorial covers it.
+    public const int TutorialOrder = 40;
 
     /// <summary>What the factory made.</summary>
     public sealed record GameUi(
@@ -51,7 +54,9 @@ public static class GameUiFactory
         CoinDisplay SuccessCoinDisplay,
         ClaimAnimation ClaimAnimation,
         ButtonBase ResetButton,
-        ButtonBase SettingsButton);
+        ButtonBase SettingsButton,
+        HintControl Hint,
+        UndoControl Undo);
 
     /// <summary>
     /// The whole UI of the game scene. <paramref name="camera"/> is the camera the tutorial hand projects scene
@@ -71,9 +76,11 @@ public static class GameUiFactory
         var controls = new GameObject("DesktopControls").AddComponent<DesktopControls>();
         controls._resetButton = level.Reset;
         controls._settingsButton = level.Settings;
+        controls._hintButton = level.Hint.Button;
+        controls._undoButton = level.Undo.Button;
         B.Activate(game, level.View, panel, success.View, fail, popups.Controller, tutorial);
         return new GameUi(level.View, success.View, fail, game, panel, popups.Controller, popups.Settings, popups.RateUs,
-            tutorial, controls, level.Coins, success.Coins, success.Claim, level.Reset, level.Settings);
+            tutorial, controls, level.Coins, success.Coins, success.Claim, level.Reset, level.Settings, level.Hint, level.Undo);
     }
 
     /// <summary>The buy-moves panel alone (the level editor uses it).</summary>
@@ -102,7 +109,8 @@ public static class GameUiFactory
 
     // ---- level view ----
 
-    private static (LevelView View, CoinDisplay Coins, ButtonBase Reset, ButtonBase Settings) MakeLevelView(BuyMovesPanel panel)
+    private static (LevelView View, CoinDisplay Coins, ButtonBase Reset, ButtonBase Settings, HintControl Hint, UndoControl Undo)
+        MakeLevelView(BuyMovesPanel panel)
     {
         var (canvas, content) = B.Canvas("LevelView", LevelViewOrder);
         var view = canvas.GameObject.AddComponent<LevelView>();
@@ -113,7 +121,7 @@ public static class GameUiFactory
         var levelText = B.Title("LevelText", content, "Level 1", 76, B.Top, new Vector2(0, -96), new Vector2(420, 104));
 
         var moves = B.Panel("Moves", content, UiPalette.Pink, B.Top, new Vector2(0, -232), new Vector2(236, 128), radius: 40);
-        var movesCaption = B.Label("Caption", moves.Transform, "MOVES", 30, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(0, 38),
+        var movesCaption = B.Label("Caption", moves.Transform, "MOVES", 34, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(0, 38),
             new Vector2(220, 36));
         movesCaption.Bold = true;
         var movesText = B.Title("MovesText", moves.Transform, "0", 66, B.Centre, new Vector2(0, -16), new Vector2(220, 84),
@@ -146,7 +154,42 @@ public static class GameUiFactory
         view._resetButton = reset;
         view._coinIcon = coinIcon;
         view._adIcon = adIcon;
-        return (view, coins, reset, settings);
+
+        // The hint beside reset; the undo under the coins, across from it.
+        var (hintButton, hintTag, hintGroup) = PricedButton("HintButton", content, UiSprites.Bulb, UiPalette.Gold, B.TopRight,
+            new Vector2(-182, -200));
+        var hint = hintButton.GameObject.AddComponent<HintControl>();
+        hint._button = hintButton;
+        hint._priceTag = hintTag;
+        hint._group = hintGroup;
+        hint._coinDisplay = coins;
+        var (undoButton, undoTag, undoGroup) = PricedButton("UndoButton", content, UiSprites.UndoArrow, UiPalette.Green, B.TopLeft,
+            new Vector2(36, -200));
+        var undo = undoButton.GameObject.AddComponent<UndoControl>();
+        undo._button = undoButton;
+        undo._priceTag = undoTag;
+        undo._group = undoGroup;
+        undo._coinDisplay = coins;
+        return (view, coins, reset, settings, hint, undo);
+    }
+
+    /// <summary>A round icon button of the level view with a price tag under it, dimmed through its group.</summary>
+    private static (ButtonBase Button, PriceTag Tag, CanvasGroup Group) PricedButton(string name, Transform content, Sprite icon,
+        Color color, Vector2 anchor, Vector2 position)
+    {
+        var button = B.IconButton(name, content, icon, color, anchor, position, 116, anchor);
+        var group = button.GameObject.AddComponent<CanvasGroup>();
+        var back = B.Panel("PriceTag", button.Transform, new Color(0.16f, 0.11f, 0.33f, 0.78f), B.Bottom, new Vector2(0, -26),
+            new Vector2(140, 58), radius: 29);
+        var coin = B.Icon("CoinIcon", back.Transform, ProceduralSprites.Coin, Color.White, B.Centre, new Vector2(-40, 0), 46);
+        var text = B.Label("PriceText", back.Transform, string.Empty, 36, Color.White, B.Centre, new Vector2(18, 1), new Vector2(100, 50));
+        text.Bold = true;
+        var advert = B.Icon("AdIcon", back.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, Vector2.Zero, 50);
+        var tag = back.GameObject.AddComponent<PriceTag>();
+        tag._coinIcon = coin;
+        tag._adIcon = advert;
+        tag._text = text;
+        return (button, tag, group);
     }
 
     /// <summary>The coin counter at the top left: a dark pill, the coin and the number.</summary>
@@ -185,7 +228,7 @@ public static class GameUiFactory
         var moveCount = B.Label("MoveCount", content, "+5 moves", 64, UiPalette.Ink, B.Centre, new Vector2(0, 110), new Vector2(330, 100));
         moveCount.Bold = true;
 
-        var ad = B.Button<ButtonBase>("AdButton", content, Color.White, B.Centre, new Vector2(0, -210), new Vector2(660, 176),
+        var ad = B.Button<ButtonBase>("GetMovesButton", content, Color.White, B.Centre, new Vector2(0, -210), new Vector2(660, 176),
             UiSprites.GreenButton);
         B.Icon("AdIcon", ad.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, new Vector2(-228, 6), 100);
         var caption = B.Label("Caption", ad.Transform, "Get moves", 62, Color.White, B.Centre, new Vector2(50, 10), new Vector2(420, 100));
@@ -330,7 +373,7 @@ public static class GameUiFactory
         B.Label("Message", content, "The ice blocks every merge.\nBreak it and play on!", 44, UiPalette.InkSoft, B.Centre,
             new Vector2(0, 130), new Vector2(820, 150));
 
-        var ad = B.Button<ButtonBase>("AdButton", content, UiPalette.Blue, B.Centre, new Vector2(0, -90), new Vector2(680, 176));
+        var ad = B.Button<ButtonBase>("BreakIceButton", content, UiPalette.Blue, B.Centre, new Vector2(0, -90), new Vector2(680, 176));
         B.Icon("AdIcon", ad.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, new Vector2(-238, 6), 100);
         var caption = B.Label("Caption", ad.Transform, "Break the ice", 60, Color.White, B.Centre, new Vector2(50, 10), new Vector2(460, 100));
         caption.Bold = true;
@@ -391,7 +434,7 @@ public static class GameUiFactory
         B.Card("Card", frame, B.Centre, Vector2.Zero, size);
         var band = B.Panel("Header", frame, header, B.Top, new Vector2(0, -24), new Vector2(size.X - 48, 130), radius: 44, pivot: B.Top);
         B.Title("Title", band.Transform, title, 64, B.Centre, new Vector2(0, 4), new Vector2(size.X - 220, 110), B.Darken(header, 0.45f));
-        close = B.IconButton("CloseButton", frame, ProceduralSprites.Close, UiPalette.Red, B.TopRight, new Vector2(-72, -89), 96);
+        close = B.IconButton("CloseButton", frame, ProceduralSprites.Close, UiPalette.Red, B.TopRight, new Vector2(-76, -89), 112);
         return frame;
     }
 
