@@ -66,6 +66,7 @@ public static class GameRunner
         // read and painted on others), so this thread goes straight to the window. The other pictures are painted
         // once the first frame is shown.
         FileLogSink? fileLog = null;
+        NativeHeap.LimitArenas();
         using var host = RaylibHost.Open(window, () =>
         {
             StartPreloads();
