@@ -31,6 +31,7 @@ internal sealed class MoveBound
     private int _maxLevel;
     private int _closedMask;
     private bool _neverWon;
+    private readonly FingerCosts _fingers = new();
 
     /// <summary>Takes the level's target and its closed fingers, which never change during a level.</summary>
     public void Prepare(in HandState start, LevelRules rules)
@@ -60,6 +61,8 @@ internal sealed class MoveBound
                     _neverWon = true;
             }
         }
+        if (!_neverWon)
+            _fingers.Prepare(_target, _maxLevel);
     }
 
     /// <summary>The bound for a hand that is not won (a win is a move's outcome, never a hand's).</summary>
@@ -69,6 +72,9 @@ internal sealed class MoveBound
     public int AtLeast(in HandState hand)
     {
         if (_neverWon)
+            return Dead;
+        var byFingers = _fingers.AtLeast(hand);
+        if (byFingers == Dead)
             return Dead;
         Span<int> count = stackalloc int[Levels];
         Span<int> steps = stackalloc int[Levels];
@@ -209,6 +215,7 @@ internal sealed class MoveBound
         }
         // Every finger with ice needs a fusion on it, and one move lands on one finger.
         best = Math.Max(best, icedFingers);
+        best = Math.Max(best, byFingers);
         return Math.Clamp(best, 1, Dead - 1);
     }
 
