@@ -86,15 +86,41 @@ internal sealed class FingerCosts
     }
 
     /// <summary>The bound for a hand, or <see cref="MoveBound.Dead"/> when some finger can never be finished.</summary>
-    [SkipLocalsInit]
     public int AtLeast(in HandState hand)
+    {
+        Span<ulong> parts = stackalloc ulong[StackRules.FingerCount];
+        Parts(hand, parts);
+        return Combine(parts, hand.ClosedMask);
+    }
+
+    /// <summary>
+    /// What each finger of the hand weighs in the bound (closed fingers count for nothing): a child of the hand
+    /// differs in two fingers only, so a search can reuse the other two.
+    /// </summary>
+    public void Parts(in HandState hand, Span<ulong> parts)
+    {
+        for (var finger = 0; finger < StackRules.FingerCount; finger++)
+            parts[finger] = hand.IsClosed(finger) ? 0 : Part(hand[finger]);
+    }
+
+    /// <summary>What one open finger's stack weighs in the bound.</summary>
+    public ulong Part(FingerStack stack)
+    {
+        // The slot first: finding it may grow the memo, and the array with it.
+        var slot = Find(stack, 0);
+        return _weighted[slot];
+    }
+
+    /// <summary>The bound from the open fingers' parts, or <see cref="MoveBound.Dead"/>.</summary>
+    [SkipLocalsInit]
+    public int Combine(ReadOnlySpan<ulong> parts, int closedMask)
     {
         Span<ulong> fingers = stackalloc ulong[StackRules.FingerCount];
         var open = 0;
         for (var finger = 0; finger < StackRules.FingerCount; finger++)
         {
-            if (!hand.IsClosed(finger))
-                fingers[open++] = Weighted(hand[finger]);
+            if (((closedMask >> finger) & 1) == 0)
+                fingers[open++] = parts[finger];
         }
         Span<int> deltas = stackalloc int[StackRules.FingerCount];
         var best = 0;
@@ -103,6 +129,9 @@ internal sealed class FingerCosts
             var total = 0;
             var holding = 0;
             var choices = 0;
+            var gains = 0;
+            var gainsTaken = 0;
+            var leastDelta = int.MaxValue;
             for (var i = 0; i < open; i++)
             {
                 var cleared = (int)(fingers[i] >> (8 * weight)) & 0xFF;
@@ -113,28 +142,58 @@ internal sealed class FingerCosts
                         return MoveBound.Dead;
                     total += kept;
                     holding++;
+                    continue;
                 }
-                else
+                total += cleared;
+                if (kept == NeverWeighted)
+                    continue;
+                var delta = kept - cleared;
+                deltas[choices++] = delta;
+                leastDelta = Math.Min(leastDelta, delta);
+                if (delta < 0)
                 {
-                    total += cleared;
-                    if (kept != NeverWeighted)
-                        deltas[choices++] = kept - cleared;
+                    gains += delta;
+                    gainsTaken++;
                 }
             }
-            if (holding > _targetCount)
+            var room = _targetCount - holding;
+            if (room < 0)
                 return MoveBound.Dead;
-            deltas[..choices].Sort();
             // The fingers that end holding rings: those it pays to keep, at least one, no more than the target has.
-            for (var i = 0; i < choices && holding < _targetCount && (deltas[i] < 0 || holding == 0); i++)
+            if (gainsTaken <= room)
             {
-                total += deltas[i];
-                holding++;
+                total += gains;
+                holding += gainsTaken;
+            }
+            else
+            {
+                SortFew(deltas[..choices]);
+                for (var i = 0; i < room; i++)
+                    total += deltas[i];
+                holding += room;
             }
             if (holding == 0)
-                return MoveBound.Dead;
+            {
+                if (choices == 0 || room == 0)
+                    return MoveBound.Dead;
+                total += leastDelta;
+            }
             best = Math.Max(best, (total + WeightUnits - 1) / WeightUnits);
         }
         return best;
+    }
+
+    // At most four values: insertion by hand, without the general sort's set-up.
+    private static void SortFew(Span<int> values)
+    {
+        for (var i = 1; i < values.Length; i++)
+        {
+            var value = values[i];
+            var j = i - 1;
+            for (; j >= 0 && values[j] > value; j--)
+                values[j + 1] = values[j];
+            values[j + 1] = value;
+        }
     }
 
     /// <summary>
@@ -153,12 +212,6 @@ internal sealed class FingerCosts
     {
         var fronts = Fronts(stack);
         return (LeastSum((uint)fronts), LeastSum((uint)(fronts >> 32)));
-    }
-
-    private ulong Weighted(FingerStack stack)
-    {
-        var slot = Find(stack, 0);
-        return _weighted[slot];
     }
 
     private int Find(FingerStack stack, int depth)

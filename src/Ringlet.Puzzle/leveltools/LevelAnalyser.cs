@@ -199,7 +199,8 @@ public sealed class LevelAnalyser
                 var child = _table.Find(keys[i]);
                 if (child == StateTable.NotFound)
                 {
-                    var bound = _bound.AtLeast(children[i]);
+                    // The whole bound only where the quick part leaves the hand in, or to tell a cut hand from a dead one.
+                    var bound = _bound.AtLeast(children[i], _budgetCut ? limit - childMoves : int.MaxValue);
                     if (bound == MoveBound.Dead)
                     {
                         continue;
