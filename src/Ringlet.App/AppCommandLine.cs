@@ -299,10 +299,10 @@ public static class AppCommandLine
     /// </summary>
     private static Command BenchCommand(TextWriter output, TextWriter error)
     {
-        string[] names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels"];
+        string[] names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels", "solver"];
         var which = new Argument<string>("WHAT")
         {
-            Description = "all, frame, game, engine, audio, startup, memory or levels",
+            Description = "all, frame, game, engine, audio, startup, memory, levels or solver",
             DefaultValueFactory = _ => "all",
         };
         which.Validators.Add(r =>
