@@ -215,7 +215,7 @@ public static class AppCommandLine
 
     private static Command LevelsCommand(TextWriter output, TextWriter error)
     {
-        var levels = new Command("levels", "Level tools: generate, verify and pack level lists");
+        var levels = new Command("levels", "Level tools: generate, verify and pack level lists; the daily puzzle");
 
         var target = new Option<int>("--target") { Description = "Level of the goal ring", DefaultValueFactory = _ => 4 };
         var min = new Option<int>("--min") { Description = "No ring is divided below this level", DefaultValueFactory = _ => 0 };
@@ -243,6 +243,12 @@ public static class AppCommandLine
         pack.Options.Add(outFile);
         pack.SetAction(r => LevelCommands.Pack(r.GetValue(count), r.GetValue(outFile)!, output, error));
         levels.Subcommands.Add(pack);
+
+        var date = new Option<string>("--date") { Description = "The calendar day (UTC), yyyy-MM-dd", Required = true, HelpName = "YYYY-MM-DD" };
+        var daily = new Command("daily", "Print the daily puzzle of a date as a level record (JSON)");
+        daily.Options.Add(date);
+        daily.SetAction(r => LevelCommands.Daily(r.GetValue(date), output, error));
+        levels.Subcommands.Add(daily);
         return levels;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 
 namespace Helpers.Config;
@@ -25,4 +26,33 @@ public sealed class EconomyConfig
     /// <summary>Highest multiplier of the rewarded coin claim.</summary>
     [JsonProperty("rewarded_max_multiplier", Order = 5)]
     public int RewardedMaxMultiplier = 4;
+
+    /// <summary>Coins the daily puzzle pays for the first win of its day.</summary>
+    [JsonProperty("daily_reward", Order = 6)]
+    public int DailyReward = 100;
+
+    /// <summary>Each bounded value: its key, how it is read and written, its range and its default.</summary>
+    private static readonly (string Key, Func<EconomyConfig, int> Get, Action<EconomyConfig, int> Set, int Min, int Max, int Default)[] Bounds =
+    [
+        ("daily_reward", static c => c.DailyReward, static (c, v) => c.DailyReward = v, 0, 1_000_000, 100),
+    ];
+
+    /// <summary>
+    /// Puts every bounded value that lies outside its range back to its default, and returns a line naming each one
+    /// (for the log).
+    /// </summary>
+    public List<string> ApplyBounds()
+    {
+        var refused = new List<string>();
+        foreach (var (key, get, set, min, max, fallback) in Bounds)
+        {
+            var value = get(this);
+            if (value >= min && value <= max)
+                continue;
+            set(this, fallback);
+            refused.Add(string.Format(CultureInfo.InvariantCulture, "\"{0}\" = {1} is outside {2} to {3}; the default {4} is used",
+                key, value, min, max, fallback));
+        }
+        return refused;
+    }
 }

@@ -65,6 +65,8 @@ public sealed class GameConfigManager : GameConfigManagerBase
         data.LevelContentDatas = levels;
 
         data.EconomyConfig = HandleCustomConfig<EconomyConfig>(rc, EconomyConfigKey, EconomyConfigMinVersionKey) ?? new EconomyConfig();
+        foreach (var refused in data.EconomyConfig.ApplyBounds())
+            LogManager.LogWarning(this, "Economy value " + refused + ".");
 
         base.ConfigLoaded(data);
     }

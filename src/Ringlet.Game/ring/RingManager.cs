@@ -31,6 +31,9 @@ public sealed class RingManager : Component
     /// <summary>A ring's ice has broken (for sound and effects).</summary>
     public OrvoEvent<Ring> OnIceBroken = new();
 
+    /// <summary>A move has settled, with the number of fusions it set off (0 for a plain move); fired just before <see cref="OnRingMove"/>.</summary>
+    public OrvoEvent<int> OnMoveSettled = new();
+
     private RingGroupController[] _ringGroupControllers = [];
     private List<Ring> _ringData = new();
     public bool isRingSelected;

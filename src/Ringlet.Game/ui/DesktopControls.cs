@@ -7,8 +7,9 @@ namespace Game.UI;
 
 /// <summary>
 /// What a desktop player expects on top of the pointer: keys 1 to 4 tap the fingers from left to right as the
-/// camera sees them, R taps the reset button, Esc closes the open popup, and the level view's settings button
-/// opens the settings popup. Keys go nowhere while a popup is open or an advertisement holds the screen.
+/// camera sees them, R taps the reset button, M taps the level map's button (and closes the map again), Esc closes
+/// the open popup, and the level view's settings button opens the settings popup. Keys go nowhere while a popup is
+/// open or an advertisement holds the screen.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -16,6 +17,7 @@ public sealed class DesktopControls : Component
 
     [SerializeField] internal ButtonBase _resetButton = null!;
     [SerializeField] internal ButtonBase _settingsButton = null!;
+    [SerializeField] internal ButtonBase _mapButton = null!;
     private RingManager _ringManager = null!;
     private PopupController _popupController = null!;
     private RingGroupController[] _ordered = [];
@@ -40,8 +42,17 @@ public sealed class DesktopControls : Component
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape))
             _popupController.CloseCurrent();
+        // M opens the map, and closes it again like Esc.
+        var mapKey = input.GetKeyDown(Key.M);
+        if (mapKey && _popupController.CurrentPopup is { Type: PopupType.LevelMap })
+        {
+            _popupController.CloseCurrent();
+            return;
+        }
         if (!KeysReachTheGame())
             return;
+        if (mapKey)
+            Press(_mapButton);
 
         for (var i = 0; i < FingerKeys.Length; i++)
         {
@@ -82,9 +93,11 @@ public sealed class DesktopControls : Component
             fingers[index].OnPointerTap();
     }
 
-    private void TapReset()
+    private void TapReset() => Press(_resetButton);
+
+    /// <summary>A key presses a button of the level view as a click would, while its screen is shown.</summary>
+    private void Press(ButtonBase button)
     {
-        var button = _resetButton;
         if (!button.IsActiveAndEnabled || button.GameObject.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true })
             return;
         // A key is a fresh press: like a real press it lets go of the button that was clicked last.

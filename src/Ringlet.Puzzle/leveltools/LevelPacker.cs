@@ -49,14 +49,31 @@ public sealed class LevelPacker
     public PackedLevel Build(LevelRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
+        if (TryBuild(recipe, SeedSearchLimit, out var packed))
+            return packed;
+        var last = (long)recipe.Seed + SeedSearchLimit - 1;
+        throw new InvalidOperationException(
+            $"Level {recipe.Level}: no seed from {recipe.Seed} to {last} gives a layout that passes.");
+    }
+
+    /// <summary>
+    /// Tries the seeds from the recipe's own upwards, at most <paramref name="seedTries"/> of them, and keeps the first
+    /// layout that passes; false when none does. Seeds stop at the largest integer rather than wrapping round.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The generator makes nothing with the recipe's settings.</exception>
+    public bool TryBuild(LevelRecipe recipe, int seedTries, out PackedLevel packed)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
         _generator.TargetRingLevel = recipe.TargetRingLevel;
         _generator.MinRingLevel = recipe.MinRingLevel;
         _generator.MoveCount = recipe.MoveCount;
         _generator.DivideChance = recipe.DivideChance;
         _generator.ClosedFingers = [.. recipe.ClosedFingers];
 
-        for (var seed = recipe.Seed; seed < recipe.Seed + SeedSearchLimit; seed++)
+        var tries = (int)Math.Min(seedTries, (long)int.MaxValue - recipe.Seed + 1);
+        for (var i = 0; i < tries; i++)
         {
+            var seed = recipe.Seed + i;
             var fingers = _generator.Generate(new SeededRandom(seed))
                 ?? throw new InvalidOperationException($"Level {recipe.Level}: the generator makes nothing with these settings.");
             if (!Fits(fingers, recipe))
@@ -65,11 +82,11 @@ public sealed class LevelPacker
             // The generator shares its own list with the content; the record keeps a copy of its own.
             content.ClosedFingers = [.. recipe.ClosedFingers];
             content.EnvironmentType = recipe.Environment;
-            if (TryFinish(recipe, seed, content, out var packed))
-                return packed;
+            if (TryFinish(recipe, seed, content, out packed))
+                return true;
         }
-        throw new InvalidOperationException(
-            $"Level {recipe.Level}: no seed from {recipe.Seed} to {recipe.Seed + SeedSearchLimit - 1} gives a layout that passes.");
+        packed = null!;
+        return false;
     }
 
     private static bool Fits(IReadOnlyList<GeneratorFinger> fingers, LevelRecipe recipe)
