@@ -15,7 +15,9 @@ public sealed class LevelMapCell : Component
     [SerializeField] internal Image _background = null!;
     [SerializeField] internal Text _number = null!;
     [SerializeField] internal Image[] _stars = [];
+    [SerializeField] internal GameObject _starsRow = null!;
     [SerializeField] internal GameObject _currentMark = null!;
+    [SerializeField] internal GameObject _playText = null!;
 
     private LevelMapPopup? _map;
     private readonly Action _clicked;
@@ -41,11 +43,13 @@ public sealed class LevelMapCell : Component
             Level = level;
             _number.Content = level.ToString(CultureInfo.CurrentCulture);
             // The layout report and the keyboard focus know a tile by its level.
-            GameObject.Name = "Level" + level.ToString(CultureInfo.InvariantCulture) + "Button";
+            _button.GameObject.Name = "Level" + level.ToString(CultureInfo.InvariantCulture) + "Button";
         }
         _background.Color = current ? UiPalette.Gold : stars > 0 ? UiPalette.Purple : UiPalette.Blue;
         _number.OutlineColor = current ? UiPalette.GoldDark : UiBuilder.Darken(_background.Color, 0.5f);
         _currentMark.SetActive(current);
+        _playText.SetActive(current);
+        _starsRow.SetActive(!current);
         for (var i = 0; i < _stars.Length; i++)
             _stars[i].Color = i < stars ? UiPalette.Gold : new Color(1, 1, 1, 0.28f);
     }

@@ -229,8 +229,8 @@ public static class GameUiFactory
         rays.GameObject.AddComponent<AutoRotate>()._speed = 16f;
 
         var (coins, coinIcon) = MakeCoinPanel(content);
-        var levelText = B.Title("LevelText", content, "Level 1", 108, B.Centre, new Vector2(0, 730), new Vector2(900, 140));
-        var stars = MakeStarRow(content, new Vector2(0, 586));
+        var levelText = B.Title("LevelText", content, "Level 1", 108, B.Centre, new Vector2(0, 734), new Vector2(900, 140));
+        var stars = MakeStarRow(content, new Vector2(0, 588));
         var ribbon = B.Panel("Ribbon", content, UiPalette.Gold, B.Centre, new Vector2(0, 478), new Vector2(600, 104), radius: 52);
         var ribbonText = B.Title("Completed", ribbon.Transform, SuccessView.CompletedText, 58, B.Centre, new Vector2(0, 4),
             new Vector2(580, 92), UiPalette.GoldDark);
@@ -358,8 +358,8 @@ public static class GameUiFactory
         for (var i = 0; i < 3; i++)
         {
             var side = i - 1;
-            var size = side == 0 ? 150f : 118f;
-            var at = new Vector2(side * 150f, side == 0 ? 12f : -14f);
+            var size = side == 0 ? 168f : 130f;
+            var at = new Vector2(side * 164f, side == 0 ? 10f : -16f);
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.2f);
             var slot = B.Icon("Slot" + i, row, ProceduralSprites.Star, new Color(0.05f, 0.03f, 0.16f, 0.55f), B.Centre, at, size * 1.12f);
             slot.Transform.LocalRotation = tilt;
@@ -527,9 +527,10 @@ public static class GameUiFactory
         B.Card("Card", frame, B.Centre, Vector2.Zero, size);
         var popup = frame.GameObject.AddComponent<LevelMapPopup>();
 
-        // The grid's window; the tiles scroll inside it, and the covers after it hide what scrolls out.
+        // The grid's window; the tiles scroll inside it, and the covers after it hide what scrolls out. A cover is as
+        // tall as a row, so a row is put away only once it is wholly under one; both have the card's rounded corners.
         var viewportTop = 510f;
-        var viewportBottom = -700f;
+        var viewportBottom = -600f;
         var viewport = B.Rect("Viewport", frame, B.Centre, new Vector2(0, (viewportTop + viewportBottom) / 2),
             new Vector2(880, viewportTop - viewportBottom));
         var grid = B.Rect("Grid", viewport, B.Top, Vector2.Zero, new Vector2(880, 0));
@@ -537,12 +538,9 @@ public static class GameUiFactory
         for (var i = 0; i < poolRows * LevelMapPopup.Columns; i++)
             popup._cells.Add(MakeLevelMapCell(grid, i));
 
-        var topCover = B.Rect("TopCover", frame, B.Top, Vector2.Zero, new Vector2(size.X - 40, size.Y / 2 - viewportTop), B.Top)
-            .GameObject.AddComponent<Image>();
-        topCover.Color = UiPalette.Panel;
-        var bottomCover = B.Rect("BottomCover", frame, B.Bottom, Vector2.Zero, new Vector2(size.X - 40, size.Y / 2 + viewportBottom), B.Bottom)
-            .GameObject.AddComponent<Image>();
-        bottomCover.Color = UiPalette.Panel;
+        B.Panel("TopCover", frame, UiPalette.Panel, B.Top, Vector2.Zero, new Vector2(size.X, size.Y / 2 - viewportTop), 64f, B.Top);
+        B.Panel("BottomCover", frame, UiPalette.Panel, B.Bottom, Vector2.Zero, new Vector2(size.X, size.Y / 2 + viewportBottom), 64f,
+            B.Bottom);
 
         var band = B.Panel("Header", frame, UiPalette.Green, B.Top, new Vector2(0, -24), new Vector2(size.X - 48, 130), radius: 44, pivot: B.Top);
         B.Title("Title", band.Transform, "Levels", 64, B.Centre, new Vector2(0, 4), new Vector2(size.X - 220, 110), B.Darken(UiPalette.Green, 0.45f));
@@ -561,8 +559,8 @@ public static class GameUiFactory
             new Vector2(700, 50), TextAnchor.MiddleLeft);
 
         // Below the grid: the stars of every level won.
-        B.Icon("StarsIcon", frame, ProceduralSprites.Star, UiPalette.Gold, B.Bottom, new Vector2(-40, 60), 72);
-        var stars = B.Label("StarsText", frame, "0", 48, UiPalette.Ink, B.Bottom, new Vector2(60, 60), new Vector2(200, 70), TextAnchor.MiddleLeft);
+        B.Icon("StarsIcon", frame, ProceduralSprites.Star, UiPalette.Gold, B.Bottom, new Vector2(-56, 96), 84);
+        var stars = B.Label("StarsText", frame, "0", 56, UiPalette.Ink, B.Bottom, new Vector2(96, 96), new Vector2(200, 80), TextAnchor.MiddleLeft);
         stars.Bold = true;
 
         popup._viewport = viewport;
@@ -575,23 +573,30 @@ public static class GameUiFactory
         return popup;
     }
 
-    /// <summary>A tile: a rounded square with the level's number, three small stars, and a ring round the player's own level.</summary>
+    /// <summary>
+    /// A tile: a rounded square with the level's number and three small stars; the player's own level glows gold
+    /// behind and says "Play" where the stars go.
+    /// </summary>
     private static LevelMapCell MakeLevelMapCell(Transform grid, int index)
     {
-        var button = B.Button<ButtonBase>("LevelButton" + index, grid, UiPalette.Blue, B.Top, Vector2.Zero, new Vector2(150, 176),
+        var root = B.Rect("Tile" + index, grid, B.Top, Vector2.Zero, new Vector2(150, 176));
+        var glow = B.Icon("CurrentGlow", root, UiSprites.Glow, UiPalette.Gold, B.Centre, Vector2.Zero, 300);
+        var button = B.Button<ButtonBase>("LevelButton", root, UiPalette.Blue, B.Centre, Vector2.Zero, new Vector2(150, 176),
             ProceduralSprites.RoundedRectangle);
-        var mark = B.Icon("CurrentMark", button.Transform, ProceduralSprites.Ring, UiPalette.Gold, B.Centre, Vector2.Zero, 210);
-        mark.Transform.SetSiblingIndex(0);
         var number = B.Title("Number", button.Transform, "1", 62, B.Centre, new Vector2(0, 22), new Vector2(150, 80));
-        var stars = new Image[3];
+        var stars = B.Rect("Stars", button.Transform, B.Centre, new Vector2(0, -46), new Vector2(140, 48));
+        var starImages = new Image[3];
         for (var i = 0; i < 3; i++)
-            stars[i] = B.Icon("Star" + i, button.Transform, ProceduralSprites.Star, Color.White, B.Centre, new Vector2((i - 1) * 42, -46), 44);
-        var cell = button.GameObject.AddComponent<LevelMapCell>();
+            starImages[i] = B.Icon("Star" + i, stars, ProceduralSprites.Star, Color.White, B.Centre, new Vector2((i - 1) * 42, 0), 44);
+        var play = B.Title("Play", button.Transform, "PLAY", 36, B.Centre, new Vector2(0, -44), new Vector2(150, 50), UiPalette.GoldDark);
+        var cell = root.GameObject.AddComponent<LevelMapCell>();
         cell._button = button;
         cell._background = button.GameObject.GetComponent<Image>()!;
         cell._number = number;
-        cell._stars = stars;
-        cell._currentMark = mark.GameObject;
+        cell._stars = starImages;
+        cell._starsRow = stars.GameObject;
+        cell._currentMark = glow.GameObject;
+        cell._playText = play.GameObject;
         return cell;
     }
 

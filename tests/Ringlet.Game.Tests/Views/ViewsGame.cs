@@ -197,6 +197,7 @@ internal sealed class ViewsGame : IDisposable
         LevelManager = managers.AddComponent<LevelManager>();
         LevelManager._availableMechanics.Add(merge);
         Grader = managers.AddComponent<LevelGrader>();
+        managers.AddComponent<StatisticsRecorder>();
 
         Ui = GameUiFactory.Build(scene);
         Opening = OpeningUiFactory.Build(scene);
