@@ -20,7 +20,7 @@ public class TweenBenchmarks
     {
         _tweens = new TweenManager(new RandomSource(1));
         Action count = () => _callbacks++;
-        for (int i = 0; i < 20; i++)
+        for (var i = 0; i < 20; i++)
         {
             _tweens.To(() => _value, v => _value = v, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo).OnUpdate(count);
             _tweens.Punch(() => _position, v => _position = v, Vector3.One, 0.3f, 1, 1f).SetLoops(-1);
@@ -34,7 +34,7 @@ public class TweenBenchmarks
                 .SetLoops(-1)
                 .SetUpdate(unscaled: true);
         }
-        for (int i = 0; i < 5; i++) _tweens.Update(Dt, Dt);
+        for (var i = 0; i < 5; i++) _tweens.Update(Dt, Dt);
     }
 
     [Benchmark]

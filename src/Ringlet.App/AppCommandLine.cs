@@ -14,6 +14,9 @@ public static class AppCommandLine
 {
     public const int NotAvailableExitCode = 2;
 
+    /// <summary>The longest --quit-after: eleven and a half days, far past any real run.</summary>
+    public const double MaxQuitAfterSeconds = 1_000_000;
+
     public static readonly string[] Environments = ["Local", "Development", "Production"];
 
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<AppOptions, int>? runGame = null)
@@ -98,9 +101,10 @@ public static class AppCommandLine
         quitAfter.Validators.Add(r =>
         {
             var value = r.GetValueOrDefault<double>();
-            if (!double.IsFinite(value) || value < 0)
+            // NaN, negative or astronomical times would never end a headless run.
+            if (!(value >= 0 && value <= MaxQuitAfterSeconds))
             {
-                r.AddError($"--quit-after needs a number of seconds, 0 or more, not {value}");
+                r.AddError($"--quit-after needs a number of seconds from 0 to {MaxQuitAfterSeconds:0}, not {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             }
         });
 
@@ -220,7 +224,13 @@ public static class AppCommandLine
         var target = new Option<int>("--target") { Description = "Level of the goal ring", DefaultValueFactory = _ => 4 };
         var min = new Option<int>("--min") { Description = "No ring is divided below this level", DefaultValueFactory = _ => 0 };
         var moves = new Option<int>("--moves") { Description = "Inverse steps to take", DefaultValueFactory = _ => 5 };
-        var chance = new Option<float>("--chance") { Description = "Probability of a divide", DefaultValueFactory = _ => 0.7f };
+        var chance = new Option<float>("--chance") { Description = "Probability of a divide, 0 to 1", DefaultValueFactory = _ => 0.7f };
+        chance.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<float>();
+            if (!(value >= 0f && value <= 1f))
+                r.AddError($"--chance is a probability from 0 to 1, not {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        });
         var seed = new Option<int>("--seed") { Description = "Seed of the generator", DefaultValueFactory = _ => 0 };
         var closed = new Option<string[]>("--closed") { Description = "Closed fingers (names or 0-3)", AllowMultipleArgumentsPerToken = true };
         var generate = new Command("generate", "Generate a level and print its record as JSON");
@@ -256,7 +266,13 @@ public static class AppCommandLine
     {
         var config = new Command("config", "Configuration store tools");
         var dir = new Option<string>("--dir") { Description = "Folder with config.json, config_development.json and remote.json", Required = true, HelpName = "DIR" };
-        var port = new Option<int>("--port") { Description = "Port on 127.0.0.1", DefaultValueFactory = _ => 8080 };
+        var port = new Option<int>("--port") { Description = "Port on 127.0.0.1 (0 picks a free one)", DefaultValueFactory = _ => 8080 };
+        port.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<int>();
+            if (value is < 0 or > 65535)
+                r.AddError($"--port must be 0 to 65535, not {value}");
+        });
         var serve = new Command("serve", "Serve a configuration store on 127.0.0.1 until interrupted");
         serve.Options.Add(dir);
         serve.Options.Add(port);
@@ -268,7 +284,7 @@ public static class AppCommandLine
                 e.Cancel = true;
                 stop.Cancel();
             };
-            return ConfigStoreServer.Run(r.GetValue(dir)!, r.GetValue(port), stop.Token, output);
+            return ConfigStoreServer.Run(r.GetValue(dir)!, r.GetValue(port), stop.Token, output, error);
         });
         config.Subcommands.Add(serve);
         return config;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Autoplay;
 using Game.Level;
 using Game.Scenes;
@@ -71,7 +72,7 @@ public static class GameRunner
         GameScenes.Install(world, setup);
         world.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
-            AutoplayBot.Start(world, levels, output);
+            AutoplayBot.Start(world, levels, output, error);
         return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
     }
 
@@ -99,17 +100,22 @@ public static class GameRunner
         Helpers.Audio.AudioContent.PreloadInBackground();
         Game.UI.UiSprites.PaintInBackground();
         var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
+        // The network is the machine's, as in the window: with a store address the configuration is downloaded.
+        host.World.Platform.ReachabilityCheck = Platform.CheckNetworkInterfaces;
         host.World.Log.AddSink(new ConsoleLogSink());
         using var fileLog = AttachLog(host.World, dataDir, ref setup);
         GameScenes.Install(host.World, setup);
         host.World.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
         {
-            AutoplayBot.Start(host.World, levels, output);
+            var bot = AutoplayBot.Start(host.World, levels, output, error);
             // A generous bound of game time per level, so a stuck level cannot spin forever.
             var limit = options.QuitAfterSeconds ?? levels * 120.0;
-            host.StepUntil(() => host.World.QuitRequested is not null, limit);
-            return host.World.QuitRequested ?? 1;
+            if (host.StepUntil(() => host.World.QuitRequested is not null, limit))
+                return host.World.QuitRequested ?? 1;
+            error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "Ringlet: autoplay did not finish within {0:0.#} s of game time: {1} of {2} levels played, {3} won", limit, bot.Played, levels, bot.Won));
+            return 1;
         }
         host.StepSeconds(options.QuitAfterSeconds!.Value);
         return host.World.QuitRequested ?? 0;

@@ -1,5 +1,5 @@
 using Game.Level;
-using Game.LevelTools;
+using Ringlet.Engine;
 
 namespace Ringlet.App;
 
@@ -9,14 +9,10 @@ public static class LevelFile
     public static bool TryLoad(string path, out LevelContentData? level, out string problem)
     {
         level = null;
-        string text;
-        try
+        if (!DataFile.TryReadAllText(path, DataFile.SmallFileLimit, out var text, out problem))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            if (problem.Length == 0)
+                problem = "no such file";
             return false;
         }
 
@@ -25,25 +21,8 @@ public static class LevelFile
             problem = string.IsNullOrEmpty(error) ? "not a level record" : error;
             return false;
         }
-        if (!level.IsValid(out error))
-        {
-            problem = error;
+        if (!LevelRecordCheck.IsPlayable(level, out problem))
             return false;
-        }
-        if (level.MergeContent is not { RingData: not null } content)
-        {
-            problem = "the record has no \"MergeMechanic\" content with \"ring_data\"";
-            return false;
-        }
-        try
-        {
-            LevelLayout.FromContent(content);
-        }
-        catch (ArgumentException e)
-        {
-            problem = e.Message.Split(" (Parameter")[0];
-            return false;
-        }
         problem = string.Empty;
         return true;
     }

@@ -202,7 +202,7 @@ public sealed unsafe class ImGuiLayer : IDisposable
 
     private static void UpdateModifier(ImGuiIOPtr io, ref bool state, ImGuiKey key, KeyboardKey left, KeyboardKey right)
     {
-        bool down = Rl.IsKeyDown(left) || Rl.IsKeyDown(right);
+        var down = Rl.IsKeyDown(left) || Rl.IsKeyDown(right);
         if (down != state)
         {
             state = down;

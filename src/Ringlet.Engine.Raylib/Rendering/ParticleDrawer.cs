@@ -80,14 +80,14 @@ internal sealed class ParticleDrawer : IDisposable
                 begun = true;
             }
 
-            var tint = system.Material?.Color ?? Engine.Color.White;
+            var tint = system.Material?.Color ?? Engine.Mathematics.Color.White;
             var local = system.Main.SimulationSpace == ParticleSimulationSpace.Local;
             var toWorld = local ? system.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
             foreach (ref readonly var p in system.Particles)
             {
                 var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
                 var c = p.Color;
-                var color = new Engine.Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A).ToRaylib();
+                var color = new Engine.Mathematics.Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A).ToRaylib();
                 if (color.A == 0 || p.Size <= 0)
                     continue;
                 Quad(position, p.Size * 0.5f, p.Rotation * MathUtil.Deg2Rad, right, up, color);

@@ -76,16 +76,16 @@ internal sealed unsafe class ShaderProgram : IDisposable
         var shader = _material.Shader;
         if (Kind == ShaderKind.SkyGradient)
         {
-            SetVec4(shader, _poleColor, material.GetColor(Engine.Shader.PoleColorId).ToVector4Clamped());
-            SetVec4(shader, _horizonColor, material.GetColor(Engine.Shader.HorizonColorId).ToVector4Clamped());
+            SetVec4(shader, _poleColor, material.GetColor(Engine.Rendering.Shader.PoleColorId).ToVector4Clamped());
+            SetVec4(shader, _horizonColor, material.GetColor(Engine.Rendering.Shader.HorizonColorId).ToVector4Clamped());
             return;
         }
 
         SetVec4(shader, _baseColor, material.Color.ToVector4Clamped());
         if (Kind != ShaderKind.Unlit)
         {
-            SetFloat(shader, _smoothness, Math.Clamp(material.GetFloat(Engine.Shader.SmoothnessId), 0f, 1f));
-            SetFloat(shader, _rimStrength, MathF.Max(0f, material.GetFloat(Engine.Shader.RimStrengthId)));
+            SetFloat(shader, _smoothness, Math.Clamp(material.GetFloat(Engine.Rendering.Shader.SmoothnessId), 0f, 1f));
+            SetFloat(shader, _rimStrength, MathF.Max(0f, material.GetFloat(Engine.Rendering.Shader.RimStrengthId)));
         }
     }
 

@@ -9,11 +9,11 @@ namespace Ringlet.Engine.Raylib;
 /// </summary>
 public sealed unsafe class UiTextureCache : IDisposable
 {
-    private readonly Dictionary<Ringlet.Engine.Texture, (Texture2D Gpu, int Version)> _uploaded = new();
+    private readonly Dictionary<Ringlet.Engine.UI.Texture, (Texture2D Gpu, int Version)> _uploaded = new();
 
     public int Count => _uploaded.Count;
 
-    public uint GetTextureId(Ringlet.Engine.Texture texture)
+    public uint GetTextureId(Ringlet.Engine.UI.Texture texture)
     {
         if (_uploaded.TryGetValue(texture, out var entry))
         {
@@ -27,7 +27,7 @@ public sealed unsafe class UiTextureCache : IDisposable
         return gpu.Id;
     }
 
-    private static Texture2D Upload(Ringlet.Engine.Texture texture)
+    private static Texture2D Upload(Ringlet.Engine.UI.Texture texture)
     {
         Raylib_cs.Image image;
         fixed (byte* pixels = texture.Pixels)

@@ -175,8 +175,10 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!ReferenceEquals(World.Renderer, this))
+        {
             throw new InvalidOperationException(
                 "The window host draws the world's frame: give the 3D pass to RaylibHost.ScenePass, not World.Renderer.");
+        }
         var dt = Window.FrameTime;
         SyncPlatform();
         var typed = PollTyped();

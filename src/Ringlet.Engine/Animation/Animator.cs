@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Animation;
 
 /// <summary>
 /// Holds a controller and named parameters (bool, float, int, trigger) by id. The animator plays no

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Animation;
 
 /// <summary>The kind of an animator parameter.</summary>
 public enum AnimatorControllerParameterType

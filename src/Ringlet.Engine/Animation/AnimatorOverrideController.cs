@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Animation;
 
 /// <summary>A controller that reuses another's states and parameters with its own clips (a finger's own poses).</summary>
 public sealed class AnimatorOverrideController : RuntimeAnimatorController

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Animation;
 
 /// <summary>
 /// An authored animation set an animator runs. Here it is a named asset shared by every animator

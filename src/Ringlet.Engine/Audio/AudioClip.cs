@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// A sound asset: interleaved float PCM in [-1, 1]. Clips are immutable and shared by every source that plays them,

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// A mixer with named, exposed volume parameters in decibels. Groups read them to get their gain; the game

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// An output group of a mixer. Its volume follows one exposed parameter of its mixer (or stays at 0 dB when it
@@ -11,8 +11,10 @@ public sealed class AudioMixerGroup : IAsset
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(mixer);
         if (volumeParameter is not null && !mixer.HasParameter(volumeParameter))
+        {
             throw new ArgumentException(
                 $"Mixer \"{mixer.Name}\" exposes no parameter \"{volumeParameter}\" for group \"{name}\".", nameof(volumeParameter));
+        }
 
         Name = name;
         Mixer = mixer;

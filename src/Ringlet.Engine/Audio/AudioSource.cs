@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// Plays a clip through the world's audio backend. What reaches the speaker is <see cref="Volume"/> × the output

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// A backend that plays nothing but keeps time like a device would: a voice lasts its clip's length divided by its
@@ -31,8 +31,10 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         if (voice == 0)
             return null;
         foreach (var v in _voices)
+        {
             if (v.Handle == voice)
                 return v;
+        }
         return null;
     }
 

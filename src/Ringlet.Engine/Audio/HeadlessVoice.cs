@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>One voice of the <see cref="HeadlessAudioBackend"/>: what plays, how loud, and how far along.</summary>
 public sealed class HeadlessVoice

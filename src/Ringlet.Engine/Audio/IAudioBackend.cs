@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// What plays sound: the raylib device in the program, a recording fake in headless runs. A voice is one playing

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// One voice as the mixing thread plays it: where it is in its clip, how fast it moves, and its gain on its way to

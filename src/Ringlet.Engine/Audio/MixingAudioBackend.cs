@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// Mixes every voice in our own code: the main thread says what should play (the <see cref="IAudioBackend"/> calls),
@@ -92,8 +92,10 @@ public sealed class MixingAudioBackend : IAudioBackend
         {
             var count = 0;
             for (var s = 0; s < SlotCount; s++)
+            {
                 if (IsLive(s))
                     count++;
+            }
             return count;
         }
     }
@@ -105,8 +107,10 @@ public sealed class MixingAudioBackend : IAudioBackend
         {
             var count = 0;
             for (var s = 0; s < SlotCount; s++)
+            {
                 if (IsLive(s) && !_loops[s])
                     count++;
+            }
             return count;
         }
     }
@@ -183,8 +187,10 @@ public sealed class MixingAudioBackend : IAudioBackend
     {
         _frame++;
         for (var s = 0; s < SlotCount; s++)
+        {
             if (_handles[s] != 0 && !IsLive(s))
                 Release(s);
+        }
     }
 
     /// <summary>
@@ -238,8 +244,10 @@ public sealed class MixingAudioBackend : IAudioBackend
     {
         var count = 0;
         for (var s = 0; s < SlotCount; s++)
+        {
             if (IsLive(s) && !_loops[s] && _startFrame[s] == _frame && ReferenceEquals(_clips[s], clip))
                 count++;
+        }
         return count;
     }
 
@@ -247,8 +255,10 @@ public sealed class MixingAudioBackend : IAudioBackend
     {
         var oldest = -1;
         for (var s = 0; s < SlotCount; s++)
+        {
             if (IsLive(s) && !_loops[s] && (oldest < 0 || _startedAt[s] < _startedAt[oldest]))
                 oldest = s;
+        }
         if (oldest >= 0)
             Release(oldest);
     }

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// The program's mix rendered on the game's own clock instead of a sound card: each frame's <see cref="Update"/>

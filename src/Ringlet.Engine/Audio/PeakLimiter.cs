@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Audio;
 
 /// <summary>
 /// A look-ahead peak limiter for interleaved float audio: no sample it lets out is above <see cref="Ceiling"/>. The
@@ -126,7 +126,9 @@ public sealed class PeakLimiter
                     _delay[at] = frame[c];
                 }
                 else
+                {
                     delayed = frame[c];
+                }
                 var y = delayed * gain;
                 if (MathF.Abs(y) > Ceiling)
                 {

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Core;
 
 /// <summary>
 /// Creation, enabling, start, per-frame and destruction hooks of every component of a world.

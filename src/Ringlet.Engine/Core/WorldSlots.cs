@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Core;
 
 /// <summary>
 /// The state that class-wide facades keep for one world (the game's flags, its single instances, its shared

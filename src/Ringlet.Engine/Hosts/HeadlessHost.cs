@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Hosts;
 
 /// <summary>
 /// Runs a world without a window: a fixed step on a virtual screen, a manual clock, and scripted pointer

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Injection;
 
 /// <summary>
 /// A small dependency-injection container. A scene's container falls back to its parent (the project-wide
@@ -179,7 +179,9 @@ public sealed class Container
                 AddUnbound(method.GetParameters(), Describe(component), gaps);
             if (wired && type.IsDefined(typeof(SceneServiceAttribute), inherit: false) &&
                 !(FindBinding(type) is { Instance: { } bound } && ReferenceEquals(bound, component)))
+            {
                 gaps.Add($"{Describe(component)} serves the scene, but no installer binds it as {type.FullName}");
+            }
         }
 
         ThrowIfAny(scene, gaps);
@@ -188,8 +190,10 @@ public sealed class Container
     private static void ThrowIfAny(Scene scene, List<string> gaps)
     {
         if (gaps.Count > 0)
+        {
             throw new InjectionException($"Scene '{scene.Name}' cannot start:{Environment.NewLine}  " +
                                          string.Join(Environment.NewLine + "  ", gaps));
+        }
     }
 
     /// <summary>Injects every component of the scene, in hierarchy order, inactive objects included.</summary>
@@ -243,12 +247,18 @@ public sealed class Container
         {
             var p = parameters[i];
             if (TryResolve(p.ParameterType, out var value))
+            {
                 args[i] = value;
+            }
             else if (p.HasDefaultValue)
+            {
                 args[i] = p.DefaultValue;
+            }
             else
+            {
                 throw new InjectionException(
                     $"No binding for {p.ParameterType.FullName} (parameter '{p.Name}'), requested by {Describe(requester)}.");
+            }
         }
         return args;
     }
@@ -341,7 +351,9 @@ public sealed class Container
             {
                 if (f.IsDefined(typeof(SerializeFieldAttribute)) && !f.FieldType.IsValueType &&
                     nullability.Create(f).ReadState == NullabilityState.NotNull)
+                {
                     fields.Add(f);
+                }
             }
         }
         return fields.ToArray();

@@ -1,3 +1,3 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Injection;
 
 public sealed class InjectionException(string message) : Exception(message);

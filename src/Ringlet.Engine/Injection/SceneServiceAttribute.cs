@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Injection;
 
 /// <summary>
 /// Marks a component that the rest of its scene reaches through the scene's container. A scene with a composition

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Input;
 
 /// <summary>
 /// Mouse and keyboard state for the current frame. Hosts report presses and releases as they happen;

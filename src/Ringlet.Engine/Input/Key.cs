@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Input;
 
 /// <summary>Keyboard keys; the values follow the GLFW key codes so desktop backends map them directly.</summary>
 public enum Key

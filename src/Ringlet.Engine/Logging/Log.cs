@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Logging;
 
 /// <summary>The engine's log: every line goes to all sinks (console, the log file, test recorders).</summary>
 public sealed class Log

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Logging;
 
 /// <summary>Keeps the last lines in memory (tests read them; crash reports quote them).</summary>
 public sealed class MemoryLogSink(int capacity = 10_000) : ILogSink

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Mathematics;
 
 /// <summary>Angle and rotation helpers. Euler angles are degrees applied Z, then X, then Y.</summary>
 public static class MathUtil

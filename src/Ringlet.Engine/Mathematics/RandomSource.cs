@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Mathematics;
 
 /// <summary>
 /// The engine's random generator for presentation choices. Each world has one (<see cref="World.Random"/>); the game

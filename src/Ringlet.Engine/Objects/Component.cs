@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Objects;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. Override the lifecycle hooks you need; the world calls

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Objects;
 
 /// <summary>A node of a scene: a name, an active flag, a <see cref="Transform"/> and components.</summary>
 public sealed class GameObject

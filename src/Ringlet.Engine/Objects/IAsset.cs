@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Objects;
 
 /// <summary>
 /// Marks shared content (meshes, materials, sprites, clips, fonts): cloning an object tree shares assets

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Objects;
 
 /// <summary>
 /// Clones an object tree with its components. Authored fields (public, or marked

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Objects;
 
 /// <summary>A private field that is part of an object's authored state and is copied when the object is cloned.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Objects;
 
 /// <summary>
 /// Placement of a <see cref="GameObject"/> in its parent's space. Right-handed, +Y up, +X right; the camera

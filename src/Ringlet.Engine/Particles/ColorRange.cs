@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>A colour picked at random between two colours (one blend for all channels).</summary>
 public readonly record struct ColorRange(Color Min, Color Max)

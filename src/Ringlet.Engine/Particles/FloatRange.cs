@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>A value picked at random between two bounds (equal bounds give a constant).</summary>
 public readonly record struct FloatRange(float Min, float Max)

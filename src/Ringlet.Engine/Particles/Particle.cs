@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>
 /// One live particle. Position and velocity are in the system's simulation space; size and colour are

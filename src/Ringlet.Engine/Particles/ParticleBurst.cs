@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>
 /// A number of particles emitted at once, <see cref="Time"/> seconds into each cycle of the system, then

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>Multiplies each particle's start colour from <see cref="Start"/> at birth to <see cref="End"/> at death.</summary>
 [Serializable]

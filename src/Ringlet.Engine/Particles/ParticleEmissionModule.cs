@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>When particles are born: a steady rate over time, a rate over distance moved, and bursts.</summary>
 [Serializable]

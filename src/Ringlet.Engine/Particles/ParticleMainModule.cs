@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>How long a particle system runs and what every particle starts with.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>The picture on each camera-facing particle quad.</summary>
 public enum ParticleRenderShape

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>Where particles are born and which way they leave. Disabled: at the centre, along local +Z.</summary>
 [Serializable]

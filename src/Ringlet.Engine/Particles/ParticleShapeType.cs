@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>The volume particles start in and the directions they leave it.</summary>
 public enum ParticleShapeType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Particles;
 
 /// <summary>
 /// Emits, moves and retires particles, drawn by the backend as camera-facing quads. Advanced once a

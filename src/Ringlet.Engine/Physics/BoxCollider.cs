@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>A box in the object's local space; it rotates and scales with the object.</summary>
 public sealed class BoxCollider : Collider

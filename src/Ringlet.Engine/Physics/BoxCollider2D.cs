@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>A rectangle in the object's local XY plane; it moves, turns and scales with the object.</summary>
 public sealed class BoxCollider2D : Collider2D

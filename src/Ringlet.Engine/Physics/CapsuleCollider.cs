@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// A capsule: a cylinder of <see cref="Radius"/> capped by half spheres, <see cref="Height"/> long from

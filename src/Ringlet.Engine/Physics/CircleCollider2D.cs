@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>A circle; under a non-uniform scale it takes the larger of the X and Y factors, so it stays round.</summary>
 public sealed class CircleCollider2D : Collider2D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// A shape rays and taps can hit. It takes part while enabled on an active object; the shape follows

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// A flat shape on the world's XY plane, for contact and trigger notifications (see

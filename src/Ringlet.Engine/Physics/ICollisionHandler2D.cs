@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// A component told about the 2D contacts of its object's colliders with plain (non-trigger) colliders of

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// Implemented by components on an object with a collider: called when a press that began on that

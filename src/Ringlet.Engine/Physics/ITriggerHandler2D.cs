@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// A component told about 2D trigger areas: when its object's collider overlaps another object's collider and

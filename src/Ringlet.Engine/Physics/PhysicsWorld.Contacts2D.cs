@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// 2D contacts and trigger areas. The contract:
@@ -98,7 +98,9 @@ public sealed partial class PhysicsWorld
                 var second = _colliders2D[j];
                 if (first.GameObject == second.GameObject ||
                     !Shape2D.Overlap(_shapes2D[i], _shapes2D[j], out var point, out var normal, out var separation))
+                {
                     continue;
+                }
 
                 var key = PairKey(first, second);
                 ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var known);

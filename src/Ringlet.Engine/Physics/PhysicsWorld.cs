@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// Rigid bodies, colliders and taps over colliders, and the contacts of 2D colliders. Bodies and colliders take

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>A half-line in world space; the direction is always of unit length.</summary>
 public readonly struct Ray

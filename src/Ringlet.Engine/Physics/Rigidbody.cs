@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// A body moved by the physics steps: gravity, drag, forces and explosions. Bodies do not collide with

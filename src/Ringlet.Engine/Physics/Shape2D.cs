@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>
 /// A 2D collider's outline on the world's XY plane: a circle or a convex quadrilateral (a box seen along Z).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Physics;
 
 /// <summary>A sphere; under a non-uniform scale it takes the largest axis, so it stays round.</summary>
 public sealed class SphereCollider : Collider

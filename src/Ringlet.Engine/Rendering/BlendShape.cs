@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering;
 
 /// <summary>
 /// One named shape key of a mesh: per-vertex offsets of position and normal at full weight (100).

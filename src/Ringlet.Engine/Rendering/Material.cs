@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering;
 
 /// <summary>
 /// A shader plus its colour and float properties. Renderers share materials by reference: changing

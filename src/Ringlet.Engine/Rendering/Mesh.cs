@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data shared by reference between renderers. Assigning an array (or calling

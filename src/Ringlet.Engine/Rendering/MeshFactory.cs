@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering;
 
 /// <summary>
 /// Procedural meshes, centred on the origin, with their axis along +Y. Segment counts default low:

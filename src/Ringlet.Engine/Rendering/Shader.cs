@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering;
 
 /// <summary>
 /// A named look (one per <see cref="ShaderKind"/>) and the project-wide table of property ids.

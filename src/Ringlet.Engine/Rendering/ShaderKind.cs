@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering;
 
 /// <summary>The few looks the game draws with; each backend has one shader program per kind.</summary>
 public enum ShaderKind

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Resources;
 
 /// <summary>An asynchronous resource load: completes in the frame after it was asked for.</summary>
 public sealed class ResourceRequest : IRoutineWait

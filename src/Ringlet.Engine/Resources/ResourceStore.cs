@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Resources;
 
 /// <summary>
 /// Resources by path: objects the game's content code registers (templates, clips) and text files shipped

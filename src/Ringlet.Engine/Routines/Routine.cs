@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Routines;
 
 internal enum RoutineWaitKind
 {

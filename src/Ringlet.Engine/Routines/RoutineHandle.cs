@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Routines;
 
 /// <summary>
 /// A handle to a started routine. Routine objects are reused, so a handle carries the generation it was

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Routines;
 
 /// <summary>
 /// Runs routines in the frame loop. Next-frame, timed and conditional waits resume after the frame's

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Routines;
 
 /// <summary>Resumes the routine once this many seconds of game time have passed (at the earliest next frame).</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Scenes;
 
 public enum LoadSceneMode
 {

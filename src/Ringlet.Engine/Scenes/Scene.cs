@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Scenes;
 
 /// <summary>A set of root objects loaded together; built by a registered builder.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Scenes;
 
 /// <summary>
 /// A scene's composition root: when the scene is built, <see cref="InstallBindings"/> runs on the scene's

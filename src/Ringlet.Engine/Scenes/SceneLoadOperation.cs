@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Scenes;
 
 /// <summary>An asynchronous scene load: progress climbs to 0.9, then waits for activation to be allowed.</summary>
 public sealed class SceneLoadOperation : IRoutineWait

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Scenes;
 
 /// <summary>
 /// Registered scene builders, the loaded scenes, the survive-scene-loads scene and asynchronous loads.

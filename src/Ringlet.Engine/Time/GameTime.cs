@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Time;
 
 /// <summary>
 /// Frame timing: game time (scaled, the game never changes the scale), unscaled time for UI animation,

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Time;
 
 /// <summary>A clock that only moves when told to.</summary>
 public sealed class ManualClock : IClock

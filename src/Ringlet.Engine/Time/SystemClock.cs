@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Time;
 
 /// <summary>Monotonic real time since the clock was created.</summary>
 public sealed class SystemClock : IClock

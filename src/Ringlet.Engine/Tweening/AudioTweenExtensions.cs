@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Volume tweens on audio sources, on the manager of the source's world; each targets the source.</summary>
 public static class AudioTweenExtensions

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Adds a rotation of <see cref="Angle"/> degrees about the object's own <see cref="Axis"/> to the orientation it
@@ -18,7 +18,7 @@ public sealed class AxisRotationTween : ValueTween<Quaternion>
     internal AxisRotationTween Init(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 axis, float angle, float duration)
     {
         Setup(getter, setter, Quaternion.Identity, duration);
-        float length = axis.Length();
+        var length = axis.Length();
         Axis = length > 0f && float.IsFinite(length) ? axis / length : Vector3.UnitX;
         Angle = length > 0f && float.IsFinite(angle) ? angle : 0f;
         return this;

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Alpha fades for canvas groups; each targets the group.</summary>
 public static class CanvasGroupTweenExtensions

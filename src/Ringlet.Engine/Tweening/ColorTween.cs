@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Tweens a colour channel by channel, alpha included.</summary>
 public sealed class ColorTween : ValueTween<Color>

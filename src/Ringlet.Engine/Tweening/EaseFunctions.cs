@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Evaluates the <see cref="Ease"/> curves.</summary>
 public static class EaseFunctions
@@ -13,45 +13,57 @@ public static class EaseFunctions
     /// </summary>
     public static float Evaluate(Ease ease, float t)
     {
-        if (!(t > 0f)) return 0f; // also NaN
-        if (t >= 1f) return 1f;
+        if (!(t > 0f))
+            return 0f; // also NaN
+        if (t >= 1f)
+            return 1f;
         switch (ease)
         {
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return t * (2f - t);
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
-            case Ease.InCubic: return t * t * t;
+            case Ease.InQuad:
+                return t * t;
+            case Ease.OutQuad:
+                return t * (2f - t);
+            case Ease.InOutQuad:
+                return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
+            case Ease.InCubic:
+                return t * t * t;
             case Ease.OutCubic:
             {
-                float u = 1f - t;
+                var u = 1f - t;
                 return 1f - u * u * u;
             }
             case Ease.InOutCubic:
             {
-                if (t < 0.5f) return 4f * t * t * t;
-                float u = 1f - t;
+                if (t < 0.5f)
+                    return 4f * t * t * t;
+                var u = 1f - t;
                 return 1f - 4f * u * u * u;
             }
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
-            case Ease.InOutSine: return (1f - MathF.Cos(t * MathF.PI)) / 2f;
-            case Ease.InBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
+            case Ease.InSine:
+                return 1f - MathF.Cos(t * MathF.PI / 2f);
+            case Ease.OutSine:
+                return MathF.Sin(t * MathF.PI / 2f);
+            case Ease.InOutSine:
+                return (1f - MathF.Cos(t * MathF.PI)) / 2f;
+            case Ease.InBack:
+                return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case Ease.OutBack:
             {
-                float u = t - 1f;
+                var u = t - 1f;
                 return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot);
             }
             case Ease.InOutBack:
             {
                 if (t < 0.5f)
                 {
-                    float a = 2f * t;
+                    var a = 2f * t;
                     return a * a * ((BackInOut + 1f) * a - BackInOut) / 2f;
                 }
-                float b = 2f * t - 2f;
+                var b = 2f * t - 2f;
                 return (b * b * ((BackInOut + 1f) * b + BackInOut) + 2f) / 2f;
             }
-            default: return t;
+            default:
+                return t;
         }
     }
 }

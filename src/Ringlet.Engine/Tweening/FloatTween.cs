@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Tweens a float (fill amounts, alphas, volumes, blend-shape weights).</summary>
 public sealed class FloatTween : ValueTween<float>

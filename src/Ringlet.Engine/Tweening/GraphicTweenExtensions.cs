@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Colour and alpha tweens for UI graphics (images, texts); each targets the graphic.</summary>
 public static class GraphicTweenExtensions

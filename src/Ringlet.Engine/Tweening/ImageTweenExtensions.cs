@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Fill-amount tweens for images (countdown bars); each targets the image.</summary>
 public static class ImageTweenExtensions

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Moves a position to <see cref="ValueTween{T}.EndValue"/> in <see cref="Jumps"/> arcs that rise
@@ -31,14 +31,16 @@ public sealed class JumpTween : ValueTween<Vector3>
 
     private protected override Vector3 Evaluate(Vector3 start, float t)
     {
-        if (t == 0f) return start;
-        if (t == 1f) return EndValue;
-        Vector3 value = TweenMath.Lerp(start, EndValue, t);
+        if (t == 0f)
+            return start;
+        if (t == 1f)
+            return EndValue;
+        var value = TweenMath.Lerp(start, EndValue, t);
         // Each jump is a parabola over its share of the progress; an overshooting ease dips below the path
         // near the landing, like a landing that gives a little.
-        float x = t * Jumps;
-        int jump = Math.Clamp((int)MathF.Floor(x), 0, Jumps - 1);
-        float f = x - jump;
+        var x = t * Jumps;
+        var jump = Math.Clamp((int)MathF.Floor(x), 0, Jumps - 1);
+        var f = x - jump;
         value.Y += JumpPower * 4f * f * (1f - f);
         return Snapping ? TweenMath.Round(value) : value;
     }

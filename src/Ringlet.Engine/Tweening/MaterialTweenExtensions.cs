@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Colour tweens on materials. A material is a shared asset with no world of its own, so these run on the

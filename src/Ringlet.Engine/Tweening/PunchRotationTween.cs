@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// The rotation counterpart of <see cref="PunchTween"/>: swings the orientation by up to the punch (Euler degrees,
@@ -31,7 +31,7 @@ public sealed class PunchRotationTween : ValueTween<Quaternion>
 
     private protected override Quaternion Evaluate(Quaternion start, float t)
     {
-        float swing = TweenMath.Punch(t, Vibrato, Elasticity);
+        var swing = TweenMath.Punch(t, Vibrato, Elasticity);
         return swing == 0f ? start : Quaternion.Normalize(start * MathUtil.FromEuler(Punch * swing));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Swings a vector around its start value: first towards start + punch, then back and forth with shrinking
@@ -28,7 +28,7 @@ public sealed class PunchTween : ValueTween<Vector3>
 
     private protected override Vector3 Evaluate(Vector3 start, float t)
     {
-        float swing = TweenMath.Punch(t, Vibrato, Elasticity);
+        var swing = TweenMath.Punch(t, Vibrato, Elasticity);
         return swing == 0f ? start : start + EndValue * swing;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Anchored-position tweens for UI rectangles; each targets the rectangle (a <see cref="Transform"/>).</summary>
 public static class RectTransformTweenExtensions

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>How a rotation tween reads its target.</summary>
 public enum RotateMode

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Turns an orientation to another one the shortest way (the fast rotation mode).</summary>
 public sealed class RotationTween : ValueTween<Quaternion>

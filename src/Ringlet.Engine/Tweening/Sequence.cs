@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens and callbacks played as one tween. Build it right after creating it; once it has
@@ -62,9 +62,10 @@ public sealed class Sequence : Tween
     /// <summary>Sends the parts of an ended, recyclable sequence to their pools along with it.</summary>
     internal void RecycleParts()
     {
-        foreach (Entry entry in _entries)
+        foreach (var entry in _entries)
         {
-            if (entry.Tween is { } part) Manager.Recycle(part);
+            if (entry.Tween is { } part)
+                Manager.Recycle(part);
         }
         _entries.Clear();
         _laidOut = false;
@@ -75,18 +76,19 @@ public sealed class Sequence : Tween
     internal override void MarkDead()
     {
         base.MarkDead();
-        foreach (Entry entry in _entries) entry.Tween?.MarkDead();
+        foreach (var entry in _entries)
+            entry.Tween?.MarkDead();
     }
 
     private protected override void OnBegin()
     {
         Layout(commit: true);
         // Play order: by start time, parts that start together in the order they were added.
-        Span<Entry> entries = CollectionsMarshal.AsSpan(_entries);
-        for (int i = 1; i < entries.Length; i++)
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (var i = 1; i < entries.Length; i++)
         {
-            Entry moving = entries[i];
-            int j = i - 1;
+            var moving = entries[i];
+            var j = i - 1;
             while (j >= 0 && entries[j].Start > moving.Start)
             {
                 entries[j + 1] = entries[j];
@@ -98,24 +100,29 @@ public sealed class Sequence : Tween
 
     private protected override void Render(float eased, float playhead, bool silent)
     {
-        float target = Ease == Ease.Linear ? playhead : Math.Clamp(eased * _duration, 0f, _duration);
-        float from = _playhead;
-        if (target == from) return;
+        var target = Ease == Ease.Linear ? playhead : Math.Clamp(eased * _duration, 0f, _duration);
+        var from = _playhead;
+        if (target == from)
+            return;
         _playhead = target;
-        if (target > from) PlayForward(from, target, silent);
-        else PlayBackward(from, target, silent);
+        if (target > from)
+            PlayForward(from, target, silent);
+        else
+            PlayBackward(from, target, silent);
     }
 
     private protected override void OnLoopWrap(bool forward, bool silent)
     {
-        if (LoopType != LoopType.Restart) return;
+        if (LoopType != LoopType.Restart)
+            return;
         if (forward)
         {
             // Back to the start, last part first, so that parts on the same value leave it at the first one's start.
-            for (int i = _entries.Count - 1; i >= 0; i--)
+            for (var i = _entries.Count - 1; i >= 0; i--)
             {
-                Entry entry = _entries[i];
-                if (entry.Tween is not null && entry.Start <= _playhead) entry.Tween.SeekFromParent(float.NegativeInfinity, silent: true);
+                var entry = _entries[i];
+                if (entry.Tween is not null && entry.Start <= _playhead)
+                    entry.Tween.SeekFromParent(float.NegativeInfinity, silent: true);
             }
             _playhead = float.NegativeInfinity;
         }
@@ -129,41 +136,49 @@ public sealed class Sequence : Tween
     // Moving forward from a (excluded) to b (included).
     private void PlayForward(float a, float b, bool silent)
     {
-        for (int i = 0; i < _entries.Count; i++)
+        for (var i = 0; i < _entries.Count; i++)
         {
-            Entry entry = _entries[i];
-            if (entry.Start > b) break;
-            if (entry.Kind == EntryKind.Interval) continue;
+            var entry = _entries[i];
+            if (entry.Start > b)
+                break;
+            if (entry.Kind == EntryKind.Interval)
+                continue;
             if (entry.Tween is null)
             {
-                if (a < entry.Start && !silent) entry.Callback!.Invoke();
+                if (a < entry.Start && !silent)
+                    entry.Callback!.Invoke();
             }
             else
             {
-                if (entry.End < a) continue;
+                if (entry.End < a)
+                    continue;
                 // Past the end the part gets its exact span, so it finishes without rounding error.
                 entry.Tween.SeekFromParent(b >= entry.End ? entry.Tween.Span : b - entry.Start, silent);
             }
-            if (!IsActive) return;
+            if (!IsActive)
+                return;
         }
     }
 
     // Moving backward from a (excluded) to b (included).
     private void PlayBackward(float a, float b, bool silent)
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        for (var i = _entries.Count - 1; i >= 0; i--)
         {
-            Entry entry = _entries[i];
-            if (entry.Start > a || entry.End < b || entry.Kind == EntryKind.Interval) continue;
+            var entry = _entries[i];
+            if (entry.Start > a || entry.End < b || entry.Kind == EntryKind.Interval)
+                continue;
             if (entry.Tween is null)
             {
-                if (entry.Start < a && !silent) entry.Callback!.Invoke();
+                if (entry.Start < a && !silent)
+                    entry.Callback!.Invoke();
             }
             else
             {
                 entry.Tween.SeekFromParent(b - entry.Start, silent);
             }
-            if (!IsActive) return;
+            if (!IsActive)
+                return;
         }
     }
 
@@ -173,13 +188,18 @@ public sealed class Sequence : Tween
         ThrowIfStarted();
         if (!ReferenceEquals(tween.Manager, Manager))
             throw new InvalidOperationException("A sequence can only hold tweens of its own manager.");
-        if (tween.Parent is not null) throw new InvalidOperationException("The tween is already inside a sequence.");
-        if (!tween.IsActive) throw new InvalidOperationException("The tween has already finished or been killed.");
-        if (tween.HasBegun) throw new InvalidOperationException("The tween is already running; add it to a sequence before it starts.");
-        if (tween.IsEndless) throw new InvalidOperationException("A tween that loops without end cannot go inside a sequence.");
+        if (tween.Parent is not null)
+            throw new InvalidOperationException("The tween is already inside a sequence.");
+        if (!tween.IsActive)
+            throw new InvalidOperationException("The tween has already finished or been killed.");
+        if (tween.HasBegun)
+            throw new InvalidOperationException("The tween is already running; add it to a sequence before it starts.");
+        if (tween.IsEndless)
+            throw new InvalidOperationException("A tween that loops without end cannot go inside a sequence.");
         for (Tween? t = this; t is not null; t = t.Parent)
         {
-            if (ReferenceEquals(t, tween)) throw new InvalidOperationException("A sequence cannot contain itself.");
+            if (ReferenceEquals(t, tween))
+                throw new InvalidOperationException("A sequence cannot contain itself.");
         }
 
         tween.Parent = this;
@@ -197,13 +217,17 @@ public sealed class Sequence : Tween
 
     private void ThrowIfStarted()
     {
-        if (!IsActive) throw new InvalidOperationException("The sequence has already finished or been killed.");
-        if (HasBegun) throw new InvalidOperationException("A sequence cannot change once it has started.");
+        if (!IsActive)
+            throw new InvalidOperationException("The sequence has already finished or been killed.");
+        if (HasBegun)
+            throw new InvalidOperationException("A sequence cannot change once it has started.");
         if (Parent is not null)
         {
             Tween root = Parent;
-            while (root.Parent is not null) root = root.Parent;
-            if (root.HasBegun) throw new InvalidOperationException("A sequence cannot change once it has started.");
+            while (root.Parent is not null)
+                root = root.Parent;
+            if (root.HasBegun)
+                throw new InvalidOperationException("A sequence cannot change once it has started.");
         }
     }
 
@@ -211,13 +235,13 @@ public sealed class Sequence : Tween
     // after adding a tween (but before the start) still hold.
     private float Layout(bool commit)
     {
-        float duration = 0f;
-        float lastStart = 0f;
-        Span<Entry> entries = CollectionsMarshal.AsSpan(_entries);
-        for (int i = 0; i < entries.Length; i++)
+        var duration = 0f;
+        var lastStart = 0f;
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (var i = 0; i < entries.Length; i++)
         {
-            ref Entry entry = ref entries[i];
-            float span = entry.Tween?.Span ?? 0f;
+            ref var entry = ref entries[i];
+            var span = entry.Tween?.Span ?? 0f;
             switch (entry.Kind)
             {
                 case EntryKind.Append:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Shakes a vector around its start value: <see cref="Vibrato"/> shakes a second, each in a direction that turns
@@ -25,8 +25,9 @@ public sealed class ShakeTween : ValueTween<Vector3>
         Randomness = Math.Clamp(float.IsNaN(randomness) ? 0f : randomness, 0f, 180f);
         Snapping = snapping;
         FadeOut = fadeOut;
-        int shakes = Math.Max(1, (int)MathF.Round(Vibrato * Duration));
-        if (_points.Length != shakes + 2) _points = new Vector3[shakes + 2];
+        var shakes = Math.Max(1, (int)MathF.Round(Vibrato * Duration));
+        if (_points.Length != shakes + 2)
+            _points = new Vector3[shakes + 2];
         return this;
     }
 
@@ -42,24 +43,27 @@ public sealed class ShakeTween : ValueTween<Vector3>
 
     private protected override void Prepare(Vector3 start)
     {
-        RandomSource random = Manager.Random;
-        int shakes = _points.Length - 2;
-        Vector3 direction = TweenMath.RandomDirection(random);
-        for (int k = 1; k <= shakes; k++)
+        var random = Manager.Random;
+        var shakes = _points.Length - 2;
+        var direction = TweenMath.RandomDirection(random);
+        for (var k = 1; k <= shakes; k++)
         {
-            if (k > 1) direction = TweenMath.NextShakeDirection(direction, Randomness, random);
-            float amplitude = FadeOut ? 1f - (float)(k - 1) / shakes : 1f;
+            if (k > 1)
+                direction = TweenMath.NextShakeDirection(direction, Randomness, random);
+            var amplitude = FadeOut ? 1f - (float)(k - 1) / shakes : 1f;
             _points[k] = direction * EndValue * amplitude;
         }
     }
 
     private protected override Vector3 Evaluate(Vector3 start, float t)
     {
-        if (!(t > 0f) || t >= 1f) return start;
-        float x = t * (_points.Length - 1);
-        int k = (int)x;
-        if (k >= _points.Length - 1) return start;
-        Vector3 value = start + Vector3.Lerp(_points[k], _points[k + 1], x - k);
+        if (!(t > 0f) || t >= 1f)
+            return start;
+        var x = t * (_points.Length - 1);
+        var k = (int)x;
+        if (k >= _points.Length - 1)
+            return start;
+        var value = start + Vector3.Lerp(_points[k], _points[k + 1], x - k);
         return Snapping ? TweenMath.Round(value) : value;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Tween shortcuts for transforms. Each tween targets the transform (so <see cref="KillTweens"/> finds it) and
@@ -68,7 +68,7 @@ public static class TransformTweenExtensions
 
     private static ValueTween<Quaternion> Rotation(Transform transform, Func<Quaternion> getter, Action<Quaternion> setter, Vector3 degrees, float duration, RotateMode mode)
     {
-        TweenManager tweens = Tweens(transform);
+        var tweens = Tweens(transform);
         ValueTween<Quaternion> tween = mode == RotateMode.LocalAxisAdd
             ? tweens.RotateAdd(getter, setter, degrees, degrees.Length(), duration)
             : tweens.To(getter, setter, MathUtil.FromEuler(degrees), duration);

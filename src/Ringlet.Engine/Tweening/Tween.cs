@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// A running animation: a value tween or a <see cref="Sequence"/>. Tweens are created by a
@@ -14,6 +14,9 @@ namespace Ringlet.Engine;
 /// </remarks>
 public abstract class Tween
 {
+    // An endless tween's loop count is folded back (parity kept) once it passes this.
+    private const double EndlessLoopRebase = 1 << 30;
+
     private bool _active = true;
     private bool _paused;
     private bool _started;
@@ -111,9 +114,12 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         ThrowIfNested(nameof(Kill));
-        if (!_active) return;
-        if (complete) CompleteNow();
-        else MarkDead();
+        if (!_active)
+            return;
+        if (complete)
+            CompleteNow();
+        else
+            MarkDead();
     }
 
     internal virtual void MarkDead() => _active = false;
@@ -151,7 +157,7 @@ public abstract class Tween
     internal void ConfigureLoops(int loops, LoopType loopType)
     {
         ThrowIfLaidOut();
-        int value = loops < 0 ? -1 : Math.Max(1, loops);
+        var value = loops < 0 ? -1 : Math.Max(1, loops);
         if (value < 0 && Parent is not null)
             throw new InvalidOperationException("A tween inside a sequence cannot loop without end.");
         _loops = value;
@@ -171,12 +177,14 @@ public abstract class Tween
     /// <summary>Advances a tween that the manager updates itself.</summary>
     internal void Tick(float deltaTime)
     {
-        if (!_active || _paused) return;
-        float dt = deltaTime > 0f ? deltaTime : 0f; // negative or NaN steps do not move time
+        if (!_active || _paused)
+            return;
+        var dt = deltaTime > 0f ? deltaTime : 0f; // negative or NaN steps do not move time
         if (!_delayDone)
         {
             _delayElapsed += dt;
-            if (_delayElapsed < _delay) return;
+            if (_delayElapsed < _delay)
+                return;
             dt = _delayElapsed - _delay;
             _delayDone = true;
         }
@@ -187,14 +195,15 @@ public abstract class Tween
             if (!_started)
             {
                 Begin(silent: false);
-                if (!_active) return;
+                if (!_active)
+                    return;
             }
 
-            float duration = Duration;
-            int lastLoop = IsEndless ? int.MaxValue : _loops - 1;
-            int loop = _loop;
-            float position = _position + dt;
-            bool finished = false;
+            var duration = Duration;
+            var lastLoop = IsEndless ? int.MaxValue : _loops - 1;
+            var loop = _loop;
+            var position = _position + dt;
+            var finished = false;
             if (duration <= 0f)
             {
                 position = 0f;
@@ -204,25 +213,40 @@ public abstract class Tween
                     finished = true;
                 }
             }
-            else
+            else if (position >= duration)
             {
-                while (position >= duration)
+                // Loops are counted by division: a tiny duration (a bad configuration value) must not cost a pass
+                // per loop, and float subtraction would not even move the position on.
+                var passed = Math.Floor(position / (double)duration);
+                var target = loop + passed;
+                if (IsEndless && target > EndlessLoopRebase)
                 {
-                    if (loop >= lastLoop)
-                    {
-                        position = duration;
-                        finished = true;
-                        break;
-                    }
-                    position -= duration;
-                    loop++;
+                    // Past a billion loops only the direction of a yoyo shows: keep the count small, parity kept.
+                    _loop &= 1;
+                    loop = _loop + 2 + (int)(passed % 2);
+                    position = 0f;
+                }
+                else if (target > lastLoop)
+                {
+                    loop = lastLoop;
+                    position = duration;
+                    finished = true;
+                }
+                else
+                {
+                    loop = (int)target;
+                    position = (float)(position - passed * duration);
+                    if (!(position >= 0f && position < duration))
+                        position = 0f;
                 }
             }
 
             SeekTo(loop, position, silent: false);
-            if (!_active) return;
+            if (!_active)
+                return;
             _onUpdate?.Invoke();
-            if (!_active) return;
+            if (!_active)
+                return;
             if (finished)
             {
                 Finish();
@@ -234,7 +258,8 @@ public abstract class Tween
             _inUpdate = false;
         }
 
-        if (_completeRequested && _active) CompleteNow();
+        if (_completeRequested && _active)
+            CompleteNow();
     }
 
     /// <summary>
@@ -243,10 +268,12 @@ public abstract class Tween
     /// </summary>
     internal void SeekFromParent(float localTime, bool silent)
     {
-        if (!_active) return;
+        if (!_active)
+            return;
         if (!(localTime >= _delay))
         {
-            if (_started) SeekTo(0, 0f, silent);
+            if (_started)
+                SeekTo(0, 0f, silent);
             _reachedEnd = false;
             return;
         }
@@ -254,13 +281,14 @@ public abstract class Tween
         if (!_started)
         {
             Begin(silent);
-            if (!_active) return;
+            if (!_active)
+                return;
         }
 
-        float duration = Duration;
+        var duration = Duration;
         int loop;
         float position;
-        bool atEnd = localTime >= Span || duration <= 0f;
+        var atEnd = localTime >= Span || duration <= 0f;
         if (atEnd)
         {
             loop = _loops - 1;
@@ -268,8 +296,9 @@ public abstract class Tween
         }
         else
         {
-            float x = localTime - _delay;
-            loop = (int)(x / duration);
+            var x = localTime - _delay;
+            var loops = x / duration;
+            loop = loops < _loops ? (int)loops : _loops;
             if (loop >= _loops)
             {
                 loop = _loops - 1;
@@ -282,14 +311,16 @@ public abstract class Tween
         }
 
         SeekTo(loop, position, silent);
-        if (!_active) return;
+        if (!_active)
+            return;
         if (silent)
         {
             _reachedEnd = atEnd;
             return;
         }
         _onUpdate?.Invoke();
-        if (!_active) return;
+        if (!_active)
+            return;
         if (!atEnd)
         {
             _reachedEnd = false;
@@ -320,29 +351,50 @@ public abstract class Tween
         _started = true;
         _delayDone = true;
         OnBegin();
-        if (!silent) _onStart?.Invoke();
+        if (!silent)
+            _onStart?.Invoke();
     }
 
     private void SeekTo(int loop, float position, bool silent)
     {
-        float duration = Duration;
+        var duration = Duration;
+        // Loops passed over whole in one step are not played one by one: the first wrap runs as usual, the loops
+        // between are shown once, silently, at their end, and the last wrap leads into the target loop.
         while (_loop < loop)
         {
             MoveInLoop(duration, silent);
-            if (!_active) return;
+            if (!_active)
+                return;
             _loop++;
             _position = 0f;
             OnLoopWrap(forward: true, silent);
-            if (!_active) return;
+            if (!_active)
+                return;
+            if (loop - _loop > 1)
+            {
+                _loop = loop - 1;
+                MoveInLoop(duration, silent: true);
+                if (!_active)
+                    return;
+            }
         }
         while (_loop > loop)
         {
             MoveInLoop(0f, silent);
-            if (!_active) return;
+            if (!_active)
+                return;
             _loop--;
             _position = duration;
             OnLoopWrap(forward: false, silent);
-            if (!_active) return;
+            if (!_active)
+                return;
+            if (_loop - loop > 1)
+            {
+                _loop = loop + 1;
+                MoveInLoop(0f, silent: true);
+                if (!_active)
+                    return;
+            }
         }
         MoveInLoop(position, silent);
     }
@@ -350,10 +402,10 @@ public abstract class Tween
     private void MoveInLoop(float position, bool silent)
     {
         _position = position;
-        float duration = Duration;
-        bool backward = _loopType == LoopType.Yoyo && (_loop & 1) == 1;
-        float playhead = backward ? duration - position : position;
-        float fraction = duration > 0f ? playhead / duration : backward ? 0f : 1f;
+        var duration = Duration;
+        var backward = _loopType == LoopType.Yoyo && (_loop & 1) == 1;
+        var playhead = backward ? duration - position : position;
+        var fraction = duration > 0f ? playhead / duration : backward ? 0f : 1f;
         Render(EaseFunctions.Evaluate(_ease, fraction), playhead, silent);
     }
 
@@ -373,13 +425,16 @@ public abstract class Tween
             if (!_started)
             {
                 Begin(silent: false);
-                if (!_active) return;
+                if (!_active)
+                    return;
             }
-            int lastLoop = IsEndless ? _loop : _loops - 1;
+            var lastLoop = IsEndless ? _loop : _loops - 1;
             SeekTo(lastLoop, Duration > 0f ? Duration : 0f, silent: false);
-            if (!_active) return;
+            if (!_active)
+                return;
             _onUpdate?.Invoke();
-            if (!_active) return;
+            if (!_active)
+                return;
             Finish();
         }
         finally
@@ -398,15 +453,18 @@ public abstract class Tween
     private void ThrowIfNested(string operation)
     {
         if (Parent is not null)
+        {
             throw new InvalidOperationException(
                 $"{operation} is not allowed on a tween inside a sequence; control the sequence instead.");
+        }
     }
 
     /// <summary>A nested tween's timing is fixed once its outermost sequence has started.</summary>
     private void ThrowIfLaidOut()
     {
-        Tween root = this;
-        while (root.Parent is not null) root = root.Parent;
+        var root = this;
+        while (root.Parent is not null)
+            root = root.Parent;
         if (!ReferenceEquals(root, this) && root.HasBegun)
             throw new InvalidOperationException("The timing of a tween inside a running sequence cannot change.");
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// Creates and updates the tweens of one engine instance. <see cref="Update"/> runs once a frame; it allocates
@@ -50,11 +50,12 @@ public sealed class TweenManager
     {
         get
         {
-            int count = 0;
-            for (int i = 0; i < _tweens.Count; i++)
+            var count = 0;
+            for (var i = 0; i < _tweens.Count; i++)
             {
-                Tween tween = _tweens[i];
-                if (tween.IsActive && tween.Parent is null) count++;
+                var tween = _tweens[i];
+                if (tween.IsActive && tween.Parent is null)
+                    count++;
             }
             return count;
         }
@@ -66,15 +67,17 @@ public sealed class TweenManager
     /// </summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
-        if (_updating) throw new InvalidOperationException("TweenManager.Update cannot be called from a tween callback.");
+        if (_updating)
+            throw new InvalidOperationException("TweenManager.Update cannot be called from a tween callback.");
         _updating = true;
         try
         {
-            int count = _tweens.Count;
-            for (int i = 0; i < count; i++)
+            var count = _tweens.Count;
+            for (var i = 0; i < count; i++)
             {
-                Tween tween = _tweens[i];
-                if (!tween.IsActive || tween.Parent is not null) continue;
+                var tween = _tweens[i];
+                if (!tween.IsActive || tween.Parent is not null)
+                    continue;
                 if (IsDestroyed(tween.Target))
                 {
                     // Its object is gone: stop quietly, as if killed, rather than animate a dead object.
@@ -89,7 +92,8 @@ public sealed class TweenManager
                 {
                     // A callback that throws would throw again every frame; the tween stops here.
                     tween.MarkDead();
-                    if (_world is null || _world.RethrowExceptions) throw;
+                    if (_world is null || _world.RethrowExceptions)
+                        throw;
                     _world.Log.Error($"A tween ({tween.GetType().Name}) failed: {e}");
                 }
             }
@@ -138,7 +142,7 @@ public sealed class TweenManager
         Register((Rent<JumpTween>() ?? new JumpTween(this)).Init(getter, setter, endValue, jumpPower, jumps, duration, snapping));
 
     /// <summary>A new empty sequence.</summary>
-    public Sequence Sequence() => Register(Rent<Sequence>(Ease.Linear) ?? new Ringlet.Engine.Sequence(this));
+    public Sequence Sequence() => Register(Rent<Sequence>(Ease.Linear) ?? new Ringlet.Engine.Tweening.Sequence(this));
 
     /// <summary>
     /// Kills every live tween whose target is <paramref name="target"/> (by reference; tweens inside sequences
@@ -147,13 +151,15 @@ public sealed class TweenManager
     /// </summary>
     public int Kill(object? target, bool complete = false)
     {
-        if (target is null) return 0;
-        int killed = 0;
-        int count = _tweens.Count;
-        for (int i = 0; i < count && i < _tweens.Count; i++)
+        if (target is null)
+            return 0;
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count && i < _tweens.Count; i++)
         {
-            Tween tween = _tweens[i];
-            if (!tween.IsActive || tween.Parent is not null || !ReferenceEquals(tween.Target, target)) continue;
+            var tween = _tweens[i];
+            if (!tween.IsActive || tween.Parent is not null || !ReferenceEquals(tween.Target, target))
+                continue;
             tween.Kill(complete);
             killed++;
         }
@@ -163,22 +169,25 @@ public sealed class TweenManager
     /// <summary>Kills every live tween, completing them first when asked.</summary>
     public void KillAll(bool complete = false)
     {
-        int count = _tweens.Count;
-        for (int i = 0; i < count && i < _tweens.Count; i++)
+        var count = _tweens.Count;
+        for (var i = 0; i < count && i < _tweens.Count; i++)
         {
-            Tween tween = _tweens[i];
-            if (tween.IsActive && tween.Parent is null) tween.Kill(complete);
+            var tween = _tweens[i];
+            if (tween.IsActive && tween.Parent is null)
+                tween.Kill(complete);
         }
     }
 
     /// <summary>Whether a live tween targets <paramref name="target"/>.</summary>
     public bool IsTweening(object? target)
     {
-        if (target is null) return false;
-        for (int i = 0; i < _tweens.Count; i++)
+        if (target is null)
+            return false;
+        for (var i = 0; i < _tweens.Count; i++)
         {
-            Tween tween = _tweens[i];
-            if (tween.IsActive && tween.Parent is null && ReferenceEquals(tween.Target, target)) return true;
+            var tween = _tweens[i];
+            if (tween.IsActive && tween.Parent is null && ReferenceEquals(tween.Target, target))
+                return true;
         }
         return false;
     }
@@ -196,8 +205,9 @@ public sealed class TweenManager
     {
         get
         {
-            int count = 0;
-            foreach (Stack<Tween> pool in _pools.Values) count += pool.Count;
+            var count = 0;
+            foreach (var pool in _pools.Values)
+                count += pool.Count;
             return count;
         }
     }
@@ -211,7 +221,8 @@ public sealed class TweenManager
     /// <summary>A recycled tween of kind T made new again, or null when none is waiting.</summary>
     private T? Rent<T>(Ease? ease = null) where T : Tween
     {
-        if (!_pools.TryGetValue(typeof(T), out Stack<Tween>? pool) || !pool.TryPop(out Tween? tween)) return null;
+        if (!_pools.TryGetValue(typeof(T), out var pool) || !pool.TryPop(out var tween))
+            return null;
         tween.ResetForReuse(ease ?? DefaultEase);
         return (T)tween;
     }
@@ -219,15 +230,17 @@ public sealed class TweenManager
     /// <summary>Takes back an ended tween (a sequence with its parts) for a later tween of its kind.</summary>
     internal void Recycle(Tween tween)
     {
-        if (tween is Sequence sequence) sequence.RecycleParts();
+        if (tween is Sequence sequence)
+            sequence.RecycleParts();
         tween.ReleaseReferences();
-        Type kind = tween.GetType();
-        if (!_pools.TryGetValue(kind, out Stack<Tween>? pool))
+        var kind = tween.GetType();
+        if (!_pools.TryGetValue(kind, out var pool))
         {
             pool = new Stack<Tween>();
             _pools.Add(kind, pool);
         }
-        if (pool.Count < PoolLimit) pool.Push(tween);
+        if (pool.Count < PoolLimit)
+            pool.Push(tween);
     }
 
     // Drops dead and nested tweens in place, keeping the order of the rest; ended recyclable ones go to their pool.
@@ -235,13 +248,16 @@ public sealed class TweenManager
     // recyclable sequence ends, its parts are no longer here.
     private void Compact()
     {
-        int write = 0;
-        for (int read = 0; read < _tweens.Count; read++)
+        var write = 0;
+        for (var read = 0; read < _tweens.Count; read++)
         {
-            Tween tween = _tweens[read];
-            if (tween.IsActive && tween.Parent is null) _tweens[write++] = tween;
-            else if (!tween.IsActive && tween.Parent is null && tween.Recyclable) Recycle(tween);
+            var tween = _tweens[read];
+            if (tween.IsActive && tween.Parent is null)
+                _tweens[write++] = tween;
+            else if (!tween.IsActive && tween.Parent is null && tween.Recyclable)
+                Recycle(tween);
         }
-        if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
+        if (write < _tweens.Count)
+            _tweens.RemoveRange(write, _tweens.Count - write);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Interpolation helpers shared by the tweens. Ends are exact: progress 0 gives a, 1 gives b.</summary>
 internal static class TweenMath
@@ -31,22 +31,24 @@ internal static class TweenMath
     /// </summary>
     public static float Punch(float t, int vibrato, float elasticity)
     {
-        if (!(t > 0f) || t >= 1f) return 0f;
-        int halves = Math.Max(1, vibrato * 2);
-        float x = t * halves;
-        int k = (int)x;
-        if (k >= halves) return 0f;
-        float amplitude = 1f - (float)k / halves;
-        float side = (k & 1) == 0 ? 1f : -elasticity;
+        if (!(t > 0f) || t >= 1f)
+            return 0f;
+        var halves = Math.Max(1, vibrato * 2);
+        var x = t * halves;
+        var k = (int)x;
+        if (k >= halves)
+            return 0f;
+        var amplitude = 1f - (float)k / halves;
+        var side = (k & 1) == 0 ? 1f : -elasticity;
         return amplitude * side * MathF.Sin(MathF.PI * (x - k));
     }
 
     /// <summary>A uniformly random unit vector.</summary>
     public static Vector3 RandomDirection(RandomSource random)
     {
-        float z = random.Range(-1f, 1f);
-        float phi = random.Range(0f, 2f * MathF.PI);
-        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        var z = random.Range(-1f, 1f);
+        var phi = random.Range(0f, 2f * MathF.PI);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
     }
 
@@ -56,11 +58,12 @@ internal static class TweenMath
     /// </summary>
     public static Vector3 NextShakeDirection(Vector3 previous, float randomness, RandomSource random)
     {
-        Vector3 back = -previous;
-        float angle = random.Range(-randomness, randomness);
-        if (angle == 0f) return back;
-        Vector3 axis = Vector3.Cross(back, RandomDirection(random));
-        float length = axis.Length();
+        var back = -previous;
+        var angle = random.Range(-randomness, randomness);
+        if (angle == 0f)
+            return back;
+        var axis = Vector3.Cross(back, RandomDirection(random));
+        var length = axis.Length();
         if (length < 1e-4f)
         {
             axis = Vector3.Cross(back, MathF.Abs(back.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Fluent settings for tweens; each returns the tween it was called on.</summary>
 public static class TweenSettingsExtensions

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>
 /// A tween of one plain value reached through a getter and a setter. The start value is read when the tween
@@ -46,7 +46,8 @@ public abstract class ValueTween<T> : Tween where T : struct
 
     internal void ConfigureFrom(T startValue)
     {
-        if (HasBegun) throw new InvalidOperationException("The start value of a running tween cannot change.");
+        if (HasBegun)
+            throw new InvalidOperationException("The start value of a running tween cannot change.");
         _start = startValue;
         _hasStart = true;
         _setter!(startValue);
@@ -54,7 +55,8 @@ public abstract class ValueTween<T> : Tween where T : struct
 
     private protected sealed override void OnBegin()
     {
-        if (!_hasStart) _start = _getter!();
+        if (!_hasStart)
+            _start = _getter!();
         Prepare(_start);
     }
 

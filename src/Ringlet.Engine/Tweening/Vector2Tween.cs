@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Tweens a 2D vector (anchored positions).</summary>
 public sealed class Vector2Tween : ValueTween<Vector2>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Tweening;
 
 /// <summary>Tweens a 3D vector (positions, scales).</summary>
 public sealed class Vector3Tween : ValueTween<Vector3>

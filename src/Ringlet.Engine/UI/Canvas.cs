@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// A screen-space overlay canvas: its rectangle is the screen in canvas units (pixels divided by the scale

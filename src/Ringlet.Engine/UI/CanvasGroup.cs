@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Fades and gates a whole UI subtree: alphas of nested groups multiply; a group that does not block raycasts

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>How a <see cref="CanvasScaler"/> picks its canvas's scale factor.</summary>
 public enum CanvasScaleMode

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>The developer windows of a world, in registration order. Components add themselves while enabled.</summary>
 public sealed class DevGuiRegistry

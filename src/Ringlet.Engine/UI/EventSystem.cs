@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// The UI event system of a world: the selected object and drag settings. Game buttons ignore the pointer while

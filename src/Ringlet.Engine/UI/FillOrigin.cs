@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Where a filled <see cref="Image"/> starts. Horizontal fills use <see cref="Left"/> or <see cref="Right"/>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// One glyph of a font at the font's base size, in pixels: pen advance, the offset from the pen at the top of the

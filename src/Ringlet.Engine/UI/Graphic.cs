@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Something a canvas draws on a <see cref="RectTransform"/>: a colour tint and whether the pointer can hit it.
@@ -42,9 +42,11 @@ public abstract class Graphic : Component
 
     protected internal override void Awake()
     {
-        if (Transform is not global::Ringlet.Engine.RectTransform rect)
+        if (Transform is not global::Ringlet.Engine.UI.RectTransform rect)
+        {
             throw new InvalidOperationException(
                 $"{GetType().Name} on '{Name}' needs a RectTransform: create its object with UiObjects.Create.");
+        }
         rect.EnsureLayout(); // a fresh clone is placed in its new parent before anyone reads its position
     }
 

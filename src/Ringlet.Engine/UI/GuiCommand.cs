@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// One thing the immediate-mode GUI drew this frame, in screen pixels with the origin at the top-left (y down).

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>Told when a pressed pointer has moved past the drag threshold.</summary>
 public interface IBeginDragHandler

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// A developer window drawn with Dear ImGui (the level editor's inspector, the debug panel). The window host

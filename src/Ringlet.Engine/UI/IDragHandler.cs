@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>Told every frame the pointer moves while dragging the object.</summary>
 public interface IDragHandler

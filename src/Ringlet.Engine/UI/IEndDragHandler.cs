@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>Told when the pointer is released after a drag.</summary>
 public interface IEndDragHandler

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>What text layout needs to know of a font; the window's renderer gives its TrueType font's metrics.</summary>
 public interface IFontMetrics

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// A component that draws simple overlays each frame with <see cref="ImmediateGui"/> (top-left origin, y down,

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>Told when the pointer leaves the object and its children.</summary>
 public interface IPointerExitHandler

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// A sprite (or a plain colour when there is none) drawn on the rectangle, tinted by <see cref="Graphic.Color"/>:

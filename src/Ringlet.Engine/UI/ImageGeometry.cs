@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Builds the triangles of an <see cref="Image"/> in its rectangle's local units: simple, nine-sliced and filled

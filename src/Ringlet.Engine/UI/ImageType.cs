@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>How an <see cref="Image"/> lays its sprite out on its rectangle.</summary>
 public enum ImageType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// The immediate-mode GUI: boxes, labels and buttons placed in screen pixels with the origin at the top-left and y

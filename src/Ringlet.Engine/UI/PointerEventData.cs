@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// The pointer as the UI event system sees it, handed to every pointer handler. Positions are screen pixels with

@@ -1,7 +1,7 @@
 using System.Numerics;
-using S = Ringlet.Engine.SpritePainter;
+using S = Ringlet.Engine.UI.SpritePainter;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// The game's UI pictures, drawn in code with anti-aliased edges, each made once on first use and shared.

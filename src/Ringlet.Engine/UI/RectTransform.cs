@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// A UI rectangle laid out against its parent's rectangle: anchors (fractions of the parent), a pivot

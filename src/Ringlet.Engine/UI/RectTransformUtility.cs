@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Conversions between screen pixels (origin lower-left), canvas units and UI rectangles. Every canvas is a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// A picture cut from a <see cref="Texture"/>: its pixel rectangle (origin at the texture's top-left), a pivot

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Paints anti-aliased shapes from signed distance functions into an RGBA canvas (pixel coordinates, y down,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// A line (or lines, split at '\n') of text on the rectangle in the game's TrueType font: size in canvas units,

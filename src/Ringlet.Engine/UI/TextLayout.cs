@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Places the glyphs of a text in its rectangle: lines split at '\n' (and at spaces when wrapping), each line

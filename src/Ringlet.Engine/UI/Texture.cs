@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// An RGBA image (8 bits a channel, straight alpha, rows from the top). Shared content: renderers upload it once

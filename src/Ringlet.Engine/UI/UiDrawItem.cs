@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// A graphic in drawing order (first drawn first) with the state its canvas groups give it: the alpha to multiply

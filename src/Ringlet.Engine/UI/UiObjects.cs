@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>Creates UI objects: game objects whose transform is a <see cref="RectTransform"/>.</summary>
 public static class UiObjects

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 // The immediate-mode GUI pass: every enabled IImmediateGui on an active object of a loaded scene, once a frame.
 public sealed partial class UiSystem

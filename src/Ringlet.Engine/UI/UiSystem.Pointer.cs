@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 // The pointer side of the UI: one mouse pointer (left button) delivered to the handler interfaces.
 public sealed partial class UiSystem

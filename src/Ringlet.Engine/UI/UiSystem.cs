@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Canvases, the UI event system and the immediate-mode GUI hook of a world. Each frame, before the scene's taps,

@@ -23,7 +23,11 @@ public sealed class AutoplayBot : Component
 {
     // Room for the largest search the shipped levels need (about 65,000 states), made once at the start.
     private readonly LevelSolver _solver = new(maxStates: 500_000, initialStates: 1 << 16);
+    /// <summary>Game time without a move, an advertisement or a change of screen after which a level counts as stuck.</summary>
+    public const double StallSeconds = 30;
+
     private TextWriter _output = TextWriter.Null;
+    private TextWriter _error = TextWriter.Null;
     private int _levels;
 
     public int Played { get; private set; }
@@ -31,15 +35,20 @@ public sealed class AutoplayBot : Component
     public bool Done { get; private set; }
 
     /// <summary>Creates the bot (surviving scene loads) to play <paramref name="levels"/> levels.</summary>
-    public static AutoplayBot Start(World world, int levels, TextWriter output)
+    /// <param name="error">Where a run that cannot go on says why; the output when none is given.</param>
+    public static AutoplayBot Start(World world, int levels, TextWriter output, TextWriter? error = null)
     {
         var go = new GameObject("AutoplayBot");
         world.DontDestroyOnLoad(go);
         var bot = go.AddComponent<AutoplayBot>();
         bot._levels = levels;
         bot._output = output;
+        bot._error = error ?? output;
         return bot;
     }
+
+    /// <summary>Why the run stopped before its levels were played; empty while it goes on or when it finished.</summary>
+    public string StopReason { get; private set; } = string.Empty;
 
     protected override void Start() => StartCoroutine(Play());
 
@@ -54,6 +63,8 @@ public sealed class AutoplayBot : Component
             var gameplay = World.FindObjectOfType<GameplayManager>()!;
             var data = levelManager.CurrentLevelData!;
             var started = World.Time.TimeAsDouble;
+            var lastProgress = started;
+            GameState? lastState = null;
             bool? won = null;
 
             while (won is null)
@@ -61,10 +72,22 @@ public sealed class AutoplayBot : Component
                 if (ShowingAdvert() is { } advert)
                 {
                     yield return ClickGuiButton("Complete");
+                    lastProgress = World.Time.TimeAsDouble;
                     continue;
                 }
 
                 var state = States(levelManager);
+                var busy = RingManager.MovingRings.Count > 0 || GameConstants.InMergeSequence > 0;
+                if (state != lastState || busy)
+                {
+                    lastState = state;
+                    lastProgress = World.Time.TimeAsDouble;
+                }
+                else if (World.Time.TimeAsDouble - lastProgress > StallSeconds)
+                {
+                    Stop(data.Level, StallReason(state, ringManager, gameplay));
+                    yield break;
+                }
                 if (state == GameState.SuccessView)
                 {
                     won = true;
@@ -90,6 +113,7 @@ public sealed class AutoplayBot : Component
                     yield return TapFinger(ringManager.Fingers[move.From]);
                     if (ringManager.isRingSelected)
                         yield return TapFinger(ringManager.Fingers[move.To]);
+                    lastProgress = World.Time.TimeAsDouble;
                 }
                 yield return null;
             }
@@ -109,6 +133,28 @@ public sealed class AutoplayBot : Component
         Done = true;
         _output.WriteLine($"autoplay: {Won} of {Played} levels won");
         World.RequestQuit(Won == Played ? 0 : 1);
+    }
+
+    /// <summary>Ends the run with one line on why level <paramref name="level"/> cannot be finished.</summary>
+    private void Stop(int level, string reason)
+    {
+        Done = true;
+        StopReason = string.Format(CultureInfo.InvariantCulture, "autoplay: level {0} cannot be finished: {1}", level, reason);
+        _error.WriteLine(StopReason);
+        _output.WriteLine($"autoplay: {Won} of {Played} levels won");
+        World.RequestQuit(1);
+    }
+
+    private string StallReason(GameState? state, RingManager ringManager, GameplayManager gameplay)
+    {
+        var seconds = StallSeconds.ToString(CultureInfo.InvariantCulture);
+        if (state != GameState.Level)
+            return $"the game stayed on {state?.ToString() ?? "no game screen"} for {seconds} s without a way on";
+        if (!GameConstants.IsInputActive)
+            return $"the game took no input for {seconds} s";
+        return NextMove(ringManager, gameplay) is null
+            ? $"no move is left to play (moves {gameplay.LevelData?.UsedMoves ?? 0}/{FormatBudget(gameplay.MaxMoveCount)}) and the level neither ended nor failed"
+            : $"the moves played for {seconds} s changed nothing";
     }
 
     private static string FormatBudget(int budget) => budget == int.MaxValue ? "unlimited" : budget.ToString(CultureInfo.InvariantCulture);

@@ -29,7 +29,7 @@ public sealed class CameraBrain : Component
         var candidate = PickLive();
         if (candidate is null)
             return;
-        var camera = GameObject.GetComponent<Ringlet.Engine.Camera>();
+        var camera = GameObject.GetComponent<Ringlet.Engine.Rendering.Components.Camera>();
         if (candidate != _live)
         {
             _fromPosition = Transform.Position;

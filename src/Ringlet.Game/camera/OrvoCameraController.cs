@@ -7,14 +7,14 @@ namespace Helpers.Camera;
 public sealed class OrvoCameraController : Component
 {
     private List<VirtualCameraSlot> _allCameraSlots = new();
-    private Ringlet.Engine.Camera? _mainCamera;
+    private Ringlet.Engine.Rendering.Components.Camera? _mainCamera;
     private RoutineHandle _activeCoroutine;
     private VirtualCameraSlot? _currentCam;
 
     protected override void Awake()
     {
         _allCameraSlots = World.FindObjectsOfType<VirtualCameraSlot>(includeInactive: true);
-        _mainCamera = Ringlet.Engine.Camera.Main;
+        _mainCamera = Ringlet.Engine.Rendering.Components.Camera.Main;
     }
 
     private CameraBrain? Brain => _mainCamera?.GameObject.GetComponent<CameraBrain>();

@@ -17,22 +17,38 @@ public sealed class ConfigData
     /// <summary>The first level number handed to the random replacement pick.</summary>
     private const int RandomLevelFirstNumber = 10;
 
-    [JsonIgnore]
-    public float SuccessClaimIndicatorDuration = 0.5f;
+    /// <summary>
+    /// The timings read from remote values, each with the range the game can live with: a needle swing of 1e-12 s or
+    /// a negative delay reads as the default.
+    /// </summary>
+    public static readonly ValueBounds<ConfigData> RemoteTimings = new ValueBounds<ConfigData>("remote value")
+        .Float("success_claim_indicator_duration", 0.1, 10, 0.5, c => c.SuccessClaimIndicatorDuration, (c, v) => c.SuccessClaimIndicatorDuration = v)
+        .Float("success_claim_show_delay", 0, 30, 3, c => c.SuccessClaimShowDelay, (c, v) => c.SuccessClaimShowDelay = v, wholeNumbers: true)
+        .Float("try_again_show_delay", 0, 30, 3, c => c.TryAgainShowDelay, (c, v) => c.TryAgainShowDelay = v, wholeNumbers: true)
+        .Int("inter_timer", 0, 3600, 30, c => c.InterTimer, (c, v) => c.InterTimer = v);
+
+    public ConfigData() => RemoteTimings.SetDefaults(this);
 
     [JsonIgnore]
-    public float TryAgainShowDelay = 3f;
+    public float SuccessClaimIndicatorDuration;
 
     [JsonIgnore]
-    public float SuccessClaimShowDelay = 3f;
+    public float TryAgainShowDelay;
+
+    [JsonIgnore]
+    public float SuccessClaimShowDelay;
 
     /// <summary>Least spacing of interstitials, in seconds.</summary>
     [JsonIgnore]
-    public int InterTimer = 30;
+    public int InterTimer;
 
     /// <summary>The level list, sorted by level.</summary>
     [JsonIgnore]
     public List<LevelContentData>? LevelContentDatas;
+
+    /// <summary>The shipped level list, sorted by level: what a level plays when the list's own record cannot be played.</summary>
+    [JsonIgnore]
+    public List<LevelContentData>? ShippedLevelContentDatas;
 
     [JsonIgnore]
     public EconomyConfig? EconomyConfig;
@@ -55,22 +71,40 @@ public sealed class ConfigData
     /// 50 + ((n − N) mod (N − 50)), so play cycles through the records from the 51st on.
     /// </summary>
     /// <returns>None for a level below 1, or past the end of a list of 50 records or fewer.</returns>
-    public LevelContentData? GetContentsOfLevel(int level)
+    public LevelContentData? GetContentsOfLevel(int level) => RecordOfLevel(LevelContentDatas, level);
+
+    /// <summary>The shipped list's record for a level number, found as <see cref="GetContentsOfLevel"/> finds it.</summary>
+    public LevelContentData? GetShippedContentsOfLevel(int level) => RecordOfLevel(ShippedLevelContentDatas, level);
+
+    /// <summary>
+    /// The record that a level number plays: the list's own when the game can play it, else the shipped list's for
+    /// that number, else none. A missing or broken record must never give a level that completes by itself.
+    /// </summary>
+    public LevelContentData? GetPlayableContentsOfLevel(int level, out string problem)
     {
-        var levels = LevelContentDatas;
+        var own = GetContentsOfLevel(level) ?? GetRandomLevel(level);
+        if (LevelRecordCheck.IsPlayable(own, out problem))
+            return own;
+        var shipped = GetShippedContentsOfLevel(level);
+        return LevelRecordCheck.IsPlayable(shipped, out _) ? shipped : null;
+    }
+
+    private static LevelContentData? RecordOfLevel(List<LevelContentData>? levels, int level)
+    {
         if (levels is null || level < 1)
             return null;
 
         var count = levels.Count;
-        var index = level - 1;
+        // Long arithmetic: a level near the largest integer must not wrap to a negative index.
+        var index = level - 1L;
         if (index >= count)
         {
             var loopLength = count - LoopStartIndex;
             if (loopLength <= 0)
                 return null;
-            index = LoopStartIndex + (level - count) % loopLength;
+            index = LoopStartIndex + (level - (long)count) % loopLength;
         }
-        return levels[index];
+        return levels[(int)index];
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Game.Level;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Helpers.Config;
 
@@ -52,7 +53,44 @@ public static class ConfigJson
             value = (T)(object)levels;
             return true;
         }
+        if (typeof(T) == typeof(EconomyConfig))
+        {
+            if (!TryReadEconomy(json, out var economy))
+                return false;
+            value = (T)(object)economy;
+            return true;
+        }
         return TryDeserialize(json, out value) && value is not null;
+    }
+
+    /// <summary>An economy record, key by key within its bounds: one bad value never costs the others.</summary>
+    private static bool TryReadEconomy(string? json, out EconomyConfig economy)
+    {
+        economy = new EconomyConfig();
+        if (string.IsNullOrWhiteSpace(json))
+            return false;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(json))
+            {
+                DateParseHandling = DateParseHandling.None,
+                FloatParseHandling = FloatParseHandling.Double,
+                MaxDepth = 64,
+            };
+            if (JToken.ReadFrom(reader) is not JObject obj)
+                return false;
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonToken.Comment)
+                    return false;
+            }
+            EconomyConfig.Bounds.ReadJson(economy, obj);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     public static string Write<T>(T value) where T : class

@@ -39,12 +39,13 @@ public sealed class GameConfigManager : GameConfigManagerBase
             GameVersion = gameVersion;
 
         var rc = RemoteConfig;
-        data.SuccessClaimIndicatorDuration = rc.GetFloat("success_claim_indicator_duration", 0.5f);
-        data.SuccessClaimShowDelay = rc.GetInt("success_claim_show_delay", 3);
-        data.TryAgainShowDelay = rc.GetInt("try_again_show_delay", 3);
-        data.InterTimer = rc.GetInt("inter_timer", 30);
+        ConfigData.RemoteTimings.ReadRemote(data, rc);
 
-        var levels = HandleCustomConfig<List<LevelContentData>>(rc, LevelContentsKey, LevelContentsMinVersionKey);
+        var shipped = ReadShipped<List<LevelContentData>>(LevelContentsKey);
+        if (shipped is not null)
+            LevelContentData.SortByLevel(shipped);
+        data.ShippedLevelContentDatas = shipped;
+        var levels = HandleCustomConfig<List<LevelContentData>>(rc, LevelContentsKey, LevelContentsMinVersionKey, AcceptLevels, shipped);
         if (levels is null)
         {
             LogManager.LogError(this, "No level list could be read: neither a stored nor a shipped " + LevelContentsKey + ".");
@@ -64,30 +65,66 @@ public sealed class GameConfigManager : GameConfigManagerBase
         LevelContentData.SortByLevel(levels);
         data.LevelContentDatas = levels;
 
-        data.EconomyConfig = HandleCustomConfig<EconomyConfig>(rc, EconomyConfigKey, EconomyConfigMinVersionKey) ?? new EconomyConfig();
-        foreach (var refused in data.EconomyConfig.ApplyBounds())
-            LogManager.LogWarning(this, "Economy value " + refused + ".");
+        data.EconomyConfig = HandleCustomConfig<EconomyConfig>(rc, EconomyConfigKey, EconomyConfigMinVersionKey)
+                             ?? new EconomyConfig();
 
         base.ConfigLoaded(data);
     }
 
-    private T? HandleCustomConfig<T>(RemoteConfigService rc, string configKey, string minVersionKey) where T : class
+    /// <summary>
+    /// A level list is taken only when more than 50 of its records can be played: fewer would leave the levels past its
+    /// end with nothing to cycle through. The refusal is named once; a refused download is not stored.
+    /// </summary>
+    private bool AcceptLevels(List<LevelContentData> levels, string source)
+    {
+        var playable = 0;
+        var firstProblem = string.Empty;
+        foreach (var record in levels)
+        {
+            if (LevelRecordCheck.IsPlayable(record, out var problem))
+                playable++;
+            else if (firstProblem.Length == 0)
+                firstProblem = " (level " + record.Level + ": " + problem + ")";
+        }
+        if (playable > ConfigData.LoopStartIndex)
+            return true;
+        LogManager.LogWarning(this, "Refused the level list of " + source + ": " + playable + " of " + levels.Count
+                                    + " records can be played" + firstProblem + ", and more than " + ConfigData.LoopStartIndex
+                                    + " are needed.");
+        return false;
+    }
+
+    private T? HandleCustomConfig<T>(RemoteConfigService rc, string configKey, string minVersionKey,
+        Func<T, string, bool>? accept = null, T? shipped = null) where T : class
     {
         var minimum = rc.Get(minVersionKey, DefaultMinimumVersion);
         if (_environmentType != EnvironmentType.Local
             && VersionCheck.MeetsMinimumVersion(ApplicationVersion, minimum)
-            && ConfigJson.TryRead<T>(rc.Get(configKey, null), out var remote))
+            && ConfigJson.TryRead<T>(rc.Get(configKey, null), out var remote)
+            && (accept is null || accept(remote!, "the remote value \"" + configKey + "\"")))
         {
             _prefsManager.SaveCustomConfig(remote!, configKey);
             return remote;
         }
-        return GetLocalCustomContent<T>(configKey);
+        return GetLocalCustomContent(configKey, accept, shipped);
     }
 
-    private T? GetLocalCustomContent<T>(string configKey) where T : class
+    private T? GetLocalCustomContent<T>(string configKey, Func<T, string, bool>? accept, T? shipped) where T : class
     {
-        if (_environmentType != EnvironmentType.Local && _prefsManager.LoadCustomContent<T>(configKey) is { } stored)
+        if (_environmentType != EnvironmentType.Local && _prefsManager.LoadCustomContent<T>(configKey) is { } stored
+            && (accept is null || accept(stored, "the stored copy of \"" + configKey + "\"")))
+        {
             return stored;
+        }
+        // The shipped copy is the last word: it is used even when refused (its refusal is named), as nothing else is left.
+        shipped ??= ReadShipped<T>(configKey);
+        if (shipped is not null && accept is not null)
+            accept(shipped, "the shipped copy of \"" + configKey + "\"");
+        return shipped;
+    }
+
+    private T? ReadShipped<T>(string configKey) where T : class
+    {
         var text = Ringlet.Engine.World.Current?.Resources.LoadText(_defaultConfigPath + configKey);
         return ConfigJson.TryRead<T>(text, out var shipped) ? shipped : null;
     }

@@ -17,6 +17,9 @@ public sealed class HttpTextRequest
     public const float TimeoutSeconds = 5f;
     public const int MaximumBodyBytes = 8 * 1024 * 1024;
 
+    /// <summary>Redirects followed at most, each to the same scheme, host and port as the address asked for.</summary>
+    public const int MaximumRedirects = 3;
+
     // Waiting this close to the deadline counts as reached, as the routine scheduler does for timed waits.
     private const double TimeTolerance = 1e-6;
 
@@ -25,6 +28,8 @@ public sealed class HttpTextRequest
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // Redirects are followed by hand, and only within the store's own origin.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -90,46 +95,71 @@ public sealed class HttpTextRequest
         onDone.SafeInvoke(result);
     }
 
-    // Runs on the thread pool and never throws: every failure becomes a result.
+    // Runs on the thread pool and never throws: every failure, whatever its exception, becomes a result.
     private static async Task<HttpTextResult> FetchAsync(Uri uri, CancellationToken token)
     {
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            var code = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            var origin = uri;
+            for (var redirects = 0; ; redirects++)
             {
-                var reason = string.IsNullOrEmpty(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
-                return HttpTextResult.Failure(HttpTextStatus.HttpError,
-                    "HTTP/" + response.Version.ToString(2) + " " + code.ToString(CultureInfo.InvariantCulture) + " " + reason, code);
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                var code = (int)response.StatusCode;
+                if (code is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    if (redirects == MaximumRedirects)
+                        return HttpTextResult.Failure(HttpTextStatus.NetworkError, "More than " + MaximumRedirects + " redirects", code);
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    if (!SameOrigin(origin, next))
+                        return HttpTextResult.Failure(HttpTextStatus.NetworkError, "Redirect to another origin refused: " + next.GetLeftPart(UriPartial.Authority), code);
+                    uri = next;
+                    continue;
+                }
+                return await ReadAsync(response, code, token).ConfigureAwait(false);
             }
-
-            if (response.Content.Headers.ContentLength > MaximumBodyBytes)
-                return TooLarge(code);
-
-            await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            using var body = new MemoryStream();
-            var buffer = new byte[16 * 1024];
-            int read;
-            while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
-            {
-                if (body.Length + read > MaximumBodyBytes)
-                    return TooLarge(code);
-                body.Write(buffer, 0, read);
-            }
-
-            return HttpTextResult.Success(Decode(body.GetBuffer().AsSpan(0, (int)body.Length)), code);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
             return HttpTextResult.Failure(HttpTextStatus.Timeout, "Request cancelled");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException
-                                      or InvalidOperationException or NotSupportedException)
+        catch (Exception e)
         {
+            // A bad redirect address, a protocol violation, a handler fault: a failed download, never an escape.
             return HttpTextResult.Failure(HttpTextStatus.NetworkError, e.Message);
         }
+    }
+
+    private static bool SameOrigin(Uri origin, Uri next) =>
+        next.IsAbsoluteUri
+        && string.Equals(origin.Scheme, next.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(origin.IdnHost, next.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && origin.Port == next.Port;
+
+    private static async Task<HttpTextResult> ReadAsync(HttpResponseMessage response, int code, CancellationToken token)
+    {
+        if (!response.IsSuccessStatusCode)
+        {
+            var reason = string.IsNullOrEmpty(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
+            return HttpTextResult.Failure(HttpTextStatus.HttpError,
+                "HTTP/" + response.Version.ToString(2) + " " + code.ToString(CultureInfo.InvariantCulture) + " " + reason, code);
+        }
+
+        if (response.Content.Headers.ContentLength > MaximumBodyBytes)
+            return TooLarge(code);
+
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > MaximumBodyBytes)
+                return TooLarge(code);
+            body.Write(buffer, 0, read);
+        }
+
+        return HttpTextResult.Success(Decode(body.GetBuffer().AsSpan(0, (int)body.Length)), code);
     }
 
     private static HttpTextResult TooLarge(int code) =>

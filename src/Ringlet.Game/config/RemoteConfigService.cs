@@ -96,7 +96,8 @@ public sealed class RemoteConfigService
         return token.Type == JTokenType.String ? (string?)token : token.ToString(Formatting.None);
     }
 
-    private bool TryGetNumber(string key, out double value)
+    /// <summary>The value of <paramref name="key"/> as a number (a JSON number or a numeric text); false when there is none.</summary>
+    public bool TryGetNumber(string key, out double value)
     {
         value = 0;
         if (!TryGetValue(key, out var token))

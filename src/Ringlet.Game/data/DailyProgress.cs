@@ -53,7 +53,9 @@ public sealed class DailyProgress
         if (LastDate is { } last && last >= day)
         {
             if (last == day)
+            {
                 Stars = Math.Max(Stars, stars);
+            }
             // A stored day ahead of the clock is never moved back (that would let its puzzle pay a second time),
             // unless it lies so far ahead that no clock put it there: then this day takes its place, unpaid.
             else if (last.DayNumber - day.DayNumber > MaxDaysAhead)

@@ -19,7 +19,7 @@ public sealed class LevelRecords
     /// <summary>About thirty thousand records; a longer value is not read.</summary>
     public const int MaxChars = 1 << 20;
 
-    public const int MaxLevel = 1_000_000;
+    public const int MaxLevel = UserProgress.MaxLevel;
 
     public const int MaxMoves = 1_000_000;
 

@@ -35,8 +35,8 @@ public sealed class PlayerRecords
             Refused(DailyProgress.PreferenceKey, "it is out of range; read as no daily puzzle won");
 
         Statistics = PlayerStatistics.Load(store, out var statisticsRefused);
-        if (statisticsRefused is not null)
-            Refused(statisticsRefused, "it is out of range; read as 0");
+        if (statisticsRefused)
+            Refused(PlayerStatistics.PreferenceKey, "it is not a readable record; every count reads as 0");
     }
 
     public GameCalendar Calendar { get; }

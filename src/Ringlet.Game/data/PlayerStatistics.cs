@@ -1,4 +1,5 @@
 using Game.Ring;
+using Helpers.Config;
 using Newtonsoft.Json;
 using Ringlet.Engine;
 
@@ -44,37 +45,30 @@ public sealed class PlayerStatistics
 
     private static int Add(int count, int more) => (int)Math.Min(MaxCount, (long)count + more);
 
-    /// <summary>The stored counts; <paramref name="refused"/> names the first value that could not be taken (none: all read).</summary>
-    public static PlayerStatistics Load(PreferenceStore store, out string? refused)
+    /// <summary>Each count with its range and default (0), read key by key like every number from outside.</summary>
+    public static readonly ValueBounds<PlayerStatistics> Bounds = new ValueBounds<PlayerStatistics>(PreferenceKey)
+        .Int("levels_won", 0, MaxCount, 0, s => s.LevelsWon, (s, v) => s.LevelsWon = v)
+        .Int("fusions", 0, MaxCount, 0, s => s.Fusions, (s, v) => s.Fusions = v)
+        .Int("longest_cascade", 0, MaxCascade, 0, s => s.LongestCascade, (s, v) => s.LongestCascade = v)
+        .Int("hints_used", 0, MaxCount, 0, s => s.HintsUsed, (s, v) => s.HintsUsed = v)
+        .Int("undos_used", 0, MaxCount, 0, s => s.UndosUsed, (s, v) => s.UndosUsed = v);
+
+    /// <summary>
+    /// The stored counts; a count out of range reads as 0 and is named in the log by the bounds. <paramref name="refused"/>:
+    /// something was stored that is not a record at all.
+    /// </summary>
+    public static PlayerStatistics Load(PreferenceStore store, out bool refused)
     {
         ArgumentNullException.ThrowIfNull(store);
         var statistics = new PlayerStatistics();
-        refused = null;
+        refused = false;
         if (!PreferenceJson.TryReadObject(store, PreferenceKey, MaxChars, out var obj, out var present))
         {
-            refused = present ? PreferenceKey : null;
+            refused = present;
             return statistics;
         }
-        string? first = null;
-        statistics.LevelsWon = Read(obj, "levels_won", MaxCount, ref first);
-        statistics.Fusions = Read(obj, "fusions", MaxCount, ref first);
-        statistics.LongestCascade = Read(obj, "longest_cascade", MaxCascade, ref first);
-        statistics.HintsUsed = Read(obj, "hints_used", MaxCount, ref first);
-        statistics.UndosUsed = Read(obj, "undos_used", MaxCount, ref first);
-        refused = first;
+        Bounds.ReadJson(statistics, obj);
         return statistics;
-    }
-
-    /// <summary>A missing count is 0; a count out of range is 0 too, and the first such key is remembered.</summary>
-    private static int Read(Newtonsoft.Json.Linq.JObject obj, string key, int max, ref string? refused)
-    {
-        var token = obj[key];
-        if (token is null)
-            return 0;
-        if (PreferenceJson.TryInt(token, 0, max, out var value))
-            return value;
-        refused ??= PreferenceKey + "." + key;
-        return 0;
     }
 
     public void Save(PreferenceStore store)

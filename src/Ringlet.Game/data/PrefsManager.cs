@@ -20,7 +20,6 @@ public sealed class PrefsManager
     private const string _configKey = "config";
     private const string BackupSuffix = ".bak";
     private const string TemporarySuffix = ".tmp";
-    private const string AsideSuffix = ".unreadable-";
 
     private readonly string _defaultUserName = "Guest";
     private readonly string _fileName;
@@ -63,18 +62,31 @@ public sealed class PrefsManager
     // ---- progress file ----
 
     /// <summary>
-    /// The saved progress, or none for a new player. An unreadable file is renamed aside and the backup is read instead.
+    /// The saved progress, or none for a new player. A file that cannot be read, or whose level or coins lie outside
+    /// their bounds, is renamed aside and the backup is read instead; when the backup is no better, the out-of-bounds
+    /// record is kept with those values at their defaults, so nothing else of it is lost.
     /// </summary>
     public UserProgress? LoadUserData()
     {
-        if (TryLoadOrSetAside(_userDataPath, out var progress))
-            return progress;
-        if (TryLoadOrSetAside(BackupPath, out progress))
+        var main = Read(_userDataPath, out var mainProgress);
+        if (main == Verdict.Good)
+            return mainProgress;
+        if (main != Verdict.Missing)
+            SetAsideWithWarning(_userDataPath, main);
+
+        var backup = Read(BackupPath, out var backupProgress);
+        if (backup == Verdict.Good)
         {
             LogManager.LogWarning(this, "Progress restored from the backup file.");
-            return progress;
+            return backupProgress;
         }
-        return null;
+        // Out of bounds, but otherwise whole: the freshest such record, bounded, beats a new player.
+        var bounded = main == Verdict.OutOfBounds ? mainProgress : backup == Verdict.OutOfBounds ? backupProgress : null;
+        if (backup == Verdict.Unreadable)
+            SetAsideWithWarning(BackupPath, backup);
+        if (bounded is not null)
+            UserProgress.Bounds.Apply(bounded);
+        return bounded;
     }
 
     /// <summary>Writes the progress; false (reported once until a save succeeds again) when the disk refuses it.</summary>
@@ -86,25 +98,27 @@ public sealed class PrefsManager
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_userDataPath))!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = DataFile.CreateNew(temporary))
             {
                 stream.Write(ProgressFileCodec.Encode(json));
                 stream.Flush(flushToDisk: true);
             }
 
-            if (!File.Exists(_userDataPath))
+            if (!DataFile.Exists(_userDataPath))
             {
                 File.Move(temporary, _userDataPath);
             }
-            else if (TryLoad(_userDataPath, out _))
+            else if (Read(_userDataPath, out _) == Verdict.Good)
             {
                 // The file being replaced is good: it becomes the backup in the same step.
                 File.Replace(temporary, _userDataPath, BackupPath, ignoreMetadataErrors: true);
             }
             else
             {
-                // Never let a damaged file take the backup's place, and never destroy it either.
-                SetAside(_userDataPath);
+                // Never let a damaged file (or a directory, a FIFO, a link in its place) take the backup's place, and
+                // never destroy it either.
+                if (DataFile.SetAside(_userDataPath) is null)
+                    throw new IOException("'" + _userDataPath + "' is in the way and cannot be moved aside");
                 File.Move(temporary, _userDataPath);
             }
         }
@@ -160,51 +174,35 @@ public sealed class PrefsManager
 
     // ---- file helpers ----
 
-    private bool TryLoadOrSetAside(string path, out UserProgress? progress)
+    private enum Verdict
     {
-        if (TryLoad(path, out progress))
-            return true;
-        if (File.Exists(path))
-        {
-            var aside = SetAside(path);
-            LogManager.LogWarning(this, "Progress file " + Path.GetFileName(path) + " could not be read; kept aside as "
-                                        + (aside is null ? "it was (it could not be renamed)" : Path.GetFileName(aside)) + ".");
-        }
-        return false;
+        Missing,
+        Good,
+        /// <summary>Read whole, but its level or coins lie outside their bounds.</summary>
+        OutOfBounds,
+        Unreadable,
     }
 
-    private static bool TryLoad(string path, out UserProgress? progress)
+    private static Verdict Read(string path, out UserProgress? progress)
     {
         progress = null;
-        try
+        if (!DataFile.Exists(path))
+            return Verdict.Missing;
+        if (!DataFile.TryReadAllBytes(path, ProgressFileCodec.MaximumFileLength, out var bytes, out _)
+            || !ProgressFileCodec.TryDecode(bytes, out var json) || !UserProgress.TryParse(json, out progress))
         {
-            if (!File.Exists(path))
-                return false;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return ProgressFileCodec.TryDecode(stream, out var json) && UserProgress.TryParse(json, out progress);
+            return Verdict.Unreadable;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+
+        return UserProgress.Bounds.FindRefused(progress!) is null ? Verdict.Good : Verdict.OutOfBounds;
     }
 
-    /// <summary>Renames a file to a free "….unreadable-time" name beside it; null when that fails.</summary>
-    private static string? SetAside(string path)
+    private void SetAsideWithWarning(string path, Verdict verdict)
     {
-        var stamp = path + AsideSuffix + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var aside = stamp;
-        for (var n = 1; File.Exists(aside); n++)
-            aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var aside = DataFile.SetAside(path);
+        var why = verdict == Verdict.OutOfBounds ? " holds a level or coins out of bounds" : " could not be read";
+        LogManager.LogWarning(this, "Progress file " + Path.GetFileName(path) + why + "; kept aside as "
+                                    + (aside is null ? "it was (it could not be renamed)" : Path.GetFileName(aside)) + ".");
     }
 
     private static void TryDelete(string path)

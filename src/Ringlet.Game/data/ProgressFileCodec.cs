@@ -70,7 +70,9 @@ public static class ProgressFileCodec
             || BinaryPrimitives.ReadInt32LittleEndian(bytes[13..]) != MinorVersion
             || bytes[17] != BinaryObjectString
             || BinaryPrimitives.ReadInt32LittleEndian(bytes[18..]) != ObjectId)
+        {
             return false;
+        }
 
         if (!TryReadSevenBit(bytes[PrefixLength..], out var textLength, out var lengthSize))
             return false;

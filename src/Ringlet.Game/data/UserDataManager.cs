@@ -32,9 +32,12 @@ public sealed class UserDataManager : UserDataManagerBase
         base.Initialize(configData);
     }
 
+    /// <summary>The next level; saturates at <see cref="UserProgress.MaxLevel"/> rather than wrap.</summary>
     public void LevelPassed()
     {
-        Current.Level++;
+        var progress = Current;
+        if (progress.Level < UserProgress.MaxLevel)
+            progress.Level++;
         SaveUserData();
     }
 
@@ -43,19 +46,20 @@ public sealed class UserDataManager : UserDataManagerBase
         if (amount <= 0)
             return;
         var progress = Current;
-        progress.CoinAmount += amount;
+        // Saturates at the largest balance instead of wrapping negative.
+        progress.CoinAmount = (int)Math.Min(int.MaxValue, (long)progress.CoinAmount + amount);
         CoinAmountChanged.SafeInvoke(progress.CoinAmount);
         SaveUserData();
         AnalyticsManager.Instance?.CoinEarned(amount, progress.CoinAmount, source);
     }
 
-    /// <summary>Callers check that the player can afford it; the balance is not checked here.</summary>
+    /// <summary>Callers check that the player can afford it; a balance too small for it ends at 0, never below.</summary>
     public void CoinSpent(int amount, string source)
     {
         if (amount <= 0)
             return;
         var progress = Current;
-        progress.CoinAmount -= amount;
+        progress.CoinAmount = (int)Math.Max(0, (long)progress.CoinAmount - amount);
         CoinAmountChanged.SafeInvoke(progress.CoinAmount);
         SaveUserData();
         AnalyticsManager.Instance?.CoinSpent(amount, progress.CoinAmount, source);

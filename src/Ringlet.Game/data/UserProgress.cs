@@ -1,5 +1,6 @@
 using System.Runtime.Serialization;
 using Game.Level;
+using Helpers.Config;
 using Newtonsoft.Json;
 
 namespace Helpers.User;
@@ -21,6 +22,14 @@ public sealed class UserProgress
         DateParseHandling = DateParseHandling.None,
         MaxDepth = 64,
     };
+
+    /// <summary>Far beyond any real player, and far below where level arithmetic could wrap.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>The numbers of the file with the ranges the game can live with.</summary>
+    public static readonly ValueBounds<UserProgress> Bounds = new ValueBounds<UserProgress>("progress file")
+        .Int("level", 1, MaxLevel, 1, p => p.Level, (p, v) => p.Level = v)
+        .Int("coin", 0, int.MaxValue, 0, p => p.CoinAmount, (p, v) => p.CoinAmount = v);
 
     /// <summary>The level the player plays next; starts at 1.</summary>
     [JsonProperty("level", Order = 1)]

@@ -23,15 +23,15 @@ public class DebugOptions : INotifyPropertyChanged
     /// <summary>Callbacks with (options, property name), run by <see cref="OnPropertyChanged"/>.</summary>
     public Action<object, string>? PropertyChanged;
 
-    private PropertyChangedEventHandler? InterfacePropertyChangedEventHandler;
+    private PropertyChangedEventHandler? _interfacePropertyChanged;
 
     /// <summary>The instance registered with the running world's panel.</summary>
     public static DebugOptions? Current => World.Current?.Slots.Find<DebugOptions>();
 
     event PropertyChangedEventHandler? INotifyPropertyChanged.PropertyChanged
     {
-        add => InterfacePropertyChangedEventHandler += value;
-        remove => InterfacePropertyChangedEventHandler -= value;
+        add => _interfacePropertyChanged += value;
+        remove => _interfacePropertyChanged -= value;
     }
 
     /// <summary>
@@ -51,7 +51,7 @@ public class DebugOptions : INotifyPropertyChanged
     public void OnPropertyChanged(string propertyName)
     {
         PropertyChanged?.Invoke(this, propertyName);
-        InterfacePropertyChangedEventHandler?.Invoke(this, new PropertyChangedEventArgs(propertyName));
+        _interfacePropertyChanged?.Invoke(this, new PropertyChangedEventArgs(propertyName));
     }
 
     [Category("User")]

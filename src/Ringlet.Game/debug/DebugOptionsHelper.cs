@@ -53,7 +53,9 @@ public static class DebugOptionsHelper
         {
             if (!method.IsDefined(typeof(DebugPanelOptionAttribute), false) || method.IsSpecialName ||
                 method.IsGenericMethodDefinition || method.GetParameters().Length != 0)
+            {
                 continue;
+            }
             options.Add(DebugOption.Button(category, method.Name, MethodCall(method)));
         }
 

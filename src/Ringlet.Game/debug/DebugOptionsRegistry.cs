@@ -209,11 +209,15 @@ public sealed class DebugOptionsRegistry
         var setter = property.GetSetMethod();
         var type = property.PropertyType;
         if (type == typeof(int))
+        {
             return DebugOption.Integer(category, property.Name, getter.CreateDelegate<Func<int>>(container),
                 setter?.CreateDelegate<Action<int>>(container));
+        }
         if (type == typeof(float))
+        {
             return DebugOption.Float(category, property.Name, getter.CreateDelegate<Func<float>>(container),
                 setter?.CreateDelegate<Action<float>>(container));
+        }
         if (type.IsEnum)
             return (DebugOption)EnumOptionFactory.MakeGenericMethod(type).Invoke(null, [category, property.Name, container, getter, setter])!;
         return null;

@@ -38,18 +38,26 @@ public sealed class DebugSettings
     public static DebugSettings Load(string directory)
     {
         var path = Path.Combine(directory, FileName);
-        if (!File.Exists(path))
+        if (!DataFile.TryReadAllText(path, DataFile.SmallFileLimit, out var text, out var problem))
+        {
+            if (problem.Length == 0)
+                return new DebugSettings();
+            var aside = DataFile.KindOf(path) == DataFile.Kind.Other ? DataFile.SetAside(path) : null;
+            LogManager.LogWarning(typeof(DebugSettings), "Cannot read " + path + " (" + problem + ")"
+                                                         + (aside is null ? "" : "; kept aside as " + Path.GetFileName(aside))
+                                                         + "; the debug panel stays off.");
             return new DebugSettings();
+        }
         try
         {
-            var value = JToken.Parse(File.ReadAllText(path)) is JObject root ? root[PanelEnabledKey] : null;
+            var value = JToken.Parse(text) is JObject root ? root[PanelEnabledKey] : null;
             if (value is { Type: JTokenType.Boolean })
                 return new DebugSettings { PanelEnabled = value.Value<bool>() };
             LogManager.LogWarning(typeof(DebugSettings),
                 path + " should be an object with \"" + PanelEnabledKey + "\": true or false; the debug panel stays off.");
             return new DebugSettings();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             LogManager.LogWarning(typeof(DebugSettings), "Cannot read " + path + " (" + e.Message + "); the debug panel stays off.");
             return new DebugSettings();

@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
-using Color = Ringlet.Engine.Color;
+using Color = Ringlet.Engine.Mathematics.Color;
 
 namespace Game.Debug;
 

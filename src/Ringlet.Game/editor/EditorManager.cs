@@ -281,6 +281,12 @@ public sealed class EditorManager : Component
             SetStatus("Json: " + error, warning: true);
             return false;
         }
+        // What the game would refuse to play is not laid out on the hand either.
+        if (!LevelRecordCheck.IsPlayable(content, out var problem))
+        {
+            SetStatus("Json: the game would not play it: " + problem, warning: true);
+            return false;
+        }
         if (level != -1)
             Level = level;
         EnvironmentType = content.EnvironmentType;
@@ -327,20 +333,14 @@ public sealed class EditorManager : Component
             SetStatus(error, warning: true);
             return false;
         }
-        if (!File.Exists(path))
+        if (!DataFile.TryReadAllText(path, DataFile.SmallFileLimit, out var text, out var problem))
         {
-            SetStatus($"There is no saved level {Path.GetFileName(path)} in {LevelsFolder}.", warning: true);
+            SetStatus(problem.Length == 0
+                ? $"There is no saved level {Path.GetFileName(path)} in {LevelsFolder}."
+                : $"Could not read {path}: {problem}", warning: true);
             return false;
         }
-        try
-        {
-            Json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetStatus($"Could not read {path}: {e.Message}", warning: true);
-            return false;
-        }
+        Json = text;
         return LoadLevel();
     }
 

@@ -71,7 +71,9 @@ public sealed class LevelContentHolder : Component
             }
             if (MechanicContentData.AvailableTypes.TryGetValue(type.ToString(), out var contentType) &&
                 Activator.CreateInstance(contentType) is MechanicContentData fresh)
+            {
                 record.MechanicContents.Add(fresh);
+            }
         }
         record.IncludedMechanics = new List<MechanicType>(_includedMechanics);
         _serializedString = record.ToJson();

@@ -41,7 +41,7 @@ public class TouchInteractor : Component
         var world = World.Current ?? throw new InvalidOperationException("No engine world is running.");
         var mobile = world.Platform.RuntimePlatform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
         var go = new GameObject("TouchInteractor");
-        TouchInteractor interactor = mobile ? go.AddComponent<TouchInteractor>() : go.AddComponent<TouchSimulator>();
+        var interactor = mobile ? go.AddComponent<TouchInteractor>() : go.AddComponent<TouchSimulator>();
         if (dontDestroy)
             world.DontDestroyOnLoad(go);
         container.BindInstance(typeof(TouchInteractor), interactor);

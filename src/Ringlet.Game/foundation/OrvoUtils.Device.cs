@@ -16,11 +16,16 @@ public static partial class OrvoUtils
         var path = Path.Combine(world.Platform.PersistentDataPath, DeviceIdFileName);
         try
         {
-            if (File.Exists(path))
+            if (DataFile.TryReadAllText(path, DataFile.SmallFileLimit, out var text, out var problem))
             {
-                var stored = File.ReadAllText(path).Trim();
+                var stored = text.Trim();
                 if (Guid.TryParseExact(stored, "N", out _))
                     return stored;
+            }
+            else if (problem.Length > 0)
+            {
+                // A FIFO, a device or a directory in its place is kept for a look, and a new id takes its place.
+                DataFile.SetAside(path);
             }
             var id = Guid.NewGuid().ToString("N");
             AtomicFile.WriteAllText(path, id);

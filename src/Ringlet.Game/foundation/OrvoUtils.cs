@@ -77,10 +77,10 @@ public static partial class OrvoUtils
     /// none is given, by the scene's main camera. With no camera at all nothing can be projected: the answer is the
     /// canvas centre, so whatever is placed there stays on screen.
     /// </summary>
-    public static Vector3 WorldToCanvasPosition(Canvas canvas, Vector3 worldPosition, Ringlet.Engine.Camera? camera = null)
+    public static Vector3 WorldToCanvasPosition(Canvas canvas, Vector3 worldPosition, Ringlet.Engine.Rendering.Components.Camera? camera = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        camera ??= Ringlet.Engine.Camera.MainOf(canvas.World);
+        camera ??= Ringlet.Engine.Rendering.Components.Camera.MainOf(canvas.World);
         return camera is null ? Vector3.Zero : RectTransformUtility.WorldToCanvasPosition(canvas, worldPosition, camera);
     }
 

@@ -1,4 +1,5 @@
 using Game.LevelTools;
+using Helpers;
 using Helpers.Config;
 using Ringlet.Engine;
 
@@ -59,8 +60,7 @@ public sealed class LevelDataManager
     {
         var data = new LevelData(_configData, level, coinAmount)
         {
-            LevelContentData = _levelOverride.CreateRecord(level) ??
-                               _configData?.GetContentsOfLevel(level) ?? _configData?.GetRandomLevel(level),
+            LevelContentData = _levelOverride.CreateRecord(level) ?? PlayableRecord(level),
         };
         CreateMechanicData(data);
         return data;
@@ -75,6 +75,20 @@ public sealed class LevelDataManager
         var data = new LevelData(_configData, level, coinAmount) { LevelContentData = record, Mode = PlayMode.Daily, Daily = daily };
         CreateMechanicData(data);
         return data;
+    }
+
+    /// <summary>The configuration's record for the level, or the shipped one when that cannot be played (said in the log).</summary>
+    private LevelContentData? PlayableRecord(int level)
+    {
+        if (_configData is null)
+            return null;
+        var record = _configData.GetPlayableContentsOfLevel(level, out var problem);
+        if (problem.Length > 0)
+        {
+            LogManager.LogWarning(this, "The record of level " + level + " cannot be played (" + problem + "); "
+                                        + (record is null ? "there is no shipped record for it either." : "the shipped level " + level + " plays instead."));
+        }
+        return record;
     }
 
     public void CreateMechanicData(LevelData levelData)

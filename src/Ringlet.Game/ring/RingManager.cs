@@ -158,8 +158,10 @@ public sealed class RingManager : Component
         {
             var bit = (uint)finger.FingerType < StackRules.FingerCount ? 1 << (int)finger.FingerType : 0;
             if (bit == 0 || (seen & bit) != 0)
+            {
                 throw new InvalidOperationException(
                     $"The hand \"{GameObject.Name}\" has fingers of the types {string.Join(", ", _ringGroupControllers.Select(f => f.FingerType))}; each finger type may appear once.");
+            }
             seen |= bit;
         }
     }

@@ -293,8 +293,10 @@ public static class GameUiFactory
         var claimAnimation = B.Rect("ClaimAnimation", reward, B.Centre, new Vector2(0, -485), new Vector2(10, 10)).GameObject
             .AddComponent<ClaimAnimation>();
         for (var i = 0; i < 14; i++)
+        {
             claimAnimation._coins.Add(B.Icon("Coin" + i, claimAnimation.Transform, ProceduralSprites.Coin, Color.White, B.Centre, Vector2.Zero, 96)
                 .RectTransform);
+        }
         claimAnimation._target = coinIcon.RectTransform;
         claimAnimation.GameObject.SetActive(false);
 

@@ -50,9 +50,13 @@ public sealed class CrashReporter
         var marker = Path.Combine(_directory, PendingMarker);
         try
         {
-            if (!File.Exists(marker))
+            if (!DataFile.TryReadAllText(marker, DataFile.SmallFileLimit, out var text, out var problem))
+            {
+                if (problem.Length > 0)
+                    DataFile.SetAside(marker);
                 return;
-            var report = File.ReadAllText(marker).Trim();
+            }
+            var report = text.Trim();
             File.Delete(marker);
             _log.Warning($"The game stopped unexpectedly last time; the crash report is {report}");
         }

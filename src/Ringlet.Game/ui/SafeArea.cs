@@ -33,7 +33,9 @@ public sealed class SafeArea : Component
         var platform = World.Platform;
         if (_safeAreaTransform is null || (platform.ScreenWidth == _appliedWidth && platform.ScreenHeight == _appliedHeight
                                            && CurrentSafeArea == _appliedArea))
+        {
             return;
+        }
         Apply();
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringlet.Engine;
-using P = Ringlet.Engine.SpritePainter;
+using P = Ringlet.Engine.UI.SpritePainter;
 
 namespace Game.UI;
 

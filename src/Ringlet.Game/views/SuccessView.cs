@@ -297,7 +297,7 @@ public sealed class SuccessView : StateView
         States.SuccessEnded();
     }
 
-    private static void SetScaleText(Text text, int multiplier) => text.Content = "x{0}".Format(multiplier);
+    private static void SetScaleText(Text text, int multiplier) => text.Content = "x{0}".Format(Math.Max(1, multiplier));
 
     private float NeedleAngle() => SignedZAngle(_indicator.LocalRotation);
 
@@ -324,7 +324,8 @@ public sealed class SuccessView : StateView
         var angle = MathF.Abs(rot);
         var swing = MathF.Abs(_maxIndicatorRot);
         var a = angle > 0.6f * swing ? 1f : angle > 0.2f * swing ? 0.5f : 0f;
-        return maxMultiplierValue - (int)((maxMultiplierValue - 2) * a);
+        // Below a top multiplier of 2 the rule would pay more at the edges than in the middle: never beyond the top, never below x1.
+        return Math.Clamp(maxMultiplierValue - (int)((maxMultiplierValue - 2) * a), 1, Math.Max(1, maxMultiplierValue));
     }
 
     private void UpdateMultiplier()

@@ -15,11 +15,10 @@ public static class LevelVerifier
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(solver);
-        if (!record.IsValid(out var invalid))
-            return Refused(name, "is not a valid record (" + invalid + ")");
-        if (record.MergeContent is not { } content)
-            return Refused(name, "has no \"MergeMechanic\" content to lay out");
-        return Check(content, name, firstLevel, solver);
+        // What the game would refuse to play is refused here too, before the solver is asked.
+        if (!LevelRecordCheck.IsPlayable(record, out var problem))
+            return Refused(name, "the game would not play it: " + problem);
+        return Check(record.MergeContent!, name, firstLevel, solver);
     }
 
     /// <summary>Checks one merge layout with its budget.</summary>

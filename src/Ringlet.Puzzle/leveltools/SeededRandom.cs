@@ -74,8 +74,10 @@ public sealed class SeededRandom : Helpers.ISeededRandom
     {
         var range = (long)maxExclusive - minInclusive;
         if (range < 0 || range > Modulus)
+        {
             throw new ArgumentOutOfRangeException(nameof(maxExclusive), maxExclusive,
                 $"The range [{minInclusive}, {maxExclusive}) must be ordered and at most {Modulus} wide.");
+        }
         return (int)(minInclusive + (long)(NextDouble() * range));
     }
 }

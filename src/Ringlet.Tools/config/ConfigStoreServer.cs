@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Ringlet.Engine;
 
 namespace Ringlet.Tools;
 
@@ -14,6 +15,9 @@ namespace Ringlet.Tools;
 public sealed class ConfigStoreServer : IDisposable
 {
     private const int MaximumHeaderBytes = 16 * 1024;
+
+    /// <summary>The largest file served: what the game takes as a download.</summary>
+    private const int MaximumFileBytes = Helpers.Config.HttpTextRequest.MaximumBodyBytes;
     private static readonly TimeSpan RequestReadTimeout = TimeSpan.FromSeconds(10);
 
     private readonly string _root;
@@ -79,9 +83,15 @@ public sealed class ConfigStoreServer : IDisposable
     /// The program's "config serve" command: serves <paramref name="directory"/> on <paramref name="port"/> until
     /// cancelled. Returns the exit code: 0 after a clean stop, 1 when the port cannot be used, 2 for bad arguments.
     /// </summary>
-    public static int Run(string directory, int port, CancellationToken cancellationToken, TextWriter? output = null)
+    public static int Run(string directory, int port, CancellationToken cancellationToken, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
+        error ??= Console.Error;
+        if (port is < 0 or > 65535)
+        {
+            error.WriteLine("config serve: the port must be 0 to 65535, not " + port.ToString(CultureInfo.InvariantCulture));
+            return 2;
+        }
         ConfigStoreServer server;
         try
         {
@@ -89,7 +99,7 @@ public sealed class ConfigStoreServer : IDisposable
         }
         catch (Exception e) when (e is DirectoryNotFoundException or ArgumentException or IOException or NotSupportedException)
         {
-            output.WriteLine("config serve: " + e.Message);
+            error.WriteLine("config serve: " + FirstLine(e.Message));
             return 2;
         }
 
@@ -101,7 +111,7 @@ public sealed class ConfigStoreServer : IDisposable
             }
             catch (SocketException e)
             {
-                output.WriteLine("config serve: cannot listen on 127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + " (" + e.Message + ")");
+                error.WriteLine("config serve: cannot listen on 127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + " (" + FirstLine(e.Message) + ")");
                 return 1;
             }
             output.WriteLine("Serving " + server.Directory + " on " + server.Url + " (config.json, config_development.json, remote.json). Stop with Ctrl+C.");
@@ -109,6 +119,12 @@ public sealed class ConfigStoreServer : IDisposable
             cancellationToken.WaitHandle.WaitOne();
         }
         return 0;
+    }
+
+    private static string FirstLine(string message)
+    {
+        var end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
     }
 
     private async Task AcceptLoop()
@@ -168,25 +184,19 @@ public sealed class ConfigStoreServer : IDisposable
 
         if (!TryMapPath(target, out var path))
             return Text(403, "Forbidden", line);
-        if (path is null || !File.Exists(path))
+        if (path is null || DataFile.KindOf(path) != DataFile.Kind.Regular)
             return Text(404, "Not found", line);
 
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+        // Regular files of a bounded size only: a FIFO or device in the folder must not hold a request for ever.
+        if (!DataFile.TryReadAllBytes(path, MaximumFileBytes, out var bytes, out _))
             return Text(500, "File could not be read", line);
-        }
         var type = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? "application/json; charset=utf-8" : "application/octet-stream";
         return (200, bytes, type, line);
     }
 
     /// <summary>
     /// Maps a request target to a file under the root. Empty segments are dropped (the game's addresses hold "//"
-    /// before the file name); false for anything that could step outside: "." or ".." segments, backslashes,
+    /// before the file name); false for anything that could step outside or is hidden: "." or ".." segments, dot files, backslashes,
     /// drive or stream colons, control characters, links.
     /// </summary>
     internal bool TryMapPath(string target, out string? path)
@@ -219,7 +229,8 @@ public sealed class ConfigStoreServer : IDisposable
         {
             if (segment.Length == 0)
                 continue;
-            if (segment is "." or "..")
+            // Dot files (".git", ".env", an editor's ".swp") are never part of a store.
+            if (segment.StartsWith('.'))
                 return false;
             foreach (var c in segment)
             {

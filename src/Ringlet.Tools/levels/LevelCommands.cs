@@ -35,8 +35,8 @@ public static class LevelCommands
             return Fail(error, command, $"the minimum ring level cannot be negative ({min})");
         if (moves < 0)
             return Fail(error, command, $"the number of inverse steps cannot be negative ({moves})");
-        if (!float.IsFinite(chance))
-            return Fail(error, command, "the divide chance must be a number");
+        if (!(chance >= 0f && chance <= 1f))
+            return Fail(error, command, "the divide chance is a probability from 0 to 1, not " + chance.ToString(CultureInfo.InvariantCulture));
         if (budget is < 0)
             return Fail(error, command, $"the move budget cannot be negative ({budget})");
 
@@ -102,15 +102,8 @@ public static class LevelCommands
         if (!File.Exists(file))
             return Fail(error, command, $"no such file: {file}");
 
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail(error, command, $"cannot read {file}: {e.Message}");
-        }
+        if (!DataFile.TryReadAllText(file, DataFile.SmallFileLimit, out var text, out var problem))
+            return Fail(error, command, $"cannot read {file}: {problem}");
         if (!LevelContentData.TryReadList(text, out var levels, out var readError))
             return Fail(error, command, $"{file}: {readError}");
         if (levels.Count == 0)

@@ -1,13 +1,10 @@
 using System.Numerics;
 using ImGuiNET;
 using Raylib_cs;
+using Ringlet.Engine.Raylib;
 using Rl = Raylib_cs.Raylib;
 
 namespace Ringlet.Tools.Showcase;
-
-// Inside the namespace, so the engine's types win over raylib's of the same name (Color, Mesh, Shader, ...).
-using Ringlet.Engine;
-using Ringlet.Engine.Raylib;
 
 /// <summary>
 /// The engine's showcase, for checking the window backend on its own, without the game. Its 3D part is an engine scene drawn by

@@ -2,8 +2,9 @@ namespace Ringlet.App.Tests.Soak;
 
 /// <summary>
 /// SIGKILL of the headless autoplay at random moments (after a random number of its output lines, so the kill lands
-/// anywhere: mid-level, mid-save, mid-load). Each restart must load the last saved state or the one a save had just
-/// finished writing when the kill came (its log line not yet out); never a new player, never a damaged file.
+/// anywhere: mid-level, mid-save, mid-load). What counts is the file on disk, not the printed lines, which may lag
+/// behind it: after each kill the file reads, holds no older level than the last save the output showed, and is what
+/// the next start plays; no start after the first save is a new player, and nothing is ever set aside.
 /// </summary>
 public sealed class KillDuringSaveTests
 {
@@ -17,38 +18,40 @@ public sealed class KillDuringSaveTests
         var dir = Soak.NewDataDir();
         try
         {
-            int? lastSaved = null;
+            var lastPrinted = 0;
             for (var run = 0; run < kills; run++)
             {
+                // Nothing runs between two starts: the game must start exactly what the file holds.
+                var onDisk = Soak.SavedLevel(dir);
                 using var game = RingletProcess.StartApp(["--headless", "--autoplay", "1000", "--data-dir", dir]);
                 var started = game.WaitForLine("[Game.Level.LevelManager] => Started Level ", Limit);
                 var loaded = int.Parse(started[(started.LastIndexOf(' ') + 1)..]);
-                var expected = lastSaved ?? 1;
-                Assert.True(loaded == expected || loaded == expected + 1,
-                    $"run {run}: the game started level {loaded}; the last save it printed was level {lastSaved?.ToString() ?? "none"}");
-                Assert.DoesNotContain(game.Stdout.Concat(game.Stderr), l => l.Contains("could not be read", StringComparison.Ordinal));
-                Assert.Empty(Directory.GetFiles(dir, "*.unreadable-*"));
+                Assert.True(loaded == (onDisk ?? 1), $"run {run}: the game started level {loaded}; the file held {onDisk?.ToString() ?? "nothing"}");
+                if (onDisk is not null)
+                    Assert.DoesNotContain(game.Stdout, l => l.Contains("New User Registered!!", StringComparison.Ordinal));
 
-                // A save landed before its line: that newer state is the last one now.
-                lastSaved = lastSaved is null && loaded == 1 ? null : loaded;
                 var lines = random.Next(1, 400);
+                var printed = new List<string>();
                 for (var i = 0; i < lines; i++)
-                {
-                    var line = game.WaitForLine("", Limit);
-                    if (Soak.LevelOfSaveLine(line) is { } saved)
-                        lastSaved = saved;
-                }
-                // The kill lands while the program runs on ahead of the lines read: what it printed before dying counts.
-                foreach (var line in game.KillAndDrain())
+                    printed.Add(game.WaitForLine("", Limit));
+                printed.AddRange(game.KillAndDrain());
+                foreach (var line in printed)
                 {
                     if (Soak.LevelOfSaveLine(line) is { } saved)
-                        lastSaved = saved;
+                        lastPrinted = Math.Max(lastPrinted, saved);
                 }
+
+                var after = Soak.SavedLevel(dir);
+                if (lastPrinted > 0)
+                {
+                    Assert.True(after is not null, $"run {run}: after the kill the progress file does not read (last save printed: level {lastPrinted})");
+                    Assert.True(after >= lastPrinted, $"run {run}: after the kill the file holds level {after}, older than the printed save of level {lastPrinted}");
+                }
+                Assert.DoesNotContain(game.Stdout.Concat(game.Stderr), l => l.Contains("could not be read", StringComparison.Ordinal));
+                Assert.Empty(Directory.GetFileSystemEntries(dir, "*.unreadable-*"));
             }
 
-            Assert.True(lastSaved > 1, "the runs were too short to save any progress");
-            var onDisk = Soak.SavedLevel(dir);
-            Assert.True(onDisk == lastSaved || onDisk == lastSaved + 1, $"the file holds level {onDisk}, the last save printed {lastSaved}");
+            Assert.True(lastPrinted > 1, "the runs were too short to save any progress");
         }
         finally
         {

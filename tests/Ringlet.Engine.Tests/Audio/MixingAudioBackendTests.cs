@@ -57,7 +57,9 @@ public class MixingAudioBackendTests
                 quiet = 0;
             }
             else
+            {
                 quiet++;
+            }
         }
         return onsets;
     }
@@ -298,8 +300,10 @@ public class MixingAudioBackendTests
                 {
                     mixer.Render(block);
                     foreach (var x in block)
+                    {
                         if (!float.IsFinite(x) || MathF.Abs(x) > 8f)
                             bad++;
+                    }
                 }
             }
             catch (Exception e)

@@ -12,7 +12,7 @@ public class AssetTweenTests
         // The sky change: pole and horizon colours of the shared sky material, 0.5 s, default ease.
         var host = new HeadlessHost(frameTime: 0.125f);
         var sky = new Material(Shader.SkyGradient);
-        Color horizon = sky.GetColor("horizon_color");
+        var horizon = sky.GetColor("horizon_color");
         var pole = new Color(1f, 0.4f, 0.6f);
         sky.ColorTo(pole, "pole_color", 0.5f);
         sky.ColorTo(horizon, Shader.HorizonColorId, 0.5f); // already there: stays put

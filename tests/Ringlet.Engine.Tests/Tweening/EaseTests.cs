@@ -7,7 +7,8 @@ public class EaseTests
     public static TheoryData<Ease> AllEases()
     {
         var data = new TheoryData<Ease>();
-        foreach (Ease ease in Enum.GetValues<Ease>()) data.Add(ease);
+        foreach (var ease in Enum.GetValues<Ease>())
+            data.Add(ease);
         return data;
     }
 
@@ -38,9 +39,9 @@ public class EaseTests
     public void Back_curves_overshoot_and_stay_continuous()
     {
         float max = 0f, min = 0f, previous = 0f;
-        for (int i = 1; i <= 1000; i++)
+        for (var i = 1; i <= 1000; i++)
         {
-            float outBack = EaseFunctions.Evaluate(Ease.OutBack, i / 1000f);
+            var outBack = EaseFunctions.Evaluate(Ease.OutBack, i / 1000f);
             Assert.True(MathF.Abs(outBack - previous) < 0.01f, $"jump at {i}");
             previous = outBack;
             max = MathF.Max(max, outBack);

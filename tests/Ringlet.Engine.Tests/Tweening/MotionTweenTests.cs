@@ -26,7 +26,7 @@ public class MotionTweenTests
     public void A_punch_swings_out_by_the_punch_and_settles_exactly_on_its_start(float punch, float duration, int vibrato, float elasticity, Ease ease)
     {
         _probe.Position = new Vector3(1.1f, 0.7f, -3.3f);
-        Vector3 start = _probe.Position;
+        var start = _probe.Position;
         _tweens.Punch(() => _probe.Position, v => _probe.Position = v, new Vector3(punch), duration, vibrato, elasticity).SetEase(ease);
         float highest = float.MinValue, lowest = float.MaxValue;
         _probe.Run(_tweens, duration + 0.1f, 1f / 240f, () =>
@@ -37,7 +37,8 @@ public class MotionTweenTests
 
         Assert.Equal(start, _probe.Position);
         Assert.InRange(highest, punch * 0.9f, punch * 1.001f);
-        if (vibrato > 0) Assert.InRange(lowest, -punch * elasticity, -punch * elasticity * 0.2f);
+        if (vibrato > 0)
+            Assert.InRange(lowest, -punch * elasticity, -punch * elasticity * 0.2f);
         Assert.Equal(0, _tweens.Count);
     }
 
@@ -53,9 +54,9 @@ public class MotionTweenTests
     public void A_rotation_punch_wobbles_about_the_axis_and_settles_exactly()
     {
         _probe.Rotation = Euler(-90f, 0f, 0f);
-        Quaternion start = _probe.Rotation;
+        var start = _probe.Rotation;
         _tweens.PunchRotation(() => _probe.Rotation, q => _probe.Rotation = q, new Vector3(0f, 0f, 10f), 1f, vibrato: 10, elasticity: 1f);
-        float widest = 0f;
+        var widest = 0f;
         _probe.Run(_tweens, 1.1f, 1f / 240f, () => widest = MathF.Max(widest, AngleBetween(start, _probe.Rotation)));
         Assert.Equal(start, _probe.Rotation);
         Assert.InRange(widest, 8f, 10.01f);
@@ -66,7 +67,7 @@ public class MotionTweenTests
     {
         // The ice break: 0.4 s, strength 0.1, vibrato 20, randomness 90, fading out.
         _probe.Position = new Vector3(0.3f, 1.25f, -2f);
-        Vector3 start = _probe.Position;
+        var start = _probe.Position;
         _tweens.Shake(() => _probe.Position, v => _probe.Position = v, 0.4f, new Vector3(0.1f), vibrato: 20, randomness: 90f, snapping: false, fadeOut: true)
             .OnComplete(_probe.Note("done"));
         var offsets = new List<float>();
@@ -101,16 +102,17 @@ public class MotionTweenTests
         _probe.Position = new Vector3(-1.3f, 2.1f, 0.7f);
         var end = new Vector3(2.2f, 0.35f, 0.7f);
         _tweens.Jump(() => _probe.Position, v => _probe.Position = v, end, 1.1f, jumps, duration).SetEase(ease);
-        float highestArc = float.MinValue;
-        int landings = 0;
-        float previousArc = 0f;
+        var highestArc = float.MinValue;
+        var landings = 0;
+        var previousArc = 0f;
         _probe.Run(_tweens, duration + 0.1f, 1f / 600f, () =>
         {
             // Height above the straight path; it falls back near 0 at each touch-down between arcs.
-            float along = (_probe.Position.X - -1.3f) / (2.2f - -1.3f);
-            float arc = _probe.Position.Y - (2.1f + (0.35f - 2.1f) * along);
+            var along = (_probe.Position.X - -1.3f) / (2.2f - -1.3f);
+            var arc = _probe.Position.Y - (2.1f + (0.35f - 2.1f) * along);
             highestArc = MathF.Max(highestArc, arc);
-            if (previousArc > 0.05f && arc <= 0.05f) landings++;
+            if (previousArc > 0.05f && arc <= 0.05f)
+                landings++;
             previousArc = arc;
         });
 
@@ -148,7 +150,7 @@ public class MotionTweenTests
     public void Adding_a_turn_about_a_local_axis_spins_once_and_ends_exactly_where_it_began()
     {
         _probe.Rotation = Euler(-90f, 30f, 0f);
-        Quaternion start = _probe.Rotation;
+        var start = _probe.Rotation;
         _tweens.RotateAdd(() => _probe.Rotation, q => _probe.Rotation = q, Vector3.UnitX, -360f, 0.3f).SetEase(Ease.Linear);
         var angles = new List<float>();
         _probe.Run(_tweens, 0.3f, 0.075f, () => angles.Add(AngleBetween(start, _probe.Rotation)));

@@ -31,7 +31,8 @@ public class SequenceTests
         // While the sequence waits, something else moves the ring (the jump between fingers).
         _probe.Run(_tweens, 1f, Frame, () =>
         {
-            if (_probe.Now is > 0.2f and < 0.45f) _probe.Position = new Vector3(3f, 1f, 0f);
+            if (_probe.Now is > 0.2f and < 0.45f)
+                _probe.Position = new Vector3(3f, 1f, 0f);
         });
 
         Assert.Equal(new[] { "rise starts", "leave", "descend starts", "land", "complete" }, _probe.Names());
@@ -116,7 +117,7 @@ public class SequenceTests
         Assert.Equal(2.4f, loop.Duration, 5);
 
         var xs = new List<(float Time, float X)>();
-        for (int i = 0; i < 160; i++) // 5 s of real time, none of game time
+        for (var i = 0; i < 160; i++) // 5 s of real time, none of game time
         {
             _probe.Now += Frame;
             _tweens.Update(0f, Frame);

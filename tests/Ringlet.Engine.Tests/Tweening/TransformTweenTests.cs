@@ -15,14 +15,16 @@ public class TransformTweenTests
 
         protected internal override void Update()
         {
-            if (_started) return;
+            if (_started)
+                return;
             _started = true;
             Transform.LocalMoveTo(new Vector3(1f, 0f, 0f), 1f).SetEase(Ease.Linear);
         }
 
         protected internal override void LateUpdate()
         {
-            if (float.IsNaN(SeenInLateUpdate)) SeenInLateUpdate = Transform.LocalPosition.X;
+            if (float.IsNaN(SeenInLateUpdate))
+                SeenInLateUpdate = Transform.LocalPosition.X;
         }
     }
 
@@ -68,8 +70,8 @@ public class TransformTweenTests
         host.Step(4);
         Assert.True(ring.LocalScale.X > 1.05f);
         Select();
-        float highest = 0f;
-        for (int i = 0; i < 30; i++)
+        var highest = 0f;
+        for (var i = 0; i < 30; i++)
         {
             host.Step();
             highest = MathF.Max(highest, ring.LocalScale.X);
@@ -87,12 +89,12 @@ public class TransformTweenTests
         var ring = new GameObject("ring").Transform;
         ring.Position = new Vector3(-1f, 2f, 0f);
         ring.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
-        Quaternion rest = ring.LocalRotation;
+        var rest = ring.LocalRotation;
         var target = new Vector3(1.5f, 2.25f, 0f);
         ring.JumpTo(target, 1.1f, 1, 0.3f).SetEase(Ease.Linear);
         ring.LocalRotateTo(new Vector3(360f, 0f, 0f), 0.3f, RotateMode.LocalAxisAdd);
-        float highest = 0f;
-        for (int i = 0; i < 20; i++)
+        var highest = 0f;
+        for (var i = 0; i < 20; i++)
         {
             host.Step();
             highest = MathF.Max(highest, ring.Position.Y);
@@ -129,7 +131,7 @@ public class TransformTweenTests
             .OnComplete(() => ring.LocalScale = Vector3.One);
         ring.LocalScale = new Vector3(0.4f);
         var moved = false;
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             host.Step();
             moved |= ring.Position != new Vector3(0.5f, 0.25f, 0f);

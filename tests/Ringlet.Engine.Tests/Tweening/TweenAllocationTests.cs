@@ -10,9 +10,9 @@ public class TweenAllocationTests
     {
         var tweens = new TweenManager(new RandomSource(3));
         var probe = new TweenProbe();
-        int ticks = 0;
+        var ticks = 0;
         Action count = () => ticks++;
-        for (int i = 0; i < 20; i++)
+        for (var i = 0; i < 20; i++)
         {
             probe.Float(tweens, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo).OnUpdate(count);
             tweens.Punch(() => probe.Position, v => probe.Position = v, Vector3.One, 0.3f + i * 0.01f, 1, 1f).OnComplete(count);
@@ -28,10 +28,12 @@ public class TweenAllocationTests
         }
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < 5; i++) tweens.Update(dt, dt); // every tween has started
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) tweens.Update(dt, dt); // the punches and shakes finish in here
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (var i = 0; i < 5; i++)
+            tweens.Update(dt, dt); // every tween has started
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+            tweens.Update(dt, dt); // the punches and shakes finish in here
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(60, tweens.Count);

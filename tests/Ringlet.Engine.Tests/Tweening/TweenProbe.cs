@@ -31,8 +31,8 @@ internal sealed class TweenProbe
     /// <summary>Steps the manager in frames of <paramref name="dt"/> until <paramref name="seconds"/> have passed.</summary>
     public void Run(TweenManager tweens, float seconds, float dt, Action? afterFrame = null)
     {
-        int frames = (int)MathF.Round(seconds / dt);
-        for (int i = 0; i < frames; i++)
+        var frames = (int)MathF.Round(seconds / dt);
+        for (var i = 0; i < frames; i++)
         {
             Now += dt;
             tweens.Update(dt, dt);

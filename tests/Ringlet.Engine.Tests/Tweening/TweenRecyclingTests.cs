@@ -112,10 +112,12 @@ public class TweenRecyclingTests
             host.Step(40);
         }
 
-        for (int i = 0; i < 3; i++) Fly(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Fly(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (var i = 0; i < 3; i++)
+            Fly(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            Fly(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(new Vector3(19f, 0f, 0f), ring.Position);

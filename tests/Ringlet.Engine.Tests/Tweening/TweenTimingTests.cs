@@ -150,6 +150,35 @@ public class TweenTimingTests
     }
 
     [Theory]
+    [InlineData(1e-12f, -1, LoopType.Yoyo)]
+    [InlineData(1e-30f, -1, LoopType.Restart)]
+    [InlineData(float.Epsilon, -1, LoopType.Yoyo)]
+    [InlineData(1e-9f, 2_000_000_000, LoopType.Restart)]
+    public void A_tiny_duration_costs_a_frame_no_more_than_a_normal_one(float duration, int loops, LoopType loopType)
+    {
+        // A configuration value of 1e-12 s once hung the success view's needle: loops were counted one by one.
+        var tween = _probe.Float(_tweens, 1f, duration).SetEase(Ease.Linear).SetLoops(loops, loopType);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; frame < 120; frame++)
+            _tweens.Update(1f / 60f, 1f / 60f);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"120 frames took {clock.Elapsed}");
+        Assert.InRange(_probe.Value, 0f, 1f);
+        Assert.Equal(loops < 0, tween.IsActive);
+    }
+
+    [Fact]
+    public void A_sequence_nested_loops_with_a_tiny_duration_seek_at_once()
+    {
+        var inner = _probe.Float(_tweens, 1f, 1e-9f).SetEase(Ease.Linear).SetLoops(1_000_000_000, LoopType.Yoyo);
+        var sequence = _tweens.Sequence().Append(inner).AppendCallback(_probe.Note("end"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _probe.Run(_tweens, 2f, 0.125f);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"the sequence took {clock.Elapsed}");
+        Assert.False(sequence.IsActive);
+        Assert.Equal(["end"], _probe.Names());
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]

@@ -85,7 +85,7 @@ public class UiTweenTests
         var shown = 0;
         Tween anim = cover.FadeTo(1f, 0.2f).SetUpdate(unscaled: true).OnComplete(() => shown++);
         host.Step(2);
-        float halfway = cover.Color.A;
+        var halfway = cover.Color.A;
         Assert.InRange(halfway, 0.3f, 0.95f);
         anim.Kill();
         anim = cover.FadeTo(0f, 0.2f).SetUpdate(unscaled: true);

@@ -69,8 +69,10 @@ public class GameAudioTests(ITestOutputHelper output)
         audio.ClearRecording();
         audio.Limiter.ResetMeter();
         for (var round = 0; round < 2; round++)
+        {
             foreach (var entry in Sounds.AllAudioTypes.Where(e => e.AudioType != AudioType.Music))
                 Sounds.Play(entry.AudioType);
+        }
         game.Host.StepSeconds(2);
         mix = audio.Recording;
         peak = LoudnessMeter.SamplePeakDb(mix);

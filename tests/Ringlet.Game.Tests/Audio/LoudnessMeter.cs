@@ -76,7 +76,9 @@ internal static class LoudnessMeter
         var frames = stereo.Length / 2;
         double peak = 0;
         for (var c = 0; c < 2; c++)
+        {
             for (var n = 0; n < frames; n++)
+            {
                 for (var phase = 0; phase < 4; phase++)
                 {
                     double y = 0;
@@ -88,6 +90,8 @@ internal static class LoudnessMeter
                     }
                     peak = Math.Max(peak, Math.Abs(y));
                 }
+            }
+        }
         return 20 * Math.Log10(Math.Max(peak, 1e-9));
     }
 

@@ -43,8 +43,10 @@ internal sealed class Spectrum
     {
         var best = -1;
         for (var k = Math.Max(1, (int)(fromHz / BinHz)); k < Math.Min(_power.Length - 1, (int)(toHz / BinHz)); k++)
+        {
             if (best < 0 || _power[k] > _power[best])
                 best = k;
+        }
         // A parabola through the log powers around the top bin.
         double l = Math.Log(_power[best - 1] + 1e-30), c = Math.Log(_power[best] + 1e-30), r = Math.Log(_power[best + 1] + 1e-30);
         var shift = 0.5 * (l - r) / (l - 2 * c + r);
@@ -77,12 +79,14 @@ internal sealed class Spectrum
         int[] scale = [0, 2, 4, 5, 7, 9, 11];
         var best = double.MaxValue;
         for (var octave = -1; octave < 11; octave++)
+        {
             foreach (var s in scale)
             {
                 var off = 100 * (midi - (12 * octave + s));
                 if (Math.Abs(off) < Math.Abs(best))
                     best = off;
             }
+        }
         return best;
     }
 

@@ -8,8 +8,8 @@ public class CameraControllerTests
     private static (HeadlessHost Host, OrvoCameraController Controller) Rig()
     {
         var host = new HeadlessHost(frameTime: 0.1f);
-        var main = new GameObject("Main Camera") { Tag = Ringlet.Engine.Camera.MainCameraTag };
-        main.AddComponent<Ringlet.Engine.Camera>();
+        var main = new GameObject("Main Camera") { Tag = Ringlet.Engine.Rendering.Components.Camera.MainCameraTag };
+        main.AddComponent<Ringlet.Engine.Rendering.Components.Camera>();
         var brain = main.AddComponent<CameraBrain>();
         brain.DefaultBlendTime = 1f;
         brain.CustomBlends.Add(new CustomBlend { From = "Cam A", To = "Cam B", Time = 0.5f });

@@ -44,7 +44,7 @@ public class ConfigDownloadTests
               "latest_version": { "android_version": "1.5", "android_status": 1, "ios_version": "1.0", "ios_status": 0 } }
             """;
         var remote = """{"inter_timer": 45, "success_claim_indicator_duration": "0.75", "level_contents_new": """
-                     + ConfigTestKit.Levels([3, 1, 2]) + """, "economy_config": {"reset_price": 250}}""";
+                     + ConfigTestKit.Levels([3, 1, 2, .. Enumerable.Range(4, 60)]) + """, "economy_config": {"reset_price": 250}}""";
         using var store = new ConfigStoreServer(StoreDirectory(world, (fileName, body), (other, "{\"version\":\"wrong:1\"}"), ("remote.json", remote)));
         store.Start();
         var manager = Manager(world, store.Url);
@@ -66,7 +66,7 @@ public class ConfigDownloadTests
         Assert.DoesNotContain("45", prefs.GetString("config"));
 
         Assert.Equal((45, 0.75f), (config.InterTimer, config.SuccessClaimIndicatorDuration));
-        Assert.Equal([1, 2, 3], config.LevelContentDatas!.Select(l => l.Level));
+        Assert.Equal(Enumerable.Range(1, 63), config.LevelContentDatas!.Select(l => l.Level));
         Assert.Equal(250, config.EconomyConfig!.ResetPrice);
         Assert.StartsWith("[{\"level\":3", prefs.GetString("level_contents_new"));
 
@@ -88,7 +88,49 @@ public class ConfigDownloadTests
         { "wrong kind", () => RawHttpServer.Answering(200, "OK", "[{\"version\":\"x:1\"}]"), false },
         { "body over the cap, announced", () => Oversized(withLength: true), true },
         { "body over the cap, streamed", () => Oversized(withLength: false), true },
+        // Redirects leave the store's own origin only as failures; a bad address in one is one too.
+        { "redirect to a file", () => Redirecting("file:///etc/passwd"), true },
+        { "redirect to another host", () => Redirecting("http://config.example.invalid/config.json"), true },
+        { "redirect to another port", () => Redirecting("http://127.0.0.1:1/config.json"), true },
+        { "redirect to https", () => Redirecting("https://127.0.0.1/config.json"), true },
+        { "redirect to an unreadable address", () => Redirecting("http://[::1"), true },
+        { "redirects without end", () => Redirecting("/again.json"), true },
     };
+
+    private static RawHttpServer Redirecting(string location) =>
+        new(_ => Encoding.ASCII.GetBytes("HTTP/1.1 302 Found\r\nLocation: " + location + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+
+    [Fact]
+    public void A_redirect_to_another_store_is_not_followed_and_its_content_never_stored()
+    {
+        using var world = new TempWorld(online: true);
+        using var other = RawHttpServer.Answering(200, "OK", """{"version":"elsewhere:9"}""");
+        using var store = Redirecting(other.Url + "/config.json");
+        var manager = Manager(world, store.Url);
+
+        manager.OnInitialize(EnvironmentType.Production);
+        ConfigTestKit.Settle(world, manager);
+
+        Assert.Equal("stored:3", manager.GetConfig()!.ConfigVersion);
+        Assert.Equal(ConfigTestKit.StoredConfig, GamePreferences.For(world.World).GetString("config"));
+        Assert.Equal(0, other.Requests);
+        Assert.Equal(1, world.LogCount(FailedLine + "Redirect to another origin refused: " + other.Url));
+    }
+
+    [Fact]
+    public void A_redirect_within_the_store_is_followed()
+    {
+        using var world = new TempWorld(online: true);
+        using var server = new RawHttpServer(path => path.EndsWith("/moved.json", StringComparison.Ordinal)
+            ? RawHttpServer.Response(200, "OK", Encoding.UTF8.GetBytes("""{"version":"moved:5"}"""), withLength: true)
+            : Encoding.ASCII.GetBytes("HTTP/1.1 301 Moved Permanently\r\nLocation: /store/moved.json\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+        var manager = Manager(world, server.Url);
+
+        manager.OnInitialize(EnvironmentType.Production);
+        ConfigTestKit.Settle(world, manager);
+
+        Assert.Equal("moved:5", manager.GetConfig()!.ConfigVersion);
+    }
 
     private static RawHttpServer Oversized(bool withLength)
     {

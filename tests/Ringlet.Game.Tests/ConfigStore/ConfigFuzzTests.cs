@@ -1,3 +1,5 @@
+using Game.Level;
+using EnvironmentType = Helpers.Config.EnvironmentType;
 using CsCheck;
 using Helpers.Config;
 using Helpers.Settings;
@@ -16,9 +18,9 @@ public class ConfigFuzzTests
     private static readonly Gen<Inputs> AllInputs = Gen.Select(
         Mutations.Text(Shipped("config.json")),
         Mutations.Text("""{"music_state":false,"effects_state":true,"notification_state":true,"vibration_state":false}"""),
-        Mutations.Text(ConfigTestKit.Levels([2, 1, 3])),
+        Mutations.Text(ConfigTestKit.Levels([2, 1, .. Enumerable.Range(3, 50)])),
         Mutations.Text("""{"move_price":300,"reset_price":100,"number_of_moves_to_take":5,"coin_claim_amount":50,"rewarded_max_multiplier":4}"""),
-        Mutations.Text("""{"inter_timer":45,"success_claim_indicator_duration":0.75,"try_again_show_delay":"4","level_contents_new":""" + ConfigTestKit.Levels([1, 2])
+        Mutations.Text("""{"inter_timer":45,"success_claim_indicator_duration":0.75,"try_again_show_delay":"4","success_claim_show_delay":2,"level_contents_new":""" + ConfigTestKit.Levels(Enumerable.Range(1, 52))
                        + ""","level_contents_new_min_version":"1.0","economy_config":"{\"reset_price\":7}","economy_config_min_version":"1.0"}"""),
         Gen.Frequency((3, Gen.Const(Shipped("config.json"))), (1, Mutations.Text(Shipped("config.json")))),
         Gen.Frequency((3, Gen.Const(Shipped("level_contents_new.json"))), (1, Mutations.Text(Shipped("level_contents_new.json")))),
@@ -56,6 +58,11 @@ public class ConfigFuzzTests
                 Assert.NotNull(config.LevelContentDatas);
                 Assert.NotNull(config.EconomyConfig);
                 Assert.True(float.IsFinite(config.SuccessClaimIndicatorDuration));
+                // Whatever the damage, every number is within its bounds and the list can cycle.
+                Assert.Null(ConfigData.RemoteTimings.FindRefused(config));
+                Assert.Null(EconomyConfig.Bounds.FindRefused(config.EconomyConfig));
+                if (config.ShippedLevelContentDatas is not null && !ReferenceEquals(config.LevelContentDatas, config.ShippedLevelContentDatas))
+                    Assert.True(config.LevelContentDatas.Count(l => LevelRecordCheck.IsPlayable(l, out _)) > ConfigData.LoopStartIndex);
                 Assert.All(config.LevelContentDatas, l => Assert.NotNull(l.IncludedMechanics));
                 Assert.DoesNotContain(null, config.Mechanics ?? []);
                 for (var i = 1; i < config.LevelContentDatas.Count; i++)

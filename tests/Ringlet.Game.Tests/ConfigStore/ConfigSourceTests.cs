@@ -75,9 +75,10 @@ public class ConfigSourceTests
     {
         using var world = new TempWorld();
         var prefs = GamePreferences.For(world.World);
-        prefs.SetString("level_contents_new", ConfigTestKit.Levels([1, 2]));
+        // Lists are taken only with more than 50 playable records: 60 stored, 70 remote.
+        prefs.SetString("level_contents_new", ConfigTestKit.Levels(Enumerable.Range(1, 60)));
         prefs.SetString("economy_config", """{"reset_price":8}""");
-        var remote = "{\"level_contents_new\":" + ConfigTestKit.Levels([1, 2, 3, 4]) + ",\"level_contents_new_min_version\":\"" + minimum
+        var remote = "{\"level_contents_new\":" + ConfigTestKit.Levels(Enumerable.Range(1, 70)) + ",\"level_contents_new_min_version\":\"" + minimum
                      + "\",\"economy_config\":{\"reset_price\":7},\"economy_config_min_version\":\"" + minimum + "\"}";
         var manager = Offline(world, appVersion, remote);
 
@@ -86,14 +87,14 @@ public class ConfigSourceTests
         var config = manager.GetConfig()!;
         var (levels, price) = expected switch
         {
-            "remote" => (4, 7),
-            "stored" => (2, 8),
+            "remote" => (70, 7),
+            "stored" => (60, 8),
             _ => (ShippedLevelCount, 100),
         };
         Assert.Equal((levels, price), (config.LevelContentDatas!.Count, config.EconomyConfig!.ResetPrice));
         if (expected == "remote")
         {
-            Assert.Equal(4, new PrefsManager(null).LoadCustomContent<List<LevelContentData>>("level_contents_new")!.Count);
+            Assert.Equal(70, new PrefsManager(null).LoadCustomContent<List<LevelContentData>>("level_contents_new")!.Count);
             Assert.Equal("{\"move_price\":300,\"reset_price\":7,\"number_of_moves_to_take\":5,\"coin_claim_amount\":50,\"rewarded_max_multiplier\":4,\"daily_reward\":100}", prefs.GetString("economy_config"));
         }
         else
@@ -105,7 +106,7 @@ public class ConfigSourceTests
     [Theory]
     [InlineData("""{"level_contents_new":"not json","economy_config":"[1]"}""")]
     [InlineData("""{"level_contents_new":null,"economy_config":"null"}""")]
-    [InlineData("""{"level_contents_new":[{"level":1},7],"economy_config":{"reset_price":"cheap"}}""")]
+    [InlineData("""{"level_contents_new":[{"level":1},7],"economy_config":"{\"reset_price\":"}""")]
     [InlineData("""{"level_contents_new_min_version":null,"economy_config_min_version":7}""")]
     public void A_remote_value_that_cannot_be_used_falls_back_to_the_stored_copy_then_the_shipped_one(string remote)
     {

@@ -84,17 +84,38 @@ public sealed class ConfigStoreServerTests : IDisposable
     }
 
     [Fact]
-    public void The_command_reports_bad_arguments_and_a_taken_port_with_an_exit_code()
+    public void The_command_reports_bad_arguments_and_a_taken_port_in_one_line_on_standard_error()
     {
         var output = new StringWriter();
-        Assert.Equal(2, ConfigStoreServer.Run(Path.Combine(_root, "missing"), 0, CancellationToken.None, output));
-        Assert.Contains("config serve: ", output.ToString());
-        Assert.Equal(2, ConfigStoreServer.Run(_store, 70000, CancellationToken.None, output));
-        Assert.Equal(1, ConfigStoreServer.Run(_store, _server.Port, CancellationToken.None, output));
+        var error = new StringWriter();
+        Assert.Equal(2, ConfigStoreServer.Run(Path.Combine(_root, "missing"), 0, CancellationToken.None, output, error));
+        Assert.Equal(2, ConfigStoreServer.Run(_store, 70000, CancellationToken.None, output, error));
+        Assert.Equal(1, ConfigStoreServer.Run(_store, _server.Port, CancellationToken.None, output, error));
+        var lines = error.ToString().TrimEnd().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, l => Assert.StartsWith("config serve: ", l));
+        Assert.Equal("config serve: the port must be 0 to 65535, not 70000", lines[1].TrimEnd());
+        Assert.Equal("", output.ToString());
 
         using var stop = new CancellationTokenSource();
         stop.Cancel();
-        Assert.Equal(0, ConfigStoreServer.Run(_store, 0, stop.Token, output));
+        Assert.Equal(0, ConfigStoreServer.Run(_store, 0, stop.Token, output, error));
         Assert.Contains("Serving " + _store + " on http://127.0.0.1:", output.ToString());
+    }
+
+    [Fact]
+    public void Dot_files_and_anything_but_regular_files_are_not_served()
+    {
+        File.WriteAllText(Path.Combine(_store, ".env"), "secret=1");
+        Directory.CreateDirectory(Path.Combine(_store, ".git"));
+        File.WriteAllText(Path.Combine(_store, ".git", "config"), "secret");
+        Assert.Equal(403, Send("GET /.env HTTP/1.1").Status);
+        Assert.Equal(403, Send("GET /.git/config HTTP/1.1").Status);
+        if (OperatingSystem.IsLinux())
+        {
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_store, "fifo.json")))
+                mkfifo.WaitForExit();
+            Assert.Equal(404, Send("GET /fifo.json HTTP/1.1").Status);
+        }
     }
 }

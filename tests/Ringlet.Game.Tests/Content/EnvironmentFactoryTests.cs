@@ -6,7 +6,7 @@ using Ringlet.Engine;
 
 namespace Ringlet.Game.Tests.Content;
 
-using Camera = Ringlet.Engine.Camera;
+using Camera = Ringlet.Engine.Rendering.Components.Camera;
 
 public class EnvironmentFactoryTests
 {

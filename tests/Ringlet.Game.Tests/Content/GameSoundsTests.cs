@@ -69,8 +69,10 @@ public class GameSoundsTests
     {
         var data = new TheoryData<AudioType>();
         foreach (var type in Enum.GetValues<AudioType>())
+        {
             if (type is not (AudioType.None or AudioType.Chinese or AudioType.Music))
                 data.Add(type);
+        }
         return data;
     }
 
@@ -91,11 +93,13 @@ public class GameSoundsTests
     public void Sounds_come_out_the_same_every_time()
     {
         foreach (var (type, takes) in Takes.Value)
+        {
             for (var t = 0; t < takes.Length; t++)
             {
                 var again = GameSounds.Create(type, t)!;
                 Assert.True(takes[t].Samples.SequenceEqual(again.Samples), $"{takes[t].Name} changed between two syntheses");
             }
+        }
     }
 
     [Fact]

@@ -9,7 +9,7 @@ using Ringlet.Tools.Showcase;
 namespace Ringlet.Game.Tests.Content;
 
 using Ring = global::Game.Ring.Ring;
-using Camera = Ringlet.Engine.Camera;
+using Camera = Ringlet.Engine.Rendering.Components.Camera;
 
 /// <summary>The "PuzzleLook" scene on the headless host: the real camera, sky, hand and ring templates.</summary>
 internal sealed class LookStage

@@ -12,6 +12,8 @@ public static class Mutations
         "null", "\"", "{", "}", "[", "]", ",", ":", "-", "1e400", "-1e400", "99999999999999999999", "2147483648", "true",
         "\"x\"", "\u0000", "\\", "\\u12", "0.5", "-1", "{\"a\":[", "]}", "NaN", "\"MergeMechanic\"", "\"level\":", "[[[[[[[[",
         "\"type\":7", "\"mechanics\":null", "\uFFFF", "\uD800", " ",
+        // Numbers at and beyond the bounds of what the game takes.
+        "0", "-2147483648", "1000001", "1e-12", "[]", "[99]",
     ];
 
     private static readonly Gen<Func<string, string>> TextEdit = Gen.OneOf(

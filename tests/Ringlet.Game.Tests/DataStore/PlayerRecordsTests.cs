@@ -98,17 +98,28 @@ public class PlayerRecordsTests
     [InlineData("""{"levels_won":12,"fusions":340,"longest_cascade":4,"hints_used":2,"undos_used":5}""", "12 340 4 2 5", null)]
     [InlineData("""{"levels_won":-1,"fusions":340}""", "0 340 0 0 0", "levels_won")]
     [InlineData("""{"levels_won":12,"fusions":1000000001}""", "12 0 0 0 0", "fusions")]
+    [InlineData("""{"levels_won":12,"fusions":1e400}""", "12 0 0 0 0", "fusions")]
     [InlineData("""{"longest_cascade":7,"hints_used":2}""", "0 0 0 2 0", "longest_cascade")]
-    [InlineData("""{"hints_used":"2","undos_used":5}""", "0 0 0 0 5", "hints_used")]
+    [InlineData("""{"hints_used":"many","undos_used":5}""", "0 0 0 0 5", "hints_used")]
     [InlineData("""{"undos_used":2.5,"levels_won":3}""", "3 0 0 0 0", "undos_used")]
-    [InlineData("""[1,2,3]""", "0 0 0 0 0", "")]
+    [InlineData("""{"undos_used":[1],"levels_won":"3"}""", "3 0 0 0 0", "undos_used")]
     public void Statistics_out_of_range_or_of_the_wrong_kind_read_as_0_and_the_key_is_named(string value, string expected, string? refused)
     {
         using var world = new TempWorld();
         var statistics = Load(world, PlayerStatistics.PreferenceKey, value).Statistics;
         Assert.Equal(expected, $"{statistics.LevelsWon} {statistics.Fusions} {statistics.LongestCascade} {statistics.HintsUsed} {statistics.UndosUsed}");
-        var key = refused is null ? null : refused.Length == 0 ? "player_statistics\"" : "player_statistics." + refused;
-        Assert.Equal(key is null ? 0 : 1, key is null ? world.LogCount("refused") : world.LogCount("Preference \"" + key));
+        Assert.Equal(refused is null ? 0 : 1, world.LogCount("Refused player_statistics"));
+        if (refused is not null)
+            Assert.Equal(1, world.LogCount("Refused player_statistics \"" + refused + "\""));
+    }
+
+    [Fact]
+    public void A_statistics_value_that_is_not_one_object_reads_as_all_zero_and_is_named_once()
+    {
+        using var world = new TempWorld();
+        var statistics = Load(world, PlayerStatistics.PreferenceKey, "[1,2,3]").Statistics;
+        Assert.Equal((0, 0), (statistics.LevelsWon, statistics.Fusions));
+        Assert.Equal(1, world.LogCount("Preference \"player_statistics\" refused"));
     }
 
     [Fact]

@@ -20,6 +20,10 @@ public class ProgressStoreFuzzTests
     private static UserProgress? Read(byte[] bytes) =>
         ProgressFileCodec.TryDecode(bytes, out var json) && UserProgress.TryParse(json, out var progress) ? progress : null;
 
+    // A record whose level or coins lie out of bounds is no better than a damaged one: the backup wins.
+    private static UserProgress? ReadGood(byte[] bytes) =>
+        Read(bytes) is { } progress && UserProgress.Bounds.FindRefused(progress) is null ? progress : null;
+
     [Fact]
     public void Damaged_progress_files_load_or_fall_back_to_the_backup_and_the_backup_is_never_overwritten_by_them()
     {
@@ -35,12 +39,13 @@ public class ProgressStoreFuzzTests
                 var path = Path.Combine(dir, "PlayerProgress_Production.dat");
                 File.WriteAllBytes(path + ".bak", ProgressFileCodec.Encode(BackupJson));
                 File.WriteAllBytes(path, bytes);
-                var expected = Read(bytes);
+                var expected = ReadGood(bytes);
 
                 var environment = new GameObject("env").AddComponent<ClientEnvironment>();
                 var manager = new UserDataManager(environment);
                 manager.Initialize(null);
                 Assert.False(host.LogTail.Contains("New User Registered!!"));
+                Assert.Null(UserProgress.Bounds.FindRefused(manager.Progress!));
                 if (expected is not null)
                 {
                     Interlocked.Increment(ref loadedMain);

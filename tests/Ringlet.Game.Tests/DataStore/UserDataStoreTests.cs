@@ -213,9 +213,9 @@ public class UserDataStoreTests
         Assert.Equal(100, manager.Progress!.CoinAmount);
         Assert.Equal(0, world.LogCount(SavedLine));
 
-        // Spending is not checked against the balance: callers check first.
+        // Callers check the balance first; one that does not still leaves no debt (coins are 0 and up).
         manager.CoinSpent(130, "buy_reset");
-        Assert.Equal(-30, manager.Progress.CoinAmount);
+        Assert.Equal(0, manager.Progress.CoinAmount);
     }
 
     [Fact]

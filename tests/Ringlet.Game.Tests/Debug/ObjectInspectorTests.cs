@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Debug;
 using Helpers.UI;
 using Ringlet.Engine;
-using Color = Ringlet.Engine.Color;
+using Color = Ringlet.Engine.Mathematics.Color;
 
 namespace Ringlet.Game.Tests.Debug;
 

@@ -133,7 +133,7 @@ public class OrvoEventTests
         var channel = new OrvoEvent();
         var late = Logs("late");
         var removedOnce = Logs("removed once");
-        Action c = Logs("c");
+        var c = Logs("c");
         channel += () =>
         {
             _log.Add("a");
@@ -236,8 +236,8 @@ public class OrvoEventTests
         var channel = new OrvoEvent();
         var depth = 0;
         var firings = 0;
-        Action p2 = Logs("p2");
-        Action o2 = Logs("o2");
+        var p2 = Logs("p2");
+        var o2 = Logs("o2");
         channel += () =>
         {
             _log.Add(depth == 0 ? "p1" : "p1 nested");

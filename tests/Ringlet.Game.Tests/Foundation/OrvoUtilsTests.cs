@@ -1,7 +1,7 @@
 using System.Numerics;
 using Helpers;
 using Ringlet.Engine;
-using EngineCamera = Ringlet.Engine.Camera;
+using EngineCamera = Ringlet.Engine.Rendering.Components.Camera;
 
 namespace Ringlet.Game.Tests.Foundation;
 

@@ -50,8 +50,10 @@ public class TryGeneratePointsTests
             Assert.Equal(Center.Z, p.Z);
         }
         for (var i = 0; i < points.Length; i++)
-        for (var j = i + 1; j < points.Length; j++)
-            Assert.True(Vector3.Distance(points[i], points[j]) > 2 * radius);
+        {
+            for (var j = i + 1; j < points.Length; j++)
+                Assert.True(Vector3.Distance(points[i], points[j]) > 2 * radius);
+        }
     }
 
     [Fact]

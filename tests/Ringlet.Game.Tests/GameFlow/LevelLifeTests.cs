@@ -14,21 +14,48 @@ public class LevelLifeTests
             .Select(e => e["level"] + " " + string.Join(",", ((JArray)e["params"]!).Select(p => p["value"])))
             .ToList();
 
-    [Fact]
-    public void A_level_whose_record_lists_no_mechanic_completes_as_soon_as_it_starts()
+    // A stored list of 60 records whose first can never be played: the list is taken (59 records play), level 1
+    // plays the shipped level 1 instead of completing by itself.
+    [Theory]
+    [InlineData("\"mechanics\":[]", "it does not list the merge mechanic")]
+    [InlineData("\"mechanics\":[99]", "it lists the unknown mechanic 99")]
+    [InlineData("\"mechanics\":[1],\"mechanic_contents\":{}", "it has no \"MergeMechanic\" content")]
+    [InlineData("\"mechanics\":[1],\"mechanic_contents\":{\"MergeMechanic\":{\"ring_data\":[{\"RingLevel\":99}]}}", "outside the ring levels 0 to 11")]
+    [InlineData("\"mechanics\":[1],\"mechanic_contents\":{\"MergeMechanic\":{\"ring_data\":[{\"FingerType\":7}]}}", "names finger 7")]
+    [InlineData("\"mechanics\":[1],\"mechanic_contents\":{\"MergeMechanic\":{\"number_of_moves\":0,\"ring_data\":[{}]}}", "move budget 0")]
+    public void A_level_whose_record_cannot_be_played_plays_the_shipped_record_of_its_number(string broken, string problem)
     {
-        var records = "[" + string.Join(",", Enumerable.Range(1, 3).Select(n =>
-            "{\"level\":" + n + ",\"mechanics\":" + (n == 1 ? "[]" : "[1]") + ",\"mechanic_contents\":{\"MergeMechanic\":{\"number_of_moves\":5,"
-            + "\"ring_data\":[{\"RingLevel\":0,\"FingerType\":0},{\"RingLevel\":0,\"FingerType\":1}]}}}")) + "]";
+        var records = Helpers.Config.ConfigData.LoopStartIndex + 10;
+        var list = "[{\"level\":1," + broken + "}," + string.Join(",", Enumerable.Range(2, records - 1).Select(n => ConfigStore.ConfigTestKit.Level(n))) + "]";
         using var game = new BootedGame(beforeFirstFrame: g =>
-            GamePreferences.For(g.World).SetString(Helpers.Config.GameConfigManager.LevelContentsKey, records));
-        Assert.True(game.Host.StepUntil(() => game.InGame && game.LevelManager.CurrentLevelData is not null, 10));
-        game.Host.Step();
+            GamePreferences.For(g.World).SetString(Helpers.Config.GameConfigManager.LevelContentsKey, list));
+        Assert.True(game.StepUntilPlaying());
 
-        Assert.Equal(GameState.SuccessView, game.States.CurrentState);
-        Assert.True(Assert.Single(game.LevelManager.CurrentLevelData!.Mechanics).Excluded);
-        Assert.Equal((2, 50), (game.UserData.Progress!.Level, game.UserData.Progress.CoinAmount));
-        Assert.Equal(["1 5,0,0"], Reported(game, "level_completed"));
+        Assert.Equal(records, game.Config.GetConfig()!.LevelContentDatas!.Count);
+        Assert.Equal(GameState.Level, game.States.CurrentState);
+        var shipped = game.Config.GetConfig()!.GetShippedContentsOfLevel(1)!;
+        Assert.Same(shipped, game.LevelManager.CurrentLevelData!.LevelContentData);
+        Assert.Equal(1, game.LogCount("The record of level 1 cannot be played ("));
+        Assert.Equal(1, game.LogCount(problem));
+        Assert.Equal((1, 0), (game.UserData.Progress!.Level, game.UserData.Progress.CoinAmount));
+
+        game.PlayLevelByTaps();
+        Assert.Equal((2, 50), (game.UserData.Progress.Level, game.UserData.Progress.CoinAmount));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(50)]
+    public void A_stored_list_of_fifty_playable_records_or_fewer_is_refused_for_the_shipped_one(int count)
+    {
+        using var game = new BootedGame(beforeFirstFrame: g => GamePreferences.For(g.World).SetString(
+            Helpers.Config.GameConfigManager.LevelContentsKey, ConfigStore.ConfigTestKit.Levels(Enumerable.Range(1, count))));
+        Assert.True(game.StepUntilPlaying());
+
+        var config = game.Config.GetConfig()!;
+        Assert.Same(config.ShippedLevelContentDatas, config.LevelContentDatas);
+        Assert.Equal(1, game.LogCount("Refused the level list of the stored copy of \"level_contents_new\": " + count + " of " + count + " records"));
     }
 
     [Fact]

@@ -73,6 +73,9 @@ public class EditorTests
     [InlineData("{\"level\": 3, \"mechanics\": [1]}", "no \"MergeMechanic\" content")]
     [InlineData("{\"level\": 3, \"mechanics\": [1], \"mechanic_contents\": {\"MergeMechanic\": {}}}", "lists no rings")]
     [InlineData("{\"ring_data\": \"lots\"}", "not a readable layout")]
+    [InlineData("{\"ring_data\": [{\"FingerType\": 7}]}", "the game would not play it: Ring record 0 names finger 7")]
+    [InlineData("{\"ring_data\": [{\"RingLevel\": 99}]}", "the game would not play it: A ring of level 99")]
+    [InlineData("{\"number_of_moves\": -5, \"ring_data\": [{}]}", "the game would not play it: its move budget -5")]
     public void Load_refuses_what_is_not_a_level_and_leaves_the_fingers_as_they_were(string json, string message)
     {
         var before = _editor.Hand();

@@ -144,7 +144,7 @@ public class LevelCommandsTests
         // name, hand (level 2 of a two-level list), what the report says
         { "already won", "4 | 2", "cannot be won: it already holds its target" },
         { "ice hides a pair", "1 1 *2 | 2 0 | 0", "an equal pair of plain rings lies under an iced ring" },
-        { "too many rings", "0 0 0 0 0 0 1 | 1", "cannot be laid out: Index0 holds 7 rings" },
+        { "too many rings", "0 0 0 0 0 0 1 | 1", "the game would not play it: Index0 holds 7 rings" },
         { "ice locks every pair", "*1 0 | 2 | 3", "cannot be won" },
     };
 
@@ -158,6 +158,24 @@ public class LevelCommandsTests
 
         Assert.Equal(1, code);
         Assert.Contains("level 2: " + report, output);
+        Assert.EndsWith("level 2", error.TrimEnd());
+    }
+
+    // What the game refuses to play, the tool refuses too: a record is named with the game's own reason.
+    [Theory]
+    [InlineData("\"mechanics\":[99]", "it lists the unknown mechanic 99")]
+    [InlineData("\"mechanics\":[1,100]", "it lists the unknown mechanic Fake")]
+    [InlineData("\"mechanics\":[]", "it does not list the merge mechanic")]
+    [InlineData("\"mechanics\":[1],\"mechanic_contents\":{\"MergeMechanic\":{\"number_of_moves\":-3,\"ring_data\":[{},{}]}}", "its move budget -3 is outside 1 to 999")]
+    public void Verify_refuses_the_records_the_game_would_not_play(string body, string reason)
+    {
+        var good = Record(1, 9, "0 | 0").ToJson();
+        var file = TempFile("[" + good + ",{\"level\":2,\"mechanic_contents\":{\"MergeMechanic\":{\"number_of_moves\":5,\"ring_data\":[{},{}]}}," + body + "}]");
+
+        var (code, output, error) = Run((o, e) => LevelCommands.Verify(file, o, e));
+
+        Assert.Equal(1, code);
+        Assert.Contains("level 2: the game would not play it: " + reason, output);
         Assert.EndsWith("level 2", error.TrimEnd());
     }
 

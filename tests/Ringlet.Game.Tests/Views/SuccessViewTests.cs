@@ -31,6 +31,12 @@ public class SuccessViewTests
         { 0f, 5, 5 },
         { 0.4f, 5, 4 },
         { 0.9f, 5, 2 },
+        // The lowest top multiplier the economy allows: the edges never pay more than the middle.
+        { 0f, 1, 1 },
+        { 0.4f, 1, 1 },
+        { 1f, 1, 1 },
+        { 1f, 2, 2 },
+        { 1f, 10, 2 },
     };
 
     [Theory]
@@ -79,7 +85,7 @@ public class SuccessViewTests
         Assert.Equal(0, display.CurrentAmount); // the balance before it
 
         Assert.True(game.Host.StepUntil(() => MathF.Abs(SuccessView.SignedZAngle(view._indicator!.LocalRotation)) < 2f, 2));
-        Assert.Equal("200", view._claimButton!.GameObject.GetComponentInChildren<Ringlet.Engine.Text>()!.Content);
+        Assert.Equal("200", view._claimButton!.GameObject.GetComponentInChildren<Ringlet.Engine.UI.Text>()!.Content);
         Assert.Equal("x4", view._getXText!.Content);
         view._claimButton.Click();
         Assert.Equal(["success_view"], game.Ads.RewardedShown);
@@ -113,7 +119,7 @@ public class SuccessViewTests
         using var game = WonLevel(coins: 30);
         var view = game.Ui.SuccessView;
         Assert.Equal(80, game.Coins);
-        Assert.Equal("50", view._noThanksButton!.GameObject.GetComponentInChildren<Ringlet.Engine.Text>(includeInactive: true)!.Content);
+        Assert.Equal("50", view._noThanksButton!.GameObject.GetComponentInChildren<Ringlet.Engine.UI.Text>(includeInactive: true)!.Content);
         Assert.False(view._noThanksButton.GameObject.ActiveSelf);
         game.Host.StepSeconds(2.9);
         Assert.False(view._noThanksButton.GameObject.ActiveSelf);

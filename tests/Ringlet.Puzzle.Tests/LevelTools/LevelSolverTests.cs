@@ -191,7 +191,9 @@ public class LevelSolverTests
                 var rest = budget == LevelLayout.Unlimited ? budget : budget - 1;
                 if (outcome == MoveOutcome.IceLocked
                     || (outcome != MoveOutcome.Won && !reference.Solve(child, rules, rest, analyseFirstMoves: false).IsSolved))
+                {
                     dead++;
+                }
             }
         }
 

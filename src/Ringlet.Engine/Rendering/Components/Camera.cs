@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering.Components;
 
 /// <summary>
 /// A perspective camera. It looks down its local −Z axis with +Y up, as the transforms' frame has it.

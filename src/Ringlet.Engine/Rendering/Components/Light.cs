@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering.Components;
 
 /// <summary>
 /// The sun: a directional light shining the way a camera on the same object would look (down local −Z),

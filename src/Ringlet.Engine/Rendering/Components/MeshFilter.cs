@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering.Components;
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws. Meshes are shared, never copied.</summary>
 public sealed class MeshFilter : Component

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering.Components;
 
 /// <summary>
 /// Draws a mesh with one or more materials while enabled on an active object. Materials are shared:

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Rendering.Components;
 
 /// <summary>
 /// Draws its own mesh posed by blend-shape weights (0 = rest, 100 = the full shape), such as the hand
@@ -68,10 +68,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         FitWeights();
         if ((uint)index >= (uint)_weights.Length)
+        {
             throw new ArgumentOutOfRangeException(nameof(index), index,
                 _sharedMesh is null
                     ? $"skinned mesh renderer on '{Name}' has no mesh"
                     : $"mesh '{_sharedMesh.Name}' on '{Name}' has {_sharedMesh.BlendShapeCount} blend shapes");
+        }
     }
 
     private void FitWeights()

@@ -60,8 +60,10 @@ public static class GameSounds
     {
         var clips = new Dictionary<AudioType, AudioClip[]>();
         foreach (var type in Enum.GetValues<AudioType>())
+        {
             if (CreateTakes(type) is { Length: > 0 } takes)
                 clips.Add(type, takes);
+        }
         return clips;
     }
 

@@ -1,6 +1,9 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
-/// <summary>Writes a file so that a crash mid-write never leaves it half written: temporary file, flush, rename.</summary>
+/// <summary>
+/// Writes a file so that a crash mid-write never leaves it half written: a temporary file made new (never opened
+/// through a link left in its place), flushed, then renamed over the file.
+/// </summary>
 public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
@@ -8,7 +11,7 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var fs = DataFile.CreateNew(temp))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 public enum RuntimePlatform
 {

@@ -1,4 +1,4 @@
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>Where a desktop game keeps its data: the XDG data home on Linux, the usual folders elsewhere.</summary>
 public static class DataDirectory

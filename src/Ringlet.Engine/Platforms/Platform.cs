@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>
 /// What the game may ask of the device: screen, density and safe area, the data directory, the version,
@@ -67,7 +67,9 @@ public sealed class Platform
             {
                 if (ni.OperationalStatus == OperationalStatus.Up &&
                     ni.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                {
                     return NetworkReachability.ReachableViaLocalAreaNetwork;
+                }
             }
         }
         catch (NetworkInformationException)

@@ -1,10 +1,10 @@
 using System.Text.Json;
 
-namespace Ringlet.Engine;
+namespace Ringlet.Engine.Platforms;
 
 /// <summary>
 /// The key-value store of strings, kept in one JSON file in the data directory and rewritten atomically on
-/// every change. A file that cannot be read is kept aside and the store starts empty; a write that fails
+/// every change. A file that cannot be read (bad JSON, too large, not a regular file) is kept aside and the store starts empty; a write that fails
 /// (full disk, read-only folder) keeps the value in memory, is reported once, and is retried at the next change.
 /// </summary>
 public sealed class PreferenceStore
@@ -71,30 +71,34 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
-            return;
-        try
+        string problem;
+        if (DataFile.TryReadAllText(FilePath, DataFile.SmallFileLimit, out var text, out problem))
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath));
-            if (parsed is null)
-                return;
-            foreach (var (k, v) in parsed)
-            {
-                if (k is not null && v is not null)
-                    _values[k] = v;
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+                if (parsed is null)
+                    return;
+                foreach (var (k, v) in parsed)
+                {
+                    if (k is not null && v is not null)
+                        _values[k] = v;
+                }
+                return;
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is JsonException or NotSupportedException)
             {
+                problem = e.Message;
             }
-            _log?.Warning($"Preferences file could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}.");
         }
+        if (problem.Length == 0)
+            return;
+
+        // Whatever stands in the file's place (bad JSON, a directory, a FIFO, a huge file) is kept for a look, and the
+        // next save writes a good file there.
+        var aside = DataFile.SetAside(FilePath);
+        _log?.Warning(aside is null
+            ? $"Preferences file could not be read ({problem}), nor moved aside; starting with empty preferences."
+            : $"Preferences file could not be read ({problem}); kept aside as {Path.GetFileName(aside)}.");
     }
 }
