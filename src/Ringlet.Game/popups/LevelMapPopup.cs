@@ -86,6 +86,8 @@ public sealed class LevelMapPopup : PopupBase, IBeginDragHandler, IDragHandler, 
         foreach (var cell in _cells)
             cell.Attach(this);
         _dailyButton.OnClickEvent.SubscribeOnce += _dailyClicked;
+        // Today's puzzle is made on a worker from the start, so it is ready long before the map is opened.
+        _dailies.Today(out _);
     }
 
     public override void Present(PopupRequest request)
