@@ -5,7 +5,7 @@ namespace Ringlet.Bench;
 /// <summary>
 /// The named measurements, each printed side by side with its floor as a ratio: `frame` (the showcase), `game`
 /// (the game scene in the window), `engine` (headless frame and allocations), `audio` (the mix's cost and
-/// allocations), `startup`, `memory`, `levels` (the shipped pack's proof and generator throughput), or `all`.
+/// allocations), `startup`, `memory`, `levels` (the shipped pack's verification, generated 22-ring layouts decided, generator throughput), or `all`.
 /// </summary>
 public static class BenchCommand
 {
@@ -46,6 +46,6 @@ public static class BenchCommand
     private static int Levels(TextWriter output)
     {
         LevelPackBenchmarks.MeasureShippedPack(output);
-        return 0;
+        return HardLayoutBench.Run(output);
     }
 }

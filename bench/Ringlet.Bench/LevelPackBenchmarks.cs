@@ -20,7 +20,7 @@ public class LevelPackBenchmarks
     /// <summary>Every shipped level must be proven within this, in total.</summary>
     public const double ShippedPackAllowanceMs = 2000;
 
-    private const int Batch = 150;
+    private const int Batch = 210;
 
     private readonly LevelSolver _solver = new();
     private readonly LevelGenerator _generator = new();
@@ -48,13 +48,13 @@ public class LevelPackBenchmarks
             var fingers = Generate(recipe, seed);
             if (!Fits(fingers, recipe))
                 continue;
-            if (_solver.Solve(LevelLayout.FromContent(_generator.ToContent(fingers)), analyseFirstMoves: false).IsSolved)
+            if (_solver.Solve(LevelLayout.FromContent(_generator.ToContent(fingers))).IsSolved)
                 proven++;
         }
         return proven;
     }
 
-    /// <summary>Prove every shipped level within its budget, dead-end analysis included, as verify does.</summary>
+    /// <summary>Prove every shipped level's minimum within its budget, one core.</summary>
     [Benchmark]
     public int ProveShippedPack()
     {
@@ -69,38 +69,35 @@ public class LevelPackBenchmarks
     public int VerifyShippedFile() => LevelCommands.Verify(_shippedPath, TextWriter.Null, TextWriter.Null);
 
     [GlobalCleanup]
-    public void Report() => Measure(Console.Out, _shipped, _solver, this);
+    public void Report() => MeasureShippedPack(Console.Out);
 
-    /// <summary>One measured pass, printed as "//" lines: the states per second and the shipped pack's proof time.</summary>
+    /// <summary>
+    /// One measured pass, printed as "//" lines: the whole `levels verify` work on the shipped file (reading it,
+    /// then proving and measuring every level side by side on every core, novices included), against its
+    /// two-second allowance; then the generator's and the solver's throughput.
+    /// </summary>
     public static void MeasureShippedPack(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
         var bench = new LevelPackBenchmarks();
         bench.Setup();
-        // A first pass compiles the solver's loops; the measured pass is the one after it.
-        bench.ProveShippedPack();
-        Measure(output, bench._shipped, bench._solver, bench);
-    }
-
-    private static void Measure(TextWriter output, LevelLayout[] shipped, LevelSolver solver, LevelPackBenchmarks bench)
-    {
-        long states = 0;
+        // A first pass compiles the search loops on every worker; the measured pass is the one after it.
+        bench.VerifyShippedFile();
         var clock = Stopwatch.StartNew();
-        var solved = 0;
-        foreach (var layout in shipped)
-        {
-            var result = solver.Solve(layout);
-            states += result.TotalStates;
-            if (result.IsSolved)
-                solved++;
-        }
+        var code = bench.VerifyShippedFile();
         clock.Stop();
         var ms = clock.Elapsed.TotalMilliseconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// LevelSolver: {states:N0} states for the {shipped.Length} shipped levels in {ms:N1} ms = {states / clock.Elapsed.TotalSeconds:N0} states/s"));
+            $"// shipped pack: {bench._shipped.Length} levels verified (every level proven within its budget and measured) in {ms:N1} ms " +
+            $"on {Environment.ProcessorCount} cores (allowance {ShippedPackAllowanceMs:N0} ms): {(code == 0 && ms < ShippedPackAllowanceMs ? "PASS" : "FAIL")}"));
+
+        long states = 0;
+        clock.Restart();
+        foreach (var layout in bench._shipped)
+            states += bench._solver.Solve(layout).States;
+        clock.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// shipped pack: {solved} of {shipped.Length} levels proven winnable within their budgets in {ms:N1} ms " +
-            $"(allowance {ShippedPackAllowanceMs:N0} ms): {(solved == shipped.Length && ms < ShippedPackAllowanceMs ? "PASS" : "FAIL")}"));
+            $"// LevelSolver alone, one core: the {bench._shipped.Length} shipped minimums in {clock.Elapsed.TotalMilliseconds:N1} ms, {states:N0} states = {states / clock.Elapsed.TotalSeconds:N0} states/s"));
 
         clock.Restart();
         var proven = bench.GenerateAndProveLevel();

@@ -17,6 +17,7 @@ public class LevelToolsBenchmarks
 
     private readonly LevelGenerator _generator = new();
     private readonly LevelSolver _solver = new();
+    private readonly LevelAnalyser _analyser = new();
     private LevelLayout[] _pack = [];
 
     [GlobalSetup]
@@ -47,16 +48,16 @@ public class LevelToolsBenchmarks
     {
         var moves = 0;
         foreach (var layout in _pack)
-            moves += _solver.Solve(layout, analyseFirstMoves: false).MinMoves;
+            moves += _solver.Solve(layout).MinMoves;
         return moves;
     }
 
     [Benchmark(OperationsPerInvoke = PackSize)]
-    public int ProveLevelWithFirstMoves()
+    public int AnalyseLevel()
     {
         var deadEnds = 0;
         foreach (var layout in _pack)
-            deadEnds += _solver.Solve(layout).DeadEndFirstMoves;
+            deadEnds += _analyser.Analyse(layout).DeadEndFirstMoves;
         return deadEnds;
     }
 
@@ -66,7 +67,7 @@ public class LevelToolsBenchmarks
         long states = 0;
         var clock = Stopwatch.StartNew();
         foreach (var layout in _pack)
-            states += _solver.Solve(layout).TotalStates;
+            states += _solver.Solve(layout).States;
         clock.Stop();
         Console.WriteLine($"// LevelSolver: {states:N0} states for {_pack.Length} levels in {clock.Elapsed.TotalMilliseconds:N1} ms = {states / clock.Elapsed.TotalSeconds:N0} states/s");
     }

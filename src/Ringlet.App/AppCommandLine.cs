@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Game.LevelTools;
 using Ringlet.Engine.Raylib;
 using Ringlet.Tools;
 using Ringlet.Tools.Showcase;
@@ -219,7 +220,7 @@ public static class AppCommandLine
 
     private static Command LevelsCommand(TextWriter output, TextWriter error)
     {
-        var levels = new Command("levels", "Level tools: generate, verify and pack level lists; the daily puzzle");
+        var levels = new Command("levels", "Level tools: generate, verify, report on and pack level lists; the daily puzzle");
 
         var target = new Option<int>("--target") { Description = "Level of the goal ring", DefaultValueFactory = _ => 4 };
         var min = new Option<int>("--min") { Description = "No ring is divided below this level", DefaultValueFactory = _ => 0 };
@@ -246,7 +247,15 @@ public static class AppCommandLine
         verify.SetAction(r => LevelCommands.Verify(r.GetValue(file)!, output, error));
         levels.Subcommands.Add(verify);
 
-        var count = new Option<int>("--count") { Description = "Number of levels", DefaultValueFactory = _ => 150 };
+        var reportFile = new Argument<string>("FILE") { Description = "A level list (JSON array of level records)" };
+        var outDir = new Option<string>("--out") { Description = "The folder to write curve.csv and curve.png to", Required = true, HelpName = "DIR" };
+        var report = new Command("report", "Measure every level of a list and write its difficulty curve as a table and a chart");
+        report.Arguments.Add(reportFile);
+        report.Options.Add(outDir);
+        report.SetAction(r => LevelCommands.Report(r.GetValue(reportFile)!, r.GetValue(outDir)!, output, error));
+        levels.Subcommands.Add(report);
+
+        var count = new Option<int>("--count") { Description = "Number of levels", DefaultValueFactory = _ => LevelPackRecipe.ShippedCount };
         var outFile = new Option<string>("--out") { Description = "Where to write the list", Required = true, HelpName = "FILE" };
         var pack = new Command("pack", "Build the level list from its recorded seeds");
         pack.Options.Add(count);

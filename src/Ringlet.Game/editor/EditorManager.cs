@@ -360,10 +360,10 @@ public sealed class EditorManager : Component
     /// Asks the verifier about the level on the fingers: the fewest moves that win, the share of first moves that
     /// lead to dead ends within the budget, and a budget the shipped pack would give it.
     /// </summary>
-    public void AnalyseLevel(LevelSolver? solver = null)
+    public void AnalyseLevel(LevelAnalyser? analyser = null)
     {
         var content = (MergeMechanicContent)BuildRecord().MechanicContents[0];
-        var report = LevelVerifier.Report(content, Level, UnlimitedMoves ? null : EffectiveMoves, solver ?? new LevelSolver());
+        var report = LevelVerifier.Report(content, Level, UnlimitedMoves ? null : EffectiveMoves, analyser ?? new LevelAnalyser());
         SolverReport = report.Text;
         SuggestedBudget = report.SuggestedBudget;
     }

@@ -26,6 +26,7 @@ public sealed class LevelGrader : Component
     private GameConfigManager _gameConfigManager = null!;
     private LevelData? _level;
     private Task<int>? _minimumJob;
+    private CancellationTokenSource? _cancel;
     private bool _minimumKnown;
     private int _minimum;
     private LevelData? _pendingWin;
@@ -56,6 +57,9 @@ public sealed class LevelGrader : Component
         ArgumentNullException.ThrowIfNull(level);
         _level = level;
         _pendingWin = null;
+        // The search for the level before is of no use any more.
+        _cancel?.Cancel();
+        _cancel = null;
         _minimumJob = null;
         Grade = null;
         _minimumKnown = false;
@@ -84,7 +88,9 @@ public sealed class LevelGrader : Component
         }
         var hand = layout.ToHandState();
         var rules = layout.CreateRules();
-        _minimumJob = Task.Run(() => Solve(hand, rules));
+        var budget = layout.Budget;
+        var cancel = _cancel = new CancellationTokenSource();
+        _minimumJob = Task.Run(() => Solve(hand, rules, budget, cancel.Token));
     }
 
     /// <summary>The level is won with the moves its counter shows (moves taken back are not among them).</summary>
@@ -98,6 +104,8 @@ public sealed class LevelGrader : Component
         else
             _pendingWin = level;
     }
+
+    protected override void OnDestroy() => _cancel?.Cancel();
 
     protected override void Update()
     {
@@ -117,13 +125,26 @@ public sealed class LevelGrader : Component
         _minimum = minimum;
     }
 
-    // On a worker: one search at a time on the one solver (a newer level's waits for an older one to finish).
-    private int Solve(HandState hand, LevelRules rules)
+    /// <summary>
+    /// On a worker, one search at a time on the one solver. Within the level's budget first, which the search prunes
+    /// by (a shipped level is proven within it); a level that cannot be won within its budget (bought moves can still
+    /// win it) is searched without one.
+    /// </summary>
+    private int Solve(HandState hand, LevelRules rules, int budget, CancellationToken cancel)
     {
         lock (_solver)
         {
-            var result = _solver.Solve(hand, rules, LevelLayout.Unlimited, analyseFirstMoves: false);
-            return result.IsSolved ? result.MinMoves : -1;
+            try
+            {
+                var result = _solver.Solve(hand, rules, budget, cancel);
+                if (result is { Status: SolveStatus.Unsolvable, BudgetLimited: true } && budget != LevelLayout.Unlimited)
+                    result = _solver.Solve(hand, rules, LevelLayout.Unlimited, cancel);
+                return result.IsSolved ? result.MinMoves : -1;
+            }
+            catch (OperationCanceledException)
+            {
+                return -1;
+            }
         }
     }
 

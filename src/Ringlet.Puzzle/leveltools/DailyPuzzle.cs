@@ -71,10 +71,14 @@ public static class DailyPuzzle
     {
         ArgumentNullException.ThrowIfNull(packer);
         var recipe = RecipeFor(date);
-        if (!packer.TryBuild(recipe, SeedTries, out var packed))
-            return null;
-        packed.Record.Level = RecordNumber(date);
-        return new DailyLevel(date, packed.Record, packed.Seed, packed.MinMoves, packed.Budget);
+        for (var i = 0; i < SeedTries; i++)
+        {
+            if (packer.TryPack(recipe, recipe.Seed + i) is not { } packed)
+                continue;
+            packed.Record.Level = RecordNumber(date);
+            return new DailyLevel(date, packed.Record, packed.Seed, packed.MinMoves, packed.Budget);
+        }
+        return null;
     }
 
     /// <summary>A date in the form yyyy-MM-dd that names a real calendar day.</summary>

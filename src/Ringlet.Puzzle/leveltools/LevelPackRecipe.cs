@@ -5,14 +5,17 @@ namespace Game.LevelTools;
 
 /// <summary>
 /// The recipe of the shipped level pack "level_contents_new": for every level number the generator's settings,
-/// the seed that made it, and the tests its layout must pass. Levels grow slowly in target, rings, ice and closed
-/// fingers, with an easy "breather" every tenth level; the sky changes every few levels. The recipe depends on the
-/// level number only, so a shorter pack is the start of a longer one.
+/// the seed that made it, and what its layout must measure up to. The curve: level 1 is the tap tutorial; rings
+/// grow from four to sixteen–twenty; ice arrives at level <see cref="FirstIceLevel"/> and closed fingers at
+/// <see cref="FirstClosedLevel"/>, each on a small easy level; the budget's spare moves shrink to two from level
+/// <see cref="TightFrom"/>; the greedy novice's win rate falls from about all plays to a band around a third
+/// after level 100, with a breather every seventh level; the sky changes every few levels. The recipe depends on
+/// the level number only, so a shorter pack is the start of a longer one.
 /// </summary>
 public static class LevelPackRecipe
 {
     /// <summary>The number of levels shipped.</summary>
-    public const int ShippedCount = 150;
+    public const int ShippedCount = 210;
 
     /// <summary>Where the shipped list lives in the repository, relative to the game project.</summary>
     public const string ShippedPath = "Resources/Config/level_contents_new.json";
@@ -20,25 +23,47 @@ public static class LevelPackRecipe
     /// <summary>The largest budget a level gets (the editor's move field goes up to 50).</summary>
     public const int MaxBudget = 50;
 
+    public const int FirstIceLevel = 8;
+
+    public const int FirstClosedLevel = 12;
+
+    /// <summary>From this level on the budget leaves at most two moves spare.</summary>
+    public const int TightFrom = 40;
+
+    /// <summary>Every level past the start with a number divisible by this is a breather.</summary>
+    public const int BreatherEvery = 7;
+
+    /// <summary>Seeds apart between the starts of two levels' searches: more than a search ever tries.</summary>
+    public const int SeedSpacing = 100_000;
+
     /// <summary>
     /// The seeds that made the shipped levels, level 1 first, as `levels pack` printed them. A level past the end
-    /// of the table starts its search at 1000 times its number.
+    /// of the table starts its search at <see cref="SeedSpacing"/> times its number, so that no two levels' searches
+    /// meet (two levels with the same settings and seed would be the same level).
     /// </summary>
     internal static readonly int[] RecordedSeeds =
     [
-        1036, 2000, 3026, 4032, 5003, 6050, 7024, 8022, 9011, 10015, 11000, 12003,
-        13001, 14005, 15001, 16003, 17017, 18003, 19005, 20004, 21008, 22001, 23005, 24004,
-        25001, 26009, 27001, 28005, 29004, 30013, 31025, 32003, 33002, 34003, 35000, 36000,
-        37003, 38002, 39000, 40012, 41000, 42000, 43001, 44000, 45001, 46000, 47012, 48001,
-        49006, 50000, 51002, 52023, 53000, 54003, 55010, 56001, 57000, 58012, 59009, 60000,
-        61001, 62004, 63001, 64011, 65008, 66005, 67014, 68000, 69001, 70006, 71003, 72002,
-        73003, 74001, 75000, 76000, 77005, 78001, 79004, 80003, 81002, 82013, 83010, 84004,
-        85006, 86001, 87004, 88002, 89001, 90012, 91000, 92014, 93003, 94001, 95003, 96001,
-        97003, 98012, 99001, 100000, 101003, 102000, 103014, 104000, 105001, 106000, 107000, 108001,
-        109002, 110000, 111008, 112000, 113003, 114000, 115021, 116003, 117000, 118002, 119000, 120005,
-        121002, 122002, 123004, 124001, 125010, 126002, 127002, 128001, 129000, 130002, 131002, 132000,
-        133003, 134000, 135002, 136004, 137005, 138003, 139005, 140003, 141009, 142000, 143000, 144000,
-        145005, 146003, 147000, 148008, 149003, 150000,
+        1036, 2026, 3071, 4037, 5010, 6012, 7024, 8005, 9005, 10015,
+        11005, 12024, 13589, 14011, 15024, 16009, 17013, 18013, 19024, 20001,
+        21056, 22071, 23002, 24093, 25208, 26001, 27309, 28005, 29013, 30317,
+        31059, 32021, 33079, 34210, 35000, 36100, 37369, 38003, 39032, 40009,
+        41007, 42006, 43009, 44036, 45027, 46033, 47008, 48017, 49033, 50001,
+        51004, 52072, 53016, 54000, 55034, 56003, 5700147, 58091, 59031, 60078,
+        61153, 62003, 63008, 64019, 65320, 66001, 67054, 68009, 69384, 70005,
+        71004, 72296, 73062, 74003, 75013, 76049, 77001, 78062, 79024, 80028,
+        81576, 82097, 83012, 84004, 85005, 86019, 87066, 88123, 89126, 90239,
+        91007, 92046, 93064, 94349, 95005, 96006, 97260, 98011, 99276, 100044,
+        101061, 102133, 103037, 104000, 105006, 106399, 107108, 108130, 109202, 110216,
+        111080, 112000, 113157, 114611, 115006, 116026, 117315, 118165, 119001, 120011,
+        121023, 122458, 123041, 124102, 125168, 126002, 127085, 128446, 129374, 130040,
+        131083, 132161, 133020, 13401834, 135339, 136318, 13700152, 138077, 139296, 140048,
+        141561, 14200797, 143023, 144191, 145025, 146987, 147008, 148284, 149267, 150002,
+        151422, 152011, 153102, 154000, 155226, 156524, 157328, 158545, 159110, 160829,
+        161002, 162238, 16300024, 164455, 165475, 166274, 16700652, 168010, 169970, 170861,
+        171039, 17202006, 173108, 174399, 175104, 176602, 177184, 17809175, 17900871, 180299,
+        18101606, 182092, 183298, 184986, 185973, 186437, 18702824, 188246, 189114, 19004327,
+        19100910, 192201, 19300548, 19409528, 195004, 196015, 197638, 198001, 19901185, 200468,
+        201023, 20200707, 203039, 204039, 20500188, 20608280, 207144, 20800565, 20904561, 210000,
     ];
 
     private static readonly EnvironmentType[] Skies = [EnvironmentType.ClearSky, EnvironmentType.PinkSky, EnvironmentType.BrownSky];
@@ -52,60 +77,87 @@ public static class LevelPackRecipe
     {
         if (level < 1)
             throw new ArgumentOutOfRangeException(nameof(level), level, "Levels are numbered from 1.");
-        var seed = level <= RecordedSeeds.Length ? RecordedSeeds[level - 1] : level * 1000;
+        var seed = level <= RecordedSeeds.Length ? RecordedSeeds[level - 1] : level * SeedSpacing;
         if (level == 1)
         {
             // Two level-0 rings the tutorial points at, whose fusion cascades, then one more fusion: a win in two moves.
             return new LevelRecipe
             {
                 Level = 1, Seed = seed, TargetRingLevel = 3, MoveCount = 4, MinRings = 4, MaxRings = 4,
-                MinMoves = 2, MaxMoves = 2, Environment = Sky(1), Tutorial = true,
+                MinMoves = 2, MaxMoves = 2, Spare = SpareFor(1), Environment = Sky(1), Tutorial = true,
+                MinNoviceRate = 0.9,
             };
         }
 
         var breather = IsBreather(level);
-        var maxRings = RingsFor(level);
-        if (breather)
-            maxRings = Math.Max(4, maxRings - 3);
-        var minRings = maxRings >= 8 ? maxRings - 2 : Math.Max(3, maxRings - 1);
-        var target = maxRings <= 4 ? 3 : maxRings <= 6 ? 4 : maxRings <= 8 ? 5 : maxRings <= 10 ? 6 : 7;
-        // Now and then a higher target: the same number of rings spread over more levels.
-        if (!breather && level % 7 == 3 && target < 7)
-            target++;
-
+        var introduces = level is FirstIceLevel or FirstClosedLevel;
+        var closed = breather ? [] : ClosedFor(level);
+        var maxRings = breather ? Math.Max(6, RingsFor(level) - 4) : introduces ? 6 : RingsFor(level);
+        // Three fingers hold eighteen rings at most: a closed finger leaves the others room to move.
+        if (closed.Count > 0)
+            maxRings = Math.Min(maxRings, 14);
+        var minRings = maxRings - (maxRings >= 8 ? 2 : 1);
+        // A breather is clearly easier than the levels around it; a level that shows a mechanic is easy outright.
+        var (low, high) = introduces ? (level == FirstIceLevel ? 0.4 : 0.85, 1.0) : breather ? (Math.Min(0.9, NoviceCentre(level) + 0.3), 1.0) : NoviceBand(level);
+        var iced = breather ? 0 : closed.Count > 0 ? Math.Min(1, IceFor(level)) : IceFor(level);
+        // A novice who fuses whatever he can walks into ice locks: levels with ice sit lower on his curve.
+        if (iced > 0 && !introduces && level <= 100)
+            (low, high) = (Math.Max(0.25, low - 0.2), Math.Max(0.45, high - 0.2));
         return new LevelRecipe
         {
             Level = level,
             Seed = seed,
-            TargetRingLevel = target,
+            TargetRingLevel = TargetFor(maxRings),
             MoveCount = (int)Math.Round(1.5 * maxRings),
-            ClosedFingers = breather ? [] : ClosedFor(level),
-            IcedRings = breather ? 0 : IceFor(level),
+            DivideChance = 0.75f,
+            ClosedFingers = closed,
+            // Ice and a closed finger together stay light: one iced ring.
+            IcedRings = iced,
             Environment = Sky(level),
             MinRings = minRings,
             MaxRings = maxRings,
-            MinMoves = breather ? (level < 50 ? 2 : 3) : MinMovesFor(level),
-            // A cap that rises with the level keeps one very long level from standing out among its neighbours.
-            MaxMoves = Math.Min(12, 4 + level / 12),
+            MinMoves = Math.Max(2, maxRings / 2),
+            MaxMoves = 30,
+            Spare = SpareFor(level) + (level == FirstIceLevel ? 2 : 0),
+            MinNoviceRate = low,
+            MaxNoviceRate = high,
             Breather = breather,
+            Introduces = introduces,
         };
     }
 
-    /// <summary>
-    /// The move budget for a level: its fewest moves plus a margin that starts as large as the minimum itself and
-    /// shrinks slowly to about a third of it; breathers get two moves more.
-    /// </summary>
+    /// <summary>The move budget for a level: its fewest moves plus the spare its place in the pack allows.</summary>
     public static int Budget(int minMoves, int level, bool breather = false)
     {
         if (minMoves < 0)
             throw new ArgumentOutOfRangeException(nameof(minMoves), minMoves, "A minimum number of moves cannot be negative.");
-        var progress = Math.Clamp(level, 1, ShippedCount);
-        var share = 1.0 - 0.65 * (progress - 1) / (ShippedCount - 1);
-        var margin = (int)Math.Ceiling(minMoves * share) + 1 + (breather ? 2 : 0);
-        return Math.Min(MaxBudget, minMoves + margin);
+        return Math.Min(MaxBudget, minMoves + SpareFor(level));
     }
 
-    public static bool IsBreather(int level) => level > 1 && level % 10 == 0;
+    public static bool IsBreather(int level) => level > FirstClosedLevel && level % BreatherEvery == 0;
+
+    /// <summary>The spare moves: generous while the player learns, two at most from <see cref="TightFrom"/>.</summary>
+    public static int SpareFor(int level) => level switch
+    {
+        1 => 3,
+        < 10 => 4,
+        < TightFrom => 3,
+        _ => 2,
+    };
+
+    /// <summary>The greedy novice's win rate a level aims at: all plays at first, about a third from level 100.</summary>
+    public static double NoviceCentre(int level) => level switch
+    {
+        <= 20 => 0.95 - 0.15 * Math.Max(0, level - 2) / 18.0,
+        <= 100 => 0.80 - 0.45 * (level - 20) / 80.0,
+        _ => 0.35,
+    };
+
+    public static (double Low, double High) NoviceBand(int level)
+    {
+        var centre = NoviceCentre(level);
+        return level <= 100 ? (Math.Max(0, centre - 0.12), Math.Min(1, centre + 0.12)) : (0.25, 0.45);
+    }
 
     public static EnvironmentType Sky(int level)
     {
@@ -121,36 +173,35 @@ public static class LevelPackRecipe
         }
     }
 
-    // The most rings a level holds: quick growth at first, then slower, and at most eleven, which keeps proving a
-    // level in milliseconds.
+    // The most rings a level holds: five to ten while the mechanics arrive, then up to sixteen–twenty.
     private static int RingsFor(int level) => level switch
     {
-        <= 4 => 4,
-        <= 9 => 5,
-        <= 17 => 6,
-        <= 28 => 7,
-        <= 44 => 8,
-        <= 66 => 9,
-        <= 119 => 10,
-        _ => 11,
+        <= 4 => 5,
+        <= 7 => 6,
+        <= 15 => 7 + (level - 8) / 3,
+        <= 40 => 9 + (level - 16) / 6,
+        <= 80 => 13 + (level - 41) / 14,
+        <= 130 => 16 + (level - 81) / 25,
+        _ => 18 + (level - 131) / 40,
     };
 
-    private static int MinMovesFor(int level) => level switch
+    // A target high enough that the rings have room to spread over several levels.
+    private static int TargetFor(int rings) => rings switch
     {
-        < 5 => 2,
-        < 15 => 3,
-        < 40 => 4,
-        < 80 => 5,
-        _ => 6,
+        <= 5 => 4,
+        <= 8 => 5,
+        <= 12 => 6,
+        _ => 7,
     };
 
     private static IReadOnlyList<FingerType> ClosedFor(int level)
     {
         var closed = level switch
         {
-            < 14 => false,
-            < 50 => level % 6 == 2,
-            < 100 => level % 4 == 1,
+            < FirstClosedLevel => false,
+            FirstClosedLevel => true,
+            < 60 => level % 5 == 2,
+            < 120 => level % 4 == 1,
             _ => level % 3 == 0,
         };
         return closed ? [ClosedInTurn[level / 3 % ClosedInTurn.Length]] : [];
@@ -158,9 +209,10 @@ public static class LevelPackRecipe
 
     private static int IceFor(int level) => level switch
     {
-        < 21 => 0,
-        < 50 => level % 3 == 0 ? 1 : 0,
-        < 100 => level % 3 == 0 ? 1 : level % 5 == 1 ? 2 : 0,
-        _ => level % 4 == 0 ? 3 : level % 2 == 0 ? 2 : level % 3 == 0 ? 1 : 0,
+        < FirstIceLevel => 0,
+        FirstIceLevel => 1,
+        < 50 => level % 3 == 2 ? 1 : 0,
+        < 120 => level % 3 == 2 ? 1 : level % 5 == 4 ? 2 : 0,
+        _ => level % 4 == 2 ? 2 : level % 2 == 1 ? 1 : 0,
     };
 }

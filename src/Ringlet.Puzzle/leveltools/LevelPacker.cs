@@ -5,9 +5,11 @@ namespace Game.LevelTools;
 
 /// <summary>
 /// Builds pack levels from their recipes. For each level it runs the generator from the recipe's seed upwards and
-/// keeps the first layout that fits six rings a finger, holds the wanted number of rings, is not already its own
-/// target, takes at least the wanted number of moves, keeps its ice honest, and is proven winnable within the
-/// budget it is then given. Everything is deterministic: the same recipe gives the same levels.
+/// keeps the first layout that fits six rings a finger, holds the wanted number of rings, shows no pair that looks
+/// as if it should already have merged, keeps its ice honest, takes the wanted number of moves, is proven winnable
+/// within the budget it is then given, is quick to prove, and that the greedy novice wins about as often as the
+/// level's place in the curve asks. Everything is deterministic: the same recipe gives the same levels; the levels
+/// of a pack are built side by side, one worker per core.
 /// </summary>
 public sealed class LevelPacker
 {
@@ -18,50 +20,55 @@ public sealed class LevelPacker
     public const int IcePlacements = 12;
 
     /// <summary>
-    /// The most states proving one level (first moves included) may take: a shipped level must be proven in a few
-    /// milliseconds so that the whole pack is checked in well under two seconds.
+    /// The most positions within the budget a shipped level may have: every one of them is gathered to measure the
+    /// level, and the whole pack must be verified in well under two seconds.
     /// </summary>
-    public const int MaxProofStates = 60_000;
-
-    private readonly LevelSolver _solver;
-    private readonly LevelGenerator _generator = new();
+    public const int MaxRegionStates = 40_000;
 
     /// <summary>
     /// The solver's bound while searching: a candidate it cannot settle within this many states is skipped, which
-    /// keeps the search quick (proving a candidate without a win explores everything it can reach).
+    /// keeps the search quick.
     /// </summary>
     public const int SearchStates = 250_000;
 
-    public LevelPacker(LevelSolver? solver = null) => _solver = solver ?? new LevelSolver(SearchStates);
+    private readonly LevelSolver _solver = new(SearchStates);
+    private readonly LevelAnalyser _analyser;
+    private readonly LevelGenerator _generator = new();
 
-    /// <summary>The first <paramref name="count"/> levels of the shipped recipe.</summary>
-    public List<PackedLevel> Build(int count)
+    public LevelPacker() => _analyser = new LevelAnalyser(maxStates: MaxRegionStates, solver: _solver);
+
+    /// <summary>The first <paramref name="count"/> levels of the shipped recipe, in order.</summary>
+    /// <exception cref="InvalidOperationException">Some level's recipe finds no layout that passes.</exception>
+    public List<PackedLevel> Build(int count, CancellationToken cancel = default)
     {
         if (count < 1)
             throw new ArgumentOutOfRangeException(nameof(count), count, "A pack holds at least one level.");
-        var levels = new List<PackedLevel>(count);
-        for (var level = 1; level <= count; level++)
-            levels.Add(Build(LevelPackRecipe.For(level)));
-        return levels;
+        var levels = new PackedLevel[count];
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Environment.ProcessorCount };
+        // Each worker keeps its own packer: solvers and analysers are not shared between threads.
+        Parallel.For(0, count, options, () => new LevelPacker(), (i, _, packer) =>
+        {
+            levels[i] = packer.Build(LevelPackRecipe.For(i + 1));
+            return packer;
+        }, _ => { });
+        return [.. levels];
     }
 
     /// <exception cref="InvalidOperationException">No seed within the search limit gives a layout that passes.</exception>
     public PackedLevel Build(LevelRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
-        if (TryBuild(recipe, SeedSearchLimit, out var packed))
-            return packed;
-        var last = (long)recipe.Seed + SeedSearchLimit - 1;
+        for (var seed = recipe.Seed; seed < recipe.Seed + SeedSearchLimit; seed++)
+        {
+            if (TryPack(recipe, seed) is { } packed)
+                return packed;
+        }
         throw new InvalidOperationException(
-            $"Level {recipe.Level}: no seed from {recipe.Seed} to {last} gives a layout that passes.");
+            $"Level {recipe.Level}: no seed from {recipe.Seed} to {recipe.Seed + SeedSearchLimit - 1} gives a layout that passes.");
     }
 
-    /// <summary>
-    /// Tries the seeds from the recipe's own upwards, at most <paramref name="seedTries"/> of them, and keeps the first
-    /// layout that passes; false when none does. Seeds stop at the largest integer rather than wrapping round.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The generator makes nothing with the recipe's settings.</exception>
-    public bool TryBuild(LevelRecipe recipe, int seedTries, out PackedLevel packed)
+    /// <summary>The level this seed gives under the recipe, or null when it does not pass.</summary>
+    public PackedLevel? TryPack(LevelRecipe recipe, int seed)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         _generator.TargetRingLevel = recipe.TargetRingLevel;
@@ -69,24 +76,15 @@ public sealed class LevelPacker
         _generator.MoveCount = recipe.MoveCount;
         _generator.DivideChance = recipe.DivideChance;
         _generator.ClosedFingers = [.. recipe.ClosedFingers];
-
-        var tries = (int)Math.Min(seedTries, (long)int.MaxValue - recipe.Seed + 1);
-        for (var i = 0; i < tries; i++)
-        {
-            var seed = recipe.Seed + i;
-            var fingers = _generator.Generate(new SeededRandom(seed))
-                ?? throw new InvalidOperationException($"Level {recipe.Level}: the generator makes nothing with these settings.");
-            if (!Fits(fingers, recipe))
-                continue;
-            var content = _generator.ToContent(fingers);
-            // The generator shares its own list with the content; the record keeps a copy of its own.
-            content.ClosedFingers = [.. recipe.ClosedFingers];
-            content.EnvironmentType = recipe.Environment;
-            if (TryFinish(recipe, seed, content, out packed))
-                return true;
-        }
-        packed = null!;
-        return false;
+        var fingers = _generator.Generate(new SeededRandom(seed))
+            ?? throw new InvalidOperationException($"Level {recipe.Level}: the generator makes nothing with these settings.");
+        if (!Fits(fingers, recipe))
+            return null;
+        var content = _generator.ToContent(fingers);
+        // The generator shares its own list with the content; the record keeps a copy of its own.
+        content.ClosedFingers = [.. recipe.ClosedFingers];
+        content.EnvironmentType = recipe.Environment;
+        return TryFinish(recipe, seed, content, out var packed) ? packed : null;
     }
 
     private static bool Fits(IReadOnlyList<GeneratorFinger> fingers, LevelRecipe recipe)
@@ -137,19 +135,26 @@ public sealed class LevelPacker
         if (LevelVerifier.IsAlreadyWon(layout) || LevelVerifier.HasBuriedPair(layout) || HasTouchingPair(layout))
             return false;
 
-        var free = _solver.Solve(layout, analyseFirstMoves: false);
-        if (!free.IsSolved || free.MinMoves < recipe.MinMoves || free.MinMoves > recipe.MaxMoves)
+        // A budget of the most moves wanted keeps a candidate that cannot be won from being searched to the end.
+        var free = _solver.Solve(layout.ToHandState(), layout.CreateRules(), recipe.MaxMoves);
+        if (!free.IsSolved || free.MinMoves < recipe.MinMoves)
             return false;
         if (recipe.Tutorial && !StartsAsTheTutorialShows(layout, free.MinMoves))
             return false;
 
-        var budget = LevelPackRecipe.Budget(free.MinMoves, recipe.Level, recipe.Breather);
-        if (budget < free.MinMoves)
-            return false;
+        var budget = Math.Min(LevelPackRecipe.MaxBudget, free.MinMoves + recipe.Spare);
         content.NumberOfMoves = budget;
-        var proof = _solver.Solve(Playable(LevelLayout.FromContent(content), recipe));
-        if (!proof.IsSolved || proof.UnknownFirstMoves > 0 || proof.TotalStates > MaxProofStates)
+        // The novices first: most candidates miss the curve, and playing is cheaper than gathering the region.
+        var played = Playable(LevelLayout.FromContent(content), recipe);
+        var (_, greedy) = _analyser.NoviceWinRates(played.ToHandState(), played.CreateRules(), budget);
+        if (greedy < recipe.MinNoviceRate || greedy > recipe.MaxNoviceRate)
             return false;
+        var measures = _analyser.Analyse(Playable(LevelLayout.FromContent(content), recipe));
+        if (!measures.IsSolved || !measures.RegionComplete
+            || measures.GreedyWinRate < recipe.MinNoviceRate || measures.GreedyWinRate > recipe.MaxNoviceRate)
+        {
+            return false;
+        }
 
         var record = new LevelContentData
         {
@@ -157,7 +162,7 @@ public sealed class LevelPacker
             IncludedMechanics = [MechanicType.MergeMechanic],
             MechanicContents = [Copy(content)],
         };
-        packed = new PackedLevel(record, recipe, seed, proof.MinMoves, budget, proof);
+        packed = new PackedLevel(record, recipe, seed, measures.MinMoves, budget, measures);
         return true;
     }
 
@@ -218,7 +223,7 @@ public sealed class LevelPacker
             return minMoves == 1;
         if (outcome != MoveOutcome.Merged)
             return false;
-        var rest = _solver.Solve(hand, rules, LevelLayout.Unlimited, analyseFirstMoves: false);
+        var rest = _solver.Solve(hand, rules, LevelLayout.Unlimited);
         return rest.IsSolved && rest.MinMoves == minMoves - 1;
     }
 

@@ -41,8 +41,20 @@ public sealed record LevelRecipe
 
     public int MaxMoves { get; init; } = int.MaxValue;
 
-    /// <summary>An easy level between harder ones: fewer rings, no ice or closed finger, a wider budget.</summary>
+    /// <summary>Moves the budget gives over the fewest that win.</summary>
+    public int Spare { get; init; } = 2;
+
+    /// <summary>The share of plays the greedy novice must win within the budget: at least this…</summary>
+    public double MinNoviceRate { get; init; }
+
+    /// <summary>…and at most this.</summary>
+    public double MaxNoviceRate { get; init; } = 1;
+
+    /// <summary>An easy level between harder ones: fewer rings, no ice or closed finger, a novice wins it often.</summary>
     public bool Breather { get; init; }
+
+    /// <summary>The level that first shows a mechanic (ice or a closed finger): small and easy.</summary>
+    public bool Introduces { get; init; }
 
     /// <summary>The first level, shaped for the tap tutorial.</summary>
     public bool Tutorial { get; init; }

@@ -5,22 +5,35 @@ namespace Game.LevelTools;
 
 /// <summary>
 /// Finds the fewest moves that win a level under the game's rules (capacity, ice, the cascade, ice broken under a
-/// fusing pair, closed fingers, the move budget) by breadth-first search over canonical hands, or proves that no
-/// win exists within the budget, or says honestly that its bounds were hit. A move and its whole cascade are one
-/// step, as the game counts them. For the starting position it also counts the first moves that lead to dead ends.
-/// One instance keeps its memo between searches, so it is cheap to reuse and not safe to share between threads.
+/// fusing pair, closed fingers, the move budget), or proves that no win exists within the budget, or says honestly
+/// that its bounds were hit. A move and its whole cascade are one step, as the game counts them.
+/// <para>
+/// Best-first search over canonical hands (open fingers are interchangeable), ordered by the moves made plus a
+/// lower bound on the moves still needed (<see cref="MoveBound"/>), deeper hands first among equals. A hand whose
+/// bound does not fit the budget is never stored, so a tight budget cuts the search down to the few hands that can
+/// still make it. The answer is exact because the bound never overestimates.
+/// </para>
+/// One instance keeps its memo between searches and allocates nothing per hand once warmed up; it is not safe to
+/// share between threads: give each worker its own.
 /// </summary>
 public sealed class LevelSolver
 {
-    public const int DefaultMaxStates = 2_000_000;
+    public const int DefaultMaxStates = 4_000_000;
+
+    /// <summary>The deepest line any search follows; a budget above it (or none) is searched this far.</summary>
     public const int DefaultMaxDepth = 200;
+
+    private const int MaxSearchDepth = MoveBound.Dead - 2;
 
     // At most 4 sources × 3 destinations.
     private const int MaxChildren = StackRules.FingerCount * (StackRules.FingerCount - 1);
+    private const int CancelCheckInterval = 1 << 12;
 
     private readonly StateTable _table;
-    private readonly List<int> _winningNodes = [];
-    private readonly Stack<int> _open = new();
+    private readonly MoveBound _bound = new();
+    // Open hands by their estimate: a stack per value, so the hand found last is taken first.
+    private readonly int[][] _open = new int[MoveBound.Dead + 1][];
+    private readonly int[] _openCount = new int[MoveBound.Dead + 1];
 
     /// <param name="initialStates">
     /// Room for this many states made at once: a long-lived solver sized for its searches never grows its memo
@@ -30,179 +43,93 @@ public sealed class LevelSolver
     {
         if (maxStates < 1)
             throw new ArgumentOutOfRangeException(nameof(maxStates), maxStates, "The solver needs room for at least one state.");
-        if (maxDepth < 0)
-            throw new ArgumentOutOfRangeException(nameof(maxDepth), maxDepth, "The depth bound cannot be negative.");
+        if ((uint)maxDepth > MaxSearchDepth)
+            throw new ArgumentOutOfRangeException(nameof(maxDepth), maxDepth, $"The depth bound must be 0 to {MaxSearchDepth}.");
         MaxStates = maxStates;
         MaxDepth = maxDepth;
         _table = new StateTable(Math.Min(initialStates, maxStates));
+        for (var i = 0; i < _open.Length; i++)
+            _open[i] = new int[64];
     }
 
     public int MaxStates { get; }
 
     public int MaxDepth { get; }
 
-    public SolveResult Solve(LevelLayout layout, bool analyseFirstMoves = true)
+    public SolveResult Solve(LevelLayout layout, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        return Solve(layout.ToHandState(), layout.CreateRules(), layout.Budget, analyseFirstMoves);
+        return Solve(layout.ToHandState(), layout.CreateRules(), layout.Budget, cancel);
     }
 
     /// <summary>
     /// Solves from any position: <paramref name="rules"/> are those of the level as laid out (its target and ice
     /// watch), <paramref name="budget"/> the moves still allowed (<see cref="LevelLayout.Unlimited"/> for no limit).
     /// </summary>
-    public SolveResult Solve(in HandState start, LevelRules rules, int budget, bool analyseFirstMoves = true)
+    /// <exception cref="OperationCanceledException">The token was cancelled; the solver can be used again.</exception>
+    public SolveResult Solve(in HandState start, LevelRules rules, int budget, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(rules);
         budget = Math.Max(0, budget);
-        var search = Search(start, rules, budget, analyseFirstMoves, knownWins: null);
+        var search = Search(start, rules, budget, cancel);
         var moves = search.Status == SolveStatus.Solved ? ReplayPath(start, rules, search.WinNode) : [];
-
-        int firstMoves = 0, deadEnds = 0, unknown = 0;
-        var totalStates = search.States;
-        if (analyseFirstMoves)
-            AnalyseFirstMoves(start, rules, budget, search, moves.Count, ref firstMoves, ref deadEnds, ref unknown, ref totalStates);
-
-        return new SolveResult(search.Status, moves, search.BudgetLimited, search.Limit, search.States, totalStates,
-            firstMoves, deadEnds, unknown, analyseFirstMoves);
+        return new SolveResult(search.Status, moves, search.BudgetLimited, search.Limit, search.States);
     }
 
     /// <summary>The first move of a shortest win from this position; false when no win was found within the bounds.</summary>
-    public bool TryGetBestMove(in HandState state, LevelRules rules, int remainingBudget, out FingerMove move)
+    public bool TryGetBestMove(in HandState state, LevelRules rules, int remainingBudget, out FingerMove move, CancellationToken cancel = default)
     {
-        var result = Solve(state, rules, remainingBudget, analyseFirstMoves: false);
+        var result = Solve(state, rules, remainingBudget, cancel);
         move = result.IsSolved ? result.Moves[0] : default;
         return result.IsSolved;
     }
 
-    /// <summary>
-    /// Breadth-first search from <paramref name="start"/>. With <paramref name="trackFirstMoves"/> every state
-    /// carries the set of first moves that reach it by a shortest path, and the whole layer that holds a win is
-    /// scanned, so the outcome names every first move that starts a shortest win. With
-    /// <paramref name="knownWins"/> (states known to win in so many moves) the search stops as soon as it meets one
-    /// that fits the budget.
-    /// </summary>
-    // The search loops are compiled optimised at once: a tool proves a pack in one short run, which would
-    // otherwise spend much of it in the unoptimised first tier.
+    // The search loop is compiled optimised at once: a tool proves a pack in one short run, which would otherwise
+    // spend much of it in the unoptimised first tier.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Outcome Search(in HandState start, LevelRules rules, int budget, bool trackFirstMoves, Dictionary<UInt128, int>? knownWins)
+    private Outcome Search(in HandState start, LevelRules rules, int budget, CancellationToken cancel)
     {
+        cancel.ThrowIfCancellationRequested();
         var closedMask = start.ClosedMask;
-        var depthLimit = Math.Min(budget, MaxDepth);
-        Span<UInt128> childKeys = stackalloc UInt128[MaxChildren];
-        Span<ushort> childMarks = stackalloc ushort[MaxChildren];
+        var limit = Math.Min(budget, MaxDepth);
+        _bound.Prepare(start, rules);
         _table.Reset();
-        _table.TryAdd(start.CanonicalKey(), -1, int.MaxValue, out _);
-        _winningNodes.Clear();
+        Array.Clear(_openCount);
+        var budgetLimited = false;
+        var depthLimited = false;
 
-        var winNode = -1;
-        var winningFirstMoves = 0;
-        var levelStart = 0;
-        var levelEnd = 1;
-        for (var depth = 0; levelStart < levelEnd; depth++)
+        var startBound = _bound.AtLeast(start);
+        if (startBound == MoveBound.Dead)
+            return new Outcome(SolveStatus.Unsolvable, 0);
+        if (startBound > limit)
         {
-            if (depth == depthLimit)
-            {
-                // Positions remain whose next move the bound does not allow.
-                return depthLimit == budget
-                    ? new Outcome(SolveStatus.Unsolvable, _table.Count, budgetLimited: true)
-                    : new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxDepth);
-            }
-
-            // First look for a win in this layer: finding it before the next layer is built saves building the
-            // layer, which is usually the largest.
-            for (var node = levelStart; node < levelEnd; node++)
-            {
-                var state = node == 0 ? start : HandState.Unpack(_table.KeyAt(node), closedMask);
-                var winners = WinningMoves(state, rules);
-                if (winners == 0)
-                    continue;
-                if (winNode < 0)
-                    winNode = node;
-                if (!trackFirstMoves)
-                    return new Outcome(SolveStatus.Solved, _table.Count, winNode: winNode);
-                winningFirstMoves |= node == 0 ? winners : _table.MarkAt(node);
-                _winningNodes.Add(node);
-            }
-            if (winNode >= 0)
-                return new Outcome(SolveStatus.Solved, _table.Count, winNode: winNode, winningFirstMoves: winningFirstMoves);
-
-            // The budget's last move has been tried: no need to build a layer that may not be played.
-            if (depth + 1 == budget)
-            {
-                return HasContinuation(levelStart, levelEnd, start, rules)
-                    ? new Outcome(SolveStatus.Unsolvable, _table.Count, budgetLimited: true)
-                    : new Outcome(SolveStatus.Unsolvable, _table.Count);
-            }
-
-            for (var node = levelStart; node < levelEnd; node++)
-            {
-                // The root is expanded as given so that first moves carry the real finger numbers.
-                var atRoot = node == 0;
-                var state = atRoot ? start : HandState.Unpack(_table.KeyAt(node), closedMask);
-                var reachedBy = _table.MarkAt(node);
-                var children = 0;
-                for (var from = 0; from < StackRules.FingerCount; from++)
-                {
-                    var source = state[from];
-                    if (!source.CanLift || state.IsClosed(from) || (!atRoot && HasTwinBefore(state, from, -1)))
-                        continue;
-                    var lone = source.Count == 1;
-                    for (var to = 0; to < StackRules.FingerCount; to++)
-                    {
-                        // A lone ring sent to an empty finger, or a landing on a stack equal to one already tried,
-                        // gives a canonical hand already met.
-                        if (to == from || (!atRoot && ((lone && state[to].IsEmpty) || HasTwinBefore(state, to, from))))
-                            continue;
-                        var next = state;
-                        var outcome = next.Move(from, to, rules);
-                        if (outcome is not (MoveOutcome.Moved or MoveOutcome.Merged))
-                            continue;
-                        childKeys[children] = next.CanonicalKey();
-                        childMarks[children] = atRoot ? (ushort)(1 << (from * StackRules.FingerCount + to)) : reachedBy;
-                        // Start fetching the child's slot now; the lookups below then overlap their waits.
-                        _table.Prefetch(childKeys[children]);
-                        children++;
-                    }
-                }
-
-                for (var child = 0; child < children; child++)
-                {
-                    var key = childKeys[child];
-                    if (knownWins is not null && knownWins.TryGetValue(key, out var remaining) && depth + 1 + (long)remaining <= budget)
-                        return new Outcome(SolveStatus.Solved, _table.Count);
-                    var added = _table.TryAdd(key, node, MaxStates, out var index);
-                    if (added == StateTable.AddResult.Full)
-                        return new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxStates);
-                    if (trackFirstMoves && (added == StateTable.AddResult.Added || index >= levelEnd))
-                        _table.MarkAt(index) |= childMarks[child];
-                }
-            }
-            levelStart = levelEnd;
-            levelEnd = _table.Count;
+            return limit < budget
+                ? new Outcome(SolveStatus.Unknown, 0, limit: SolveLimit.MaxDepth)
+                : new Outcome(SolveStatus.Unsolvable, 0, budgetLimited: true);
         }
-        return new Outcome(SolveStatus.Unsolvable, _table.Count);
-    }
+        _table.TryAdd(start.CanonicalKey(), -1, 0, startBound, int.MaxValue, out _);
+        Push(startBound, 0);
 
-    /// <summary>
-    /// Whether any win is reachable at all: depth first, fusing moves tried before plain ones, stopping at a win
-    /// or at a state known to win. Without a win it visits every reachable state, which is the proof.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Outcome Reach(in HandState start, LevelRules rules, Dictionary<UInt128, int>? knownWins)
-    {
-        var closedMask = start.ClosedMask;
-        _table.Reset();
-        _table.TryAdd(start.CanonicalKey(), -1, int.MaxValue, out _);
-        _open.Clear();
-        _open.Push(0);
-        while (_open.Count > 0)
+        var best = int.MaxValue;
+        var winNode = -1;
+        var expanded = 0;
+        Span<HandState> children = stackalloc HandState[MaxChildren];
+        Span<UInt128> keys = stackalloc UInt128[MaxChildren];
+        for (var estimate = startBound; estimate <= limit && estimate < best; estimate++)
         {
-            var node = _open.Pop();
-            var state = HandState.Unpack(_table.KeyAt(node), closedMask);
-            // Two rounds: plain moves are pushed first so that fusions are popped first.
-            for (var round = 0; round < 2; round++)
+            while (_openCount[estimate] > 0 && estimate < best)
             {
+                var node = _open[estimate][--_openCount[estimate]];
+                int moves = _table.MovesAt(node);
+                // A stale entry: the hand was reached again with fewer moves and queued anew.
+                if (moves + _table.BoundAt(node) != estimate)
+                    continue;
+                if ((++expanded & (CancelCheckInterval - 1)) == 0)
+                    cancel.ThrowIfCancellationRequested();
+
+                var state = node == 0 ? start : HandState.Unpack(_table.KeyAt(node), closedMask);
+                var childMoves = moves + 1;
+                var count = 0;
                 for (var from = 0; from < StackRules.FingerCount; from++)
                 {
                     var source = state[from];
@@ -211,75 +138,80 @@ public sealed class LevelSolver
                     var lone = source.Count == 1;
                     for (var to = 0; to < StackRules.FingerCount; to++)
                     {
+                        // A lone ring sent to an empty finger, or a landing on a stack equal to one already tried,
+                        // gives a canonical hand already met.
                         if (to == from || (lone && state[to].IsEmpty) || HasTwinBefore(state, to, from))
                             continue;
                         var next = state;
                         var outcome = next.Move(from, to, rules);
                         if (outcome == MoveOutcome.Won)
-                            return new Outcome(SolveStatus.Solved, _table.Count);
-                        if (outcome != (round == 0 ? MoveOutcome.Moved : MoveOutcome.Merged))
+                        {
+                            if (childMoves < best)
+                            {
+                                best = childMoves;
+                                winNode = node;
+                            }
                             continue;
-                        var key = next.CanonicalKey();
-                        if (knownWins is not null && knownWins.ContainsKey(key))
-                            return new Outcome(SolveStatus.Solved, _table.Count);
-                        var added = _table.TryAdd(key, node, MaxStates, out var index);
-                        if (added == StateTable.AddResult.Full)
-                            return new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxStates);
-                        if (added == StateTable.AddResult.Added)
-                            _open.Push(index);
+                        }
+                        if (outcome is not (MoveOutcome.Moved or MoveOutcome.Merged))
+                            continue;
+                        children[count] = next;
+                        keys[count] = next.CanonicalKey();
+                        // Start fetching the child's slot now; the lookups below then overlap their waits.
+                        _table.Prefetch(keys[count]);
+                        count++;
                     }
                 }
-            }
-        }
-        return new Outcome(SolveStatus.Unsolvable, _table.Count);
-    }
 
-    /// <summary>Whether any position of the layer has a move that neither wins nor loses.</summary>
-    private bool HasContinuation(int levelStart, int levelEnd, in HandState start, LevelRules rules)
-    {
-        for (var node = levelStart; node < levelEnd; node++)
-        {
-            var state = node == 0 ? start : HandState.Unpack(_table.KeyAt(node), start.ClosedMask);
-            for (var from = 0; from < StackRules.FingerCount; from++)
-            {
-                for (var to = 0; to < StackRules.FingerCount; to++)
+                for (var child = 0; child < count; child++)
                 {
-                    var next = state;
-                    if (next.Move(from, to, rules) is MoveOutcome.Moved or MoveOutcome.Merged)
-                        return true;
+                    var key = keys[child];
+                    var known = _table.Find(key);
+                    if (known != StateTable.NotFound)
+                    {
+                        ref var knownMoves = ref _table.MovesAt(known);
+                        if (knownMoves <= childMoves)
+                            continue;
+                        knownMoves = (byte)childMoves;
+                        _table.ParentAt(known) = node;
+                        Push(childMoves + _table.BoundAt(known), known);
+                        continue;
+                    }
+                    var bound = _bound.AtLeast(children[child]);
+                    if (bound == MoveBound.Dead)
+                        continue;
+                    if (childMoves + bound > limit)
+                    {
+                        if (childMoves + bound > budget)
+                            budgetLimited = true;
+                        else
+                            depthLimited = true;
+                        continue;
+                    }
+                    if (!_table.TryAdd(key, node, childMoves, bound, MaxStates, out var index))
+                        return new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxStates);
+                    Push(childMoves + bound, index);
                 }
             }
         }
-        return false;
+        if (winNode >= 0)
+            return new Outcome(SolveStatus.Solved, _table.Count, winNode: winNode);
+        return depthLimited
+            ? new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxDepth)
+            : new Outcome(SolveStatus.Unsolvable, _table.Count, budgetLimited: budgetLimited);
     }
 
-    /// <summary>Bit 4 × from + to for every move of <paramref name="state"/> that wins.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static ushort WinningMoves(in HandState state, LevelRules rules)
+    private void Push(int estimate, int node)
     {
-        // A landing can at best fuse the ring and the whole destination stack into one, so only a destination
-        // holding at least this many rings can bring the hand down to the target's size.
-        var needed = state.RingCount - rules.TargetCount;
-        var winners = 0;
-        for (var from = 0; from < StackRules.FingerCount; from++)
-        {
-            if (!state[from].CanLift || state.IsClosed(from))
-                continue;
-            for (var to = 0; to < StackRules.FingerCount; to++)
-            {
-                if (state[to].Count < needed)
-                    continue;
-                var next = state;
-                if (next.Move(from, to, rules) == MoveOutcome.Won)
-                    winners |= 1 << (from * StackRules.FingerCount + to);
-            }
-        }
-        return (ushort)winners;
+        ref var stack = ref _open[estimate];
+        if (_openCount[estimate] == stack.Length)
+            Array.Resize(ref stack, stack.Length * 2);
+        stack[_openCount[estimate]++] = node;
     }
 
     /// <summary>True when an open finger before <paramref name="finger"/> (other than <paramref name="skip"/>) holds the same stack.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool HasTwinBefore(in HandState state, int finger, int skip)
+    internal static bool HasTwinBefore(in HandState state, int finger, int skip)
     {
         var bits = state[finger].Bits;
         for (var other = 0; other < finger; other++)
@@ -292,7 +224,8 @@ public sealed class LevelSolver
 
     /// <summary>
     /// Turns the chain of canonical states into moves of the real position: at each step, the move whose result
-    /// has the next canonical key (open fingers may have been renamed by sorting, so the indices are found again).
+    /// has the next canonical key (open fingers may have been renamed by sorting, so the indices are found again),
+    /// and at the end the move that wins.
     /// </summary>
     private List<FingerMove> ReplayPath(in HandState start, LevelRules rules, int winNode)
     {
@@ -329,116 +262,12 @@ public sealed class LevelSolver
         return moves;
     }
 
-    /// <summary>
-    /// Sorts every legal first move into alive (a win within the rest of the budget) or dead. Most verdicts follow
-    /// from the main search: moves that start a shortest win, moves one move undoes, and a level with no win at all;
-    /// the rest get a search of their own, which stops at any state the main search showed to win in time.
-    /// </summary>
-    private void AnalyseFirstMoves(in HandState start, LevelRules rules, int budget, Outcome main, int minMoves,
-        ref int firstMoves, ref int deadEnds, ref int unknown, ref int totalStates)
-    {
-        if (budget == 0)
-            return;
-        var childBudget = budget == LevelLayout.Unlimited ? budget : budget - 1;
-        var knownWins = main.Status == SolveStatus.Solved ? CollectKnownWins(minMoves) : null;
-        var startKey = start.CanonicalKey();
-        // Children that share a canonical hand share a verdict.
-        var verdicts = new Dictionary<UInt128, Verdict>();
-        for (var from = 0; from < StackRules.FingerCount; from++)
-        {
-            for (var to = 0; to < StackRules.FingerCount; to++)
-            {
-                var child = start;
-                var outcome = child.Move(from, to, rules);
-                if (outcome == MoveOutcome.Illegal)
-                    continue;
-                firstMoves++;
-                var verdict = outcome switch
-                {
-                    MoveOutcome.Won => Verdict.Alive,
-                    MoveOutcome.IceLocked => Verdict.Dead,
-                    // Nothing wins within the budget at all, so nothing wins after this move either.
-                    _ when main.Status == SolveStatus.Unsolvable => Verdict.Dead,
-                    // The bounds stopped the main search; a search per move would only hit them again.
-                    _ when main.Status == SolveStatus.Unknown => Verdict.Unknown,
-                    _ when (main.WinningFirstMoves & (1 << (from * StackRules.FingerCount + to))) != 0 => Verdict.Alive,
-                    // Every other move leaves at least the minimum still to play.
-                    _ when minMoves > childBudget => Verdict.Dead,
-                    // A plain move that one move undoes leaves the shortest win one move further away.
-                    _ when minMoves + 1 <= childBudget && Undoes(child, to, from, rules, startKey) => Verdict.Alive,
-                    _ => Verdict.Open,
-                };
-                if (verdict == Verdict.Open && !verdicts.TryGetValue(child.CanonicalKey(), out verdict))
-                {
-                    // Without a limit any win will do, and a depth-first search that tries fusions first finds one
-                    // far sooner; with a limit the search must go breadth-first.
-                    var search = childBudget == LevelLayout.Unlimited
-                        ? Reach(child, rules, knownWins)
-                        : Search(child, rules, childBudget, trackFirstMoves: false, knownWins);
-                    totalStates += search.States;
-                    verdict = search.Status switch
-                    {
-                        SolveStatus.Solved => Verdict.Alive,
-                        SolveStatus.Unsolvable => Verdict.Dead,
-                        _ => Verdict.Unknown,
-                    };
-                    verdicts[child.CanonicalKey()] = verdict;
-                }
-                if (verdict == Verdict.Dead)
-                    deadEnds++;
-                else if (verdict == Verdict.Unknown)
-                    unknown++;
-            }
-        }
-    }
-
-    /// <summary>
-    /// States of the main search known to win, with the moves they need: the states from which a winning move was
-    /// found, and the states on their way back to the start.
-    /// </summary>
-    private Dictionary<UInt128, int> CollectKnownWins(int minMoves)
-    {
-        var wins = new Dictionary<UInt128, int>();
-        foreach (var winning in _winningNodes)
-        {
-            var remaining = 1;
-            for (var node = winning; node >= 0 && remaining <= minMoves; node = _table.ParentAt(node), remaining++)
-            {
-                var key = _table.KeyAt(node);
-                if (wins.TryGetValue(key, out var known) && known <= remaining)
-                    break; // the rest of this chain is already in
-                wins[key] = remaining;
-            }
-        }
-        return wins;
-    }
-
-    private static bool Undoes(HandState child, int from, int to, LevelRules rules, UInt128 startKey) =>
-        child.Move(from, to, rules) == MoveOutcome.Moved && child.CanonicalKey() == startKey;
-
-    private enum Verdict
-    {
-        Open,
-        Alive,
-        Dead,
-        Unknown,
-    }
-
-    private readonly struct Outcome(
-        SolveStatus status,
-        int states,
-        bool budgetLimited = false,
-        SolveLimit limit = SolveLimit.None,
-        int winNode = -1,
-        int winningFirstMoves = 0)
+    private readonly struct Outcome(SolveStatus status, int states, bool budgetLimited = false, SolveLimit limit = SolveLimit.None, int winNode = -1)
     {
         public SolveStatus Status { get; } = status;
         public int States { get; } = states;
         public bool BudgetLimited { get; } = budgetLimited;
         public SolveLimit Limit { get; } = limit;
         public int WinNode { get; } = winNode;
-
-        /// <summary>Bit 4 × from + to for each first move that starts a shortest win (tracked searches only).</summary>
-        public int WinningFirstMoves { get; } = winningFirstMoves;
     }
 }

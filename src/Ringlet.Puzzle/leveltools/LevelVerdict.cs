@@ -3,13 +3,13 @@ namespace Game.LevelTools;
 /// <summary>What checking one level found: whether it is proven winnable within its budget, and the report line.</summary>
 public sealed class LevelVerdict
 {
-    internal LevelVerdict(string name, bool canBeWon, string line, int budget, SolveResult? result)
+    internal LevelVerdict(string name, bool canBeWon, string line, int budget, LevelMeasures? measures)
     {
         Name = name;
         CanBeWon = canBeWon;
         Line = line;
         Budget = budget;
-        Result = result;
+        Measures = measures;
     }
 
     /// <summary>How the report names the level ("level 12", or "record 3" for one without a number).</summary>
@@ -24,8 +24,8 @@ public sealed class LevelVerdict
     /// <summary>The move budget, or -1 when the level could not be read as a layout.</summary>
     public int Budget { get; }
 
-    /// <summary>The solver's answer; none when the level could not be read as a layout.</summary>
-    public SolveResult? Result { get; }
+    /// <summary>What the analyser measured; none when the level could not be read as a layout.</summary>
+    public LevelMeasures? Measures { get; }
 
     public override string ToString() => Line;
 }

@@ -3,28 +3,13 @@ namespace Game.LevelTools;
 /// <summary>What the solver found for one level or position.</summary>
 public sealed class SolveResult
 {
-    internal SolveResult(
-        SolveStatus status,
-        IReadOnlyList<FingerMove> moves,
-        bool budgetLimited,
-        SolveLimit limit,
-        int states,
-        int totalStates,
-        int firstMoves,
-        int deadEndFirstMoves,
-        int unknownFirstMoves,
-        bool firstMovesAnalysed)
+    internal SolveResult(SolveStatus status, IReadOnlyList<FingerMove> moves, bool budgetLimited, SolveLimit limit, int states)
     {
         Status = status;
         Moves = moves;
         BudgetLimited = budgetLimited;
         Limit = limit;
         States = states;
-        TotalStates = totalStates;
-        FirstMoves = firstMoves;
-        DeadEndFirstMoves = deadEndFirstMoves;
-        UnknownFirstMoves = unknownFirstMoves;
-        FirstMovesAnalysed = firstMovesAnalysed;
     }
 
     public SolveStatus Status { get; }
@@ -37,36 +22,25 @@ public sealed class SolveResult
     /// <summary>A shortest winning sequence, finger indices of the position as given; empty unless solved.</summary>
     public IReadOnlyList<FingerMove> Moves { get; }
 
+    /// <summary>The first move of <see cref="Moves"/>: where a hint points. Only when solved.</summary>
+    public FingerMove FirstMove => Status == SolveStatus.Solved ? Moves[0] : throw new InvalidOperationException("Only a solved position has a best first move.");
+
     /// <summary>
-    /// The budget ended the search: after the last allowed move some positions still had moves that neither win
-    /// nor lose. For an unsolvable result this says a larger budget might win.
+    /// The budget cut the search: some positions could still have gone on but not within the moves left. For an
+    /// unsolvable result this says a larger budget might win.
     /// </summary>
     public bool BudgetLimited { get; }
 
     /// <summary>For <see cref="SolveStatus.Unknown"/>, the bound that was hit.</summary>
     public SolveLimit Limit { get; }
 
-    /// <summary>States stored by the main search.</summary>
+    /// <summary>States stored by the search.</summary>
     public int States { get; }
-
-    /// <summary>States stored by the main search and by the first-move analysis together.</summary>
-    public int TotalStates { get; }
-
-    /// <summary>Legal moves in the starting position.</summary>
-    public int FirstMoves { get; }
-
-    /// <summary>First moves after which no win is reachable within the rest of the budget (ice-lock losses included).</summary>
-    public int DeadEndFirstMoves { get; }
-
-    /// <summary>First moves whose fate the bounds left open.</summary>
-    public int UnknownFirstMoves { get; }
-
-    public bool FirstMovesAnalysed { get; }
 
     public override string ToString() => Status switch
     {
         SolveStatus.Solved => $"solved in {MinMoves} ({string.Join(", ", Moves)}); {States} states",
         SolveStatus.Unsolvable => $"unsolvable{(BudgetLimited ? " within the budget" : "")}; {States} states",
         _ => $"unknown ({Limit}); {States} states",
-    } + (FirstMovesAnalysed ? $"; first moves {FirstMoves}, dead ends {DeadEndFirstMoves}, unknown {UnknownFirstMoves}" : "");
+    };
 }

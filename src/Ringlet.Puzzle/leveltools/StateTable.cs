@@ -1,24 +1,27 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Game.LevelTools;
 
 /// <summary>
-/// The solver's memo: every state seen in one search, in the order it was found (which is breadth-first order, so
-/// the table doubles as the search queue), each with the index of the state it was reached from. Open addressing
-/// over the 120-bit hand keys, each slot one 16-byte word: the key with a generation stamp in its top byte, so a
-/// probe touches one cache line and a new search starts without clearing anything. Grows by doubling; once grown,
+/// The searches' memo: every hand met in one search, numbered in the order it was found, each with the hand it was
+/// reached from, its moves from the start and its lower bound. Open addressing over the 120-bit hand keys, each slot
+/// one 16-byte word (the key with a search stamp in its top byte), so a probe touches one cache line and a new
+/// search starts without clearing anything. Grows by doubling up to the most states it was allowed; once grown,
 /// searches allocate nothing.
 /// </summary>
 internal sealed class StateTable
 {
     public const int DefaultCapacity = 1 << 12;
+    public const int NotFound = -1;
     private const int StampShift = 56;
     private const int MaxStamp = byte.MaxValue;
 
     private UInt128[] _keys;
     private int[] _parents;
-    private ushort[] _marks;
+    private byte[] _moves;
+    private byte[] _bounds;
     // Slot i is words 2i (low half of the key) and 2i + 1 (high half, stamp in the top byte).
     private ulong[] _slots;
     private int[] _slotNodes;
@@ -31,20 +34,17 @@ internal sealed class StateTable
         capacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(capacity, DefaultCapacity, 1 << 24));
         _keys = new UInt128[capacity];
         _parents = new int[capacity];
-        _marks = new ushort[capacity];
+        _moves = new byte[capacity];
+        _bounds = new byte[capacity];
         _slots = new ulong[capacity * 4];
         _slotNodes = new int[capacity * 2];
         _slotMask = capacity * 2 - 1;
     }
 
-    public enum AddResult
-    {
-        Added,
-        Known,
-        Full,
-    }
-
     public int Count { get; private set; }
+
+    /// <summary>States the table holds room for without growing.</summary>
+    public int Capacity => _keys.Length;
 
     public void Reset()
     {
@@ -60,10 +60,13 @@ internal sealed class StateTable
 
     public UInt128 KeyAt(int index) => _keys[index];
 
-    public int ParentAt(int index) => _parents[index];
+    public ref int ParentAt(int index) => ref _parents[index];
 
-    /// <summary>A small per-state mark for the caller (the solver keeps the first moves that reach a state).</summary>
-    public ref ushort MarkAt(int index) => ref _marks[index];
+    /// <summary>The fewest moves from the start that the search has found to the state.</summary>
+    public ref byte MovesAt(int index) => ref _moves[index];
+
+    /// <summary>The state's lower bound on the moves it still needs.</summary>
+    public byte BoundAt(int index) => _bounds[index];
 
     /// <summary>Asks the processor to start loading the key's first slot; a no-op where there is no such hint.</summary>
     public unsafe void Prefetch(UInt128 key)
@@ -75,11 +78,9 @@ internal sealed class StateTable
             Sse.Prefetch0(words);
     }
 
-    /// <summary>
-    /// Adds the key (at most 120 bits) unless it is already there or the table already holds
-    /// <paramref name="maxCount"/> states.
-    /// </summary>
-    public AddResult TryAdd(UInt128 key, int parent, int maxCount, out int index)
+    /// <summary>The number of the state with this key, or <see cref="NotFound"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Find(UInt128 key)
     {
         var slots = _slots;
         var low = (ulong)key;
@@ -89,36 +90,52 @@ internal sealed class StateTable
         {
             var heldHigh = slots[2 * slot + 1];
             if ((heldHigh & ~((1UL << StampShift) - 1)) != _stamp)
-                break;
+                return NotFound;
             if (heldHigh == high && slots[2 * slot] == low)
-            {
-                index = _slotNodes[slot];
-                return AddResult.Known;
-            }
+                return _slotNodes[slot];
             slot = (slot + 1) & _slotMask;
         }
-        index = -1;
-        if (Count >= maxCount)
-            return AddResult.Full;
+    }
 
+    /// <summary>
+    /// Adds a key (at most 120 bits) that <see cref="Find"/> did not find; false when the table already holds
+    /// <paramref name="maxCount"/> states.
+    /// </summary>
+    public bool TryAdd(UInt128 key, int parent, int moves, int bound, int maxCount, out int index)
+    {
+        index = NotFound;
+        if (Count >= maxCount)
+            return false;
         if (Count == _keys.Length)
         {
             Array.Resize(ref _keys, _keys.Length * 2);
             Array.Resize(ref _parents, _parents.Length * 2);
-            Array.Resize(ref _marks, _marks.Length * 2);
+            Array.Resize(ref _moves, _moves.Length * 2);
+            Array.Resize(ref _bounds, _bounds.Length * 2);
         }
         index = Count;
         _keys[index] = key;
         _parents[index] = parent;
-        _marks[index] = 0;
-        slots[2 * slot] = low;
-        slots[2 * slot + 1] = high;
-        _slotNodes[slot] = index;
+        _moves[index] = (byte)moves;
+        _bounds[index] = (byte)bound;
+        Place(key, index);
         Count++;
         // Keep the load at most one half.
-        if (Count * 4 > slots.Length)
+        if (Count * 4 > _slots.Length)
             GrowSlots();
-        return AddResult.Added;
+        return true;
+    }
+
+    private void Place(UInt128 key, int node)
+    {
+        var low = (ulong)key;
+        var high = (ulong)(key >> 64) | _stamp;
+        var slot = Hash(low, high) & _slotMask;
+        while ((_slots[2 * slot + 1] & ~((1UL << StampShift) - 1)) == _stamp)
+            slot = (slot + 1) & _slotMask;
+        _slots[2 * slot] = low;
+        _slots[2 * slot + 1] = high;
+        _slotNodes[slot] = node;
     }
 
     private void GrowSlots()
@@ -129,19 +146,11 @@ internal sealed class StateTable
         _slotMask = size - 1;
         _stamp = 1UL << StampShift;
         for (var node = 0; node < Count; node++)
-        {
-            var low = (ulong)_keys[node];
-            var high = (ulong)(_keys[node] >> 64) | _stamp;
-            var slot = Hash(low, high) & _slotMask;
-            while (_slots[2 * slot + 1] != 0)
-                slot = (slot + 1) & _slotMask;
-            _slots[2 * slot] = low;
-            _slots[2 * slot + 1] = high;
-            _slotNodes[slot] = node;
-        }
+            Place(_keys[node], node);
     }
 
     // The stamp takes part in the hash, which is harmless: one search uses one stamp.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Hash(ulong low, ulong high)
     {
         var mixed = (low * 0x9E3779B97F4A7C15UL) ^ (high * 0xC2B2AE3D27D4EB4FUL);

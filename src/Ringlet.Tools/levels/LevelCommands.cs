@@ -7,9 +7,10 @@ using Ringlet.Engine;
 namespace Ringlet.Tools;
 
 /// <summary>
-/// The level commands of the program: `levels generate`, `levels verify FILE`, `levels pack` and `levels daily`. Each writes its
-/// results to <c>output</c>, its complaints to <c>error</c>, and returns the exit code. A user's mistake (a missing
-/// file, a broken list, a bad setting) gets one clear line, never a stack trace.
+/// The level commands of the program: `levels generate`, `levels verify FILE`, `levels report FILE --out DIR`,
+/// `levels pack` and `levels daily`. Each writes its results to <c>output</c>, its complaints to <c>error</c>, and
+/// returns the exit code. A user's mistake (a missing file, a broken list, a bad setting) gets one clear line, never
+/// a stack trace.
 /// </summary>
 public static class LevelCommands
 {
@@ -84,33 +85,95 @@ public static class LevelCommands
     }
 
     /// <summary>
-    /// Checks every level of a level list: prints its fewest moves, its budget and its share of dead-end first
-    /// moves, and fails naming every level that is not proven winnable within its budget.
+    /// Checks every level of a level list: prints its fewest moves, its budget and how hard it is (dead-end and
+    /// winning first moves, dead states, novice win rates), and fails naming every level that is not proven
+    /// winnable within its budget. The levels are checked side by side on every core.
     /// </summary>
-    public static int Verify(string file, TextWriter output, TextWriter error) => Verify(file, output, error, new LevelSolver());
-
-    internal static int Verify(string file, TextWriter output, TextWriter error, LevelSolver solver)
+    public static int Verify(string file, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        ArgumentNullException.ThrowIfNull(solver);
         const string command = "levels verify";
+        if (!TryCheckList(command, file, error, out _, out var verdicts))
+            return Failure;
+
+        var failed = new List<string>();
+        foreach (var verdict in verdicts)
+        {
+            output.WriteLine(verdict.Line);
+            if (!verdict.CanBeWon)
+                failed.Add(verdict.Name);
+        }
+        if (failed.Count == 0)
+        {
+            output.WriteLine($"{verdicts.Length} levels: every level can be won within its budget");
+            return Success;
+        }
+        error.WriteLine($"{command}: {failed.Count} of {verdicts.Length} levels are not shown winnable within their budgets: {string.Join(", ", failed)}");
+        return Failure;
+    }
+
+    /// <summary>
+    /// Measures every level of a list as <see cref="Verify"/> does and writes the curve to <paramref name="outDir"/>:
+    /// "curve.csv", one row per level, and "curve.png", a chart of the fewest moves, the budget, the novices' win
+    /// rates and the dead states against the level number, marking where ice and closed fingers begin.
+    /// </summary>
+    public static int Report(string file, string outDir, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        const string command = "levels report";
+        if (string.IsNullOrWhiteSpace(outDir))
+            return Fail(error, command, "name the folder to write the report to (--out DIR)");
+        if (File.Exists(outDir))
+            return Fail(error, command, $"{outDir} is a file, not a folder");
+        if (!TryCheckList(command, file, error, out var ordered, out var verdicts))
+            return Failure;
+
+        var curve = LevelCurve.From(ordered, verdicts);
+        var csvPath = Path.Combine(outDir, LevelCurve.TableFileName);
+        var pngPath = Path.Combine(outDir, LevelCurve.ChartFileName);
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            AtomicFile.WriteAllText(csvPath, curve.ToCsv());
+            AtomicFile.WriteAllBytes(pngPath, LevelCurveChart.Render(curve));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(error, command, $"cannot write to {outDir}: {e.Message}");
+        }
+        foreach (var line in curve.Summary())
+            output.WriteLine(line);
+        output.WriteLine($"wrote {curve.Rows.Count} levels to {csvPath} and {pngPath}");
+        var unproven = curve.Rows.Count(row => !row.Proven);
+        if (unproven == 0)
+            return Success;
+        error.WriteLine($"{command}: {unproven} of {curve.Rows.Count} levels are not shown winnable within their budgets (see the table)");
+        return Failure;
+    }
+
+    /// <summary>Reads a level list and checks every level; false after one clear line on <paramref name="error"/>.</summary>
+    private static bool TryCheckList(string command, string file, TextWriter error, out List<LevelContentData> ordered, out LevelVerdict[] verdicts)
+    {
+        ordered = [];
+        verdicts = [];
         if (string.IsNullOrWhiteSpace(file))
-            return Fail(error, command, "name the level list to check");
+            return Refuse(error, command, "name the level list to check");
         if (Directory.Exists(file))
-            return Fail(error, command, $"{file} is a folder, not a level list");
+            return Refuse(error, command, $"{file} is a folder, not a level list");
         if (!File.Exists(file))
-            return Fail(error, command, $"no such file: {file}");
+            return Refuse(error, command, $"no such file: {file}");
 
         if (!DataFile.TryReadAllText(file, DataFile.SmallFileLimit, out var text, out var problem))
-            return Fail(error, command, $"cannot read {file}: {problem}");
+            return Refuse(error, command, $"cannot read {file}: {problem}");
         if (!LevelContentData.TryReadList(text, out var levels, out var readError))
-            return Fail(error, command, $"{file}: {readError}");
+            return Refuse(error, command, $"{file}: {readError}");
         if (levels.Count == 0)
-            return Fail(error, command, $"{file} holds no levels");
+            return Refuse(error, command, $"{file} holds no levels");
 
         // The game plays the list sorted by level number; the first record is the one the tutorial runs on.
-        var ordered = new List<LevelContentData>(levels);
+        ordered = new List<LevelContentData>(levels);
         LevelContentData.SortByLevel(ordered);
         for (var i = 0; i < ordered.Count; i++)
         {
@@ -120,25 +183,11 @@ public static class LevelCommands
                 break;
             }
         }
-
-        var failed = new List<string>();
-        for (var i = 0; i < ordered.Count; i++)
-        {
-            var record = ordered[i];
-            var name = record.Level == -1 ? "record " + (levels.IndexOf(record) + 1) : "level " + record.Level;
-            var verdict = LevelVerifier.Check(record, name, firstLevel: i == 0, solver);
-            output.WriteLine(verdict.Line);
-            if (!verdict.CanBeWon)
-                failed.Add(name);
-        }
-
-        if (failed.Count == 0)
-        {
-            output.WriteLine($"{ordered.Count} levels: every level can be won within its budget");
-            return Success;
-        }
-        error.WriteLine($"{command}: {failed.Count} of {ordered.Count} levels are not shown winnable within their budgets: {string.Join(", ", failed)}");
-        return Failure;
+        var names = new List<string>(ordered.Count);
+        foreach (var record in ordered)
+            names.Add(record.Level == -1 ? "record " + (levels.IndexOf(record) + 1) : "level " + record.Level);
+        verdicts = LevelVerifier.CheckAll(ordered, names);
+        return true;
     }
 
     /// <summary>Builds the first <paramref name="count"/> levels of the shipped recipe and writes them as a level list.</summary>
@@ -247,6 +296,12 @@ public static class LevelCommands
                 return true;
             }
         }
+        return false;
+    }
+
+    private static bool Refuse(TextWriter error, string command, string message)
+    {
+        error.WriteLine($"{command}: {message}");
         return false;
     }
 

@@ -78,7 +78,7 @@ public class GameWindowTests
             var hasZero = Enumerable.Range(0, stack.Count).Any(i => stack.LevelAt(i) == 0);
             hand.SetClosed(f, hand.IsClosed(f) || !hasZero);
         }
-        var result = new LevelSolver().Solve(hand, LevelRules.For(hand), layout.Budget, analyseFirstMoves: false);
+        var result = new LevelSolver().Solve(hand, LevelRules.For(hand), layout.Budget);
         Assert.True(result.IsSolved, $"level 1 must be winnable with the tutorial's fingers: {result}");
         return result.Moves;
     }

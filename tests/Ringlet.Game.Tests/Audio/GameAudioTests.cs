@@ -1,3 +1,4 @@
+using Game.Level;
 using Game.Managers;
 using Game.Ring;
 using Game.UI;
@@ -19,7 +20,7 @@ public class GameAudioTests(ITestOutputHelper output)
 {
     private const double Ceiling = -1.0;
 
-    private static BootedGame PlayingLevel(int level, IAudioBackend audio)
+    private static BootedGame PlayingLevel(int level, IAudioBackend audio, LevelContentData? record = null)
     {
         // The sounds are made on a worker in real time; the stepped clock would outrun it.
         Assert.True(AudioContent.Synthesis.Wait(TimeSpan.FromSeconds(60)), "the sounds were not made");
@@ -28,8 +29,30 @@ public class GameAudioTests(ITestOutputHelper output)
             g.World.Audio = audio;
             if (level > 1)
                 BootedGame.WriteProgress(g.Directory, new UserProgress { Level = level, UserId = "player" });
-        });
+        }, levelOverride: record);
     }
+
+    /// <summary>A level with three iced rings, one under a plain ring on each of three fingers.</summary>
+    private static LevelContentData ThreeIces() => new()
+    {
+        Level = 2,
+        IncludedMechanics = [MechanicType.MergeMechanic],
+        MechanicContents =
+        [
+            new MergeMechanicContent
+            {
+                NumberOfMoves = 20,
+                RingData =
+                [
+                    new RingData(3, 0, FingerType.Index0, RingSpeciality.iced), new RingData(0, 1, FingerType.Index0),
+                    new RingData(2, 0, FingerType.Middle1, RingSpeciality.iced), new RingData(0, 1, FingerType.Middle1),
+                    new RingData(1, 0, FingerType.Ring2, RingSpeciality.iced), new RingData(4, 1, FingerType.Ring2),
+                    new RingData(5, 0, FingerType.Pinky3),
+                ],
+                ClosedFingers = [],
+            },
+        ],
+    };
 
     private static AudioManager Sounds => AudioManager.Instance ?? throw new InvalidOperationException("No sound service.");
 
@@ -43,9 +66,9 @@ public class GameAudioTests(ITestOutputHelper output)
     [Fact]
     public void Three_ices_breaking_at_once_over_the_music_never_go_above_minus_1_dBFS()
     {
-        // Level 104 has three iced rings; "Break the ice" breaks them all in one frame.
+        // Three iced rings; "Break the ice" breaks them all in one frame.
         var audio = new OfflineAudioBackend(maxSeconds: 30);
-        using var game = PlayingLevel(104, audio);
+        using var game = PlayingLevel(2, audio, ThreeIces());
         WaitForMusic(game);
         var iced = game.Rings.Fingers.SelectMany(f => f.GetRings()).Count(r => r.RingSpeciality == RingSpeciality.iced);
         Assert.Equal(3, iced);

@@ -32,9 +32,11 @@ internal sealed class BootedGame : IDisposable
     /// <param name="directory">An existing data directory (a later start of the game); a new one when none.</param>
     /// <param name="beforeFirstFrame">Runs once the opening scene is built and its services exist, before any frame.</param>
     /// <param name="crashCheck">Answers crash reporting's dependency check; no crash reporting without it.</param>
+    /// <param name="levelOverride">A level record played for every level, as the program's --level FILE does.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
         Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production,
-        Func<Task<string>>? crashCheck = null, bool reportLayout = false, GameCalendar? calendar = null)
+        Func<Task<string>>? crashCheck = null, bool reportLayout = false, LevelContentData? levelOverride = null,
+        GameCalendar? calendar = null)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
@@ -45,7 +47,7 @@ internal sealed class BootedGame : IDisposable
         GameScenes.Install(World, new GameSetup
         {
             Environment = environment, ConfigUrlPrefix = configUrl, CrashReporting = CrashReporting, ReportLayout = reportLayout,
-            Calendar = calendar,
+            LevelOverride = levelOverride, Calendar = calendar,
         });
         World.Scenes.LoadScene(GameScenes.Opening);
         beforeFirstFrame?.Invoke(this);
@@ -87,9 +89,9 @@ internal sealed class BootedGame : IDisposable
     private bool TransitionShown => World.FindObjectOfType<Helpers.UI.TransitionCanvas>() is not null;
 
     /// <summary>Boots a fresh game and returns it playing; fails the test when it does not get there.</summary>
-    public static BootedGame Playing(Action<BootedGame>? beforeFirstFrame = null, string? directory = null)
+    public static BootedGame Playing(Action<BootedGame>? beforeFirstFrame = null, string? directory = null, LevelContentData? levelOverride = null)
     {
-        var game = new BootedGame(directory, beforeFirstFrame: beforeFirstFrame);
+        var game = new BootedGame(directory, beforeFirstFrame: beforeFirstFrame, levelOverride: levelOverride);
         Assert.True(game.StepUntilPlaying(), "the game scene was not reached");
         return game;
     }

@@ -341,6 +341,10 @@ public class EditorTests
 
         var minimum = new LevelSolver().Solve(LevelLayout.FromContent(_editor.Editor.PlayedContent!)).MinMoves;
         Assert.StartsWith($"minimum {minimum} moves; budget 9: dead ends ", _editor.Editor.SolverReport);
+        // The figures `levels verify` prints for the same level: first moves, dead states, the novices' win rates.
+        var measured = new LevelAnalyser().Analyse(LevelLayout.FromContent(_editor.Editor.PlayedContent!));
+        Assert.Equal(9, measured.Budget);
+        Assert.Contains("; budget 9: " + LevelVerifier.Figures(measured) + ";", _editor.Editor.SolverReport);
         Assert.Equal(LevelPackRecipe.Budget(minimum, 7), _editor.Editor.SuggestedBudget);
         Assert.EndsWith($"suggested budget {_editor.Editor.SuggestedBudget}", _editor.Editor.SolverReport);
 

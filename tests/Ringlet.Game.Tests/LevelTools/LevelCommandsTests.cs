@@ -116,6 +116,9 @@ public class LevelCommandsTests
         var lines = output.TrimEnd().Split('\n');
         Assert.True(lines.Length > LevelPackRecipe.ShippedCount);
         Assert.StartsWith("level 1: minimum 2 moves, budget 5, dead ends 0 of 2 first moves", lines[0]);
+        // Every line carries the difficulty figures after the minimum and the budget.
+        Assert.All(lines[..^1], line => Assert.Matches(
+            @"^level \d+: minimum \d+ moves, budget \d+, dead ends \d+ of \d+ first moves \(\d+%\), winning first moves \d+, dead states \d+%, novices win \d+% \(uniform\) and \d+% \(greedy\)$", line));
         Assert.EndsWith("every level can be won within its budget", lines[^1]);
     }
 
@@ -136,7 +139,7 @@ public class LevelCommandsTests
         Assert.Contains($"level 7: cannot be won within its budget of {minimum - 1} moves", output);
         Assert.Contains("level 10: cannot be won", output);
         Assert.Contains("level 11: minimum", output);
-        Assert.EndsWith("2 of 150 levels are not shown winnable within their budgets: level 7, level 10", error.TrimEnd());
+        Assert.EndsWith($"2 of {LevelPackRecipe.ShippedCount} levels are not shown winnable within their budgets: level 7, level 10", error.TrimEnd());
     }
 
     public static TheoryData<string, string, string> BadLevels => new()
@@ -215,6 +218,48 @@ public class LevelCommandsTests
         Assert.StartsWith("levels verify: ", error);
         Assert.Contains(message, error);
         Assert.Single(error.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void Report_writes_the_curve_as_a_table_and_a_chart_that_agree_with_verify()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ringlet-report-" + Guid.NewGuid().ToString("N"));
+        var file = TempFile(LevelContentData.WriteList([Record(1, 9, "0 | 0"), Record(2, 6, "0 1 | 0"), Record(3, 9, "*2 | 0 | 0 | #3"), Record(4, 2, "0 1 | 0")]));
+
+        var (code, output, error) = Run((o, e) => LevelCommands.Report(file, dir, o, e));
+        var (_, verified, _) = Run((o, e) => LevelCommands.Verify(file, o, e));
+
+        Assert.Equal(1, code);
+        Assert.Contains("1 of 4 levels are not shown winnable", error);
+        Assert.Contains("ice first appears at level 3, closed fingers at level 3", output);
+        var rows = File.ReadAllLines(Path.Combine(dir, "curve.csv"));
+        Assert.Equal(5, rows.Length);
+        Assert.StartsWith("level,proven,rings,iced_rings,closed_fingers,sky,minimum_moves,budget,spare,", rows[0]);
+        // Level 2, "0 1 | 0" within six moves: three moves, and the figures verify prints.
+        var level2 = rows[2].Split(',');
+        Assert.Equal(["2", "yes", "3", "0", "0", "ClearSky", "3", "6", "3"], level2[..9]);
+        var line2 = verified.Split('\n').Single(l => l.StartsWith("level 2:"));
+        Assert.Contains($"dead ends {level2[10]} of {level2[9]} first moves", line2);
+        Assert.Contains($"winning first moves {level2[11]}", line2);
+        Assert.Contains($"novices win {double.Parse(level2[13], System.Globalization.CultureInfo.InvariantCulture) * 100:0}% (uniform)", line2);
+        Assert.Equal("no", rows[4].Split(',')[1]);
+        // A chart, and a real one: a PNG of the chart's size.
+        var png = File.ReadAllBytes(Path.Combine(dir, "curve.png"));
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
+        Assert.Equal(1600, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
+    }
+
+    [Fact]
+    public void Report_refuses_a_missing_list_or_an_output_that_is_a_file()
+    {
+        var list = TempFile(LevelContentData.WriteList([Record(1, 9, "0 | 0")]));
+
+        var (missing, _, missingError) = Run((o, e) => LevelCommands.Report(list + ".none", Path.GetTempPath(), o, e));
+        var (onFile, _, onFileError) = Run((o, e) => LevelCommands.Report(list, list, o, e));
+
+        Assert.Equal((1, 1), (missing, onFile));
+        Assert.StartsWith("levels report: no such file", missingError);
+        Assert.Contains("is a file, not a folder", onFileError);
     }
 
     [Fact]

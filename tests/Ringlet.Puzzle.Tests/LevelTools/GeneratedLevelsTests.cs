@@ -38,7 +38,7 @@ public class GeneratedLevelsTests
                 continue;
             var layout = LevelLayout.FromContent(generator.ToContent(fingers));
 
-            var result = solver.Solve(layout, analyseFirstMoves: false);
+            var result = solver.Solve(layout);
 
             if (fingers.Sum(f => f.Rings.Count) == 1)
             {
@@ -48,7 +48,7 @@ public class GeneratedLevelsTests
             }
             Assert.True(result.IsSolved, $"seed {seed}: {layout} is {result}");
             Assert.InRange(result.MinMoves, 1, generator.Steps);
-            LevelSolverTests.AssertMovesWin(layout, result);
+            LevelSolverTests.AssertMovesWin(layout, result.Moves);
             checkedLevels++;
         }
         Assert.True(checkedLevels > 100);

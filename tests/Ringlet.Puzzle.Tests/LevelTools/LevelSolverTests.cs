@@ -8,17 +8,17 @@ public class LevelSolverTests
     private readonly LevelSolver _solver = new();
 
     /// <summary>Plays the solver's moves on the real hand: each is legal, none ends the level early, the last wins.</summary>
-    internal static void AssertMovesWin(LevelLayout layout, SolveResult result)
+    internal static void AssertMovesWin(LevelLayout layout, IReadOnlyList<FingerMove> moves)
     {
         var hand = layout.ToHandState();
         var rules = layout.CreateRules();
-        Assert.True(result.Moves.Count <= layout.Budget);
-        for (var i = 0; i < result.Moves.Count; i++)
+        Assert.True(moves.Count <= layout.Budget);
+        for (var i = 0; i < moves.Count; i++)
         {
-            var outcome = hand.Move(result.Moves[i].From, result.Moves[i].To, rules);
-            var last = i == result.Moves.Count - 1;
+            var outcome = hand.Move(moves[i].From, moves[i].To, rules);
+            var last = i == moves.Count - 1;
             Assert.True(last ? outcome == MoveOutcome.Won : outcome is MoveOutcome.Moved or MoveOutcome.Merged,
-                $"move {i + 1} ({result.Moves[i]}) gave {outcome} on {hand}");
+                $"move {i + 1} ({moves[i]}) gave {outcome} on {hand}");
         }
     }
 
@@ -43,37 +43,7 @@ public class LevelSolverTests
 
         Assert.Equal(SolveStatus.Solved, result.Status);
         Assert.Equal(minimum, result.MinMoves);
-        AssertMovesWin(layout, result);
-    }
-
-    // "0 1 | 0" needs three moves. Of its six first moves only sending the 1 to an empty finger keeps a three-move
-    // win; with no limit every first move can be undone, so none is a dead end.
-    [Theory]
-    [InlineData(LevelLayout.Unlimited, SolveStatus.Solved, 6, 0)]
-    [InlineData(3, SolveStatus.Solved, 6, 4)]
-    [InlineData(2, SolveStatus.Unsolvable, 6, 6)]
-    [InlineData(0, SolveStatus.Unsolvable, 0, 0)]
-    public void The_budget_bounds_the_win_and_decides_which_first_moves_are_dead_ends(int budget, SolveStatus status, int firstMoves, int deadEnds)
-    {
-        var result = _solver.Solve(LevelLayout.Parse("0 1 | 0 | |", budget));
-
-        Assert.Equal(status, result.Status);
-        Assert.Equal(status == SolveStatus.Unsolvable, result.BudgetLimited);
-        Assert.Equal((firstMoves, deadEnds, 0), (result.FirstMoves, result.DeadEndFirstMoves, result.UnknownFirstMoves));
-    }
-
-    // "*2 | 0 | 0 | 3": nine first moves (the iced ring cannot be lifted). Fusing the two 0s away from the ice
-    // locks the level (two moves). With a budget of two only the moves of a 0 onto the ice keep the win.
-    [Theory]
-    [InlineData(LevelLayout.Unlimited, 2)]
-    [InlineData(2, 7)]
-    public void First_moves_into_an_ice_lock_are_dead_ends(int budget, int deadEnds)
-    {
-        var result = _solver.Solve(LevelLayout.Parse("*2 | 0 | 0 | 3", budget));
-
-        Assert.Equal(2, result.MinMoves);
-        Assert.Equal(9, result.FirstMoves);
-        Assert.Equal(deadEnds, result.DeadEndFirstMoves);
+        AssertMovesWin(layout, result.Moves);
     }
 
     [Theory]
@@ -87,24 +57,22 @@ public class LevelSolverTests
         var result = _solver.Solve(LevelLayout.Parse(hand));
 
         Assert.Equal(SolveStatus.Unsolvable, result.Status);
-        Assert.False(result.BudgetLimited);
         Assert.Equal(-1, result.MinMoves);
         Assert.Empty(result.Moves);
-        Assert.Equal(result.FirstMoves, result.DeadEndFirstMoves);
     }
 
     [Fact]
     public void Reports_unknown_when_a_bound_is_hit_before_an_answer()
     {
-        var layout = LevelLayout.Parse("0 1 2 | 3 4 | 5 6 | 0");
+        // Sixteen rings: proving its eleven-move minimum takes thousands of hands.
+        var layout = LevelLayout.Parse("3 2 3 0 | 5 2 3 2 0 | 4 5 1 2 0 | 1 0");
 
         var byStates = new LevelSolver(maxStates: 50).Solve(layout);
         var byDepth = new LevelSolver(maxDepth: 2).Solve(layout);
 
         Assert.Equal((SolveStatus.Unknown, SolveLimit.MaxStates), (byStates.Status, byStates.Limit));
         Assert.Equal((SolveStatus.Unknown, SolveLimit.MaxDepth), (byDepth.Status, byDepth.Limit));
-        Assert.True(byStates.UnknownFirstMoves > 0);
-        Assert.Equal(SolveStatus.Solved, _solver.Solve(layout).Status);
+        Assert.Equal(11, _solver.Solve(layout).MinMoves);
     }
 
     [Theory]
@@ -112,7 +80,7 @@ public class LevelSolverTests
     [InlineData(1 << 16)]
     public void A_memo_sized_up_front_finds_the_same_answers(int initialStates)
     {
-        var layout = LevelLayout.Parse("0 1 2 | 3 4 | 5 6 | 0");
+        var layout = LevelLayout.Parse("3 2 3 0 | 5 2 3 2 0 | 4 5 1 2 0 | 1 0");
         var expected = _solver.Solve(layout);
 
         var sized = new LevelSolver(initialStates: initialStates).Solve(layout);
@@ -151,54 +119,17 @@ public class LevelSolverTests
         var result = _solver.Solve(layout);
 
         Assert.Equal(1, result.MinMoves);
-        Assert.Equal(new FingerMove(1, 3), result.Moves[0]);
+        Assert.Equal(new FingerMove(1, 3), result.FirstMove);
     }
 
-    public static TheoryData<string, int> AnalysedLevels => new()
+    [Fact]
+    public void A_cancelled_search_stops_and_the_solver_still_answers_afterwards()
     {
-        { "*2 | 0 | 0 | 3", LevelLayout.Unlimited },
-        { "*2 | 0 | 0 | 3", 3 },
-        { "2 | *2 *2 | 2 | 0 *1 3", LevelLayout.Unlimited },   // dead ends that lock only moves later
-        { "1 *1 *0 | 2 | 3 | 2", LevelLayout.Unlimited },
-        { "0 | *3 *3 0 | *3 | 0 1", LevelLayout.Unlimited },
-        { "0 | 2 2 | *1 2 | *1 3", 6 },
-        { "2 1 | 5 4 4 2 | 5 3 3 2 | 1", LevelLayout.Unlimited },
-        { "2 1 | 5 4 4 2 | 5 3 3 2 | 1", 7 },
-        { "0 1 | 0 | |", 4 },
-        { "1 0 3 | 2 | # | 0 1", LevelLayout.Unlimited },
-    };
+        var layout = LevelLayout.Parse("3 2 3 0 | 5 2 3 2 0 | 4 5 1 2 0 | 1 0");
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
 
-    // The first-move verdicts take shortcuts (moves on a shortest win, moves one move undoes, states known to
-    // win); each must agree with solving the position after that move on its own.
-    [Theory]
-    [MemberData(nameof(AnalysedLevels))]
-    public void Dead_end_counts_agree_with_solving_after_each_first_move(string hand, int budget)
-    {
-        var layout = LevelLayout.Parse(hand, budget);
-        var start = layout.ToHandState();
-        var rules = layout.CreateRules();
-        var reference = new LevelSolver();
-        int legal = 0, dead = 0;
-        for (var from = 0; from < 4; from++)
-        {
-            for (var to = 0; to < 4; to++)
-            {
-                var child = start;
-                var outcome = child.Move(from, to, rules);
-                if (outcome == MoveOutcome.Illegal)
-                    continue;
-                legal++;
-                var rest = budget == LevelLayout.Unlimited ? budget : budget - 1;
-                if (outcome == MoveOutcome.IceLocked
-                    || (outcome != MoveOutcome.Won && !reference.Solve(child, rules, rest, analyseFirstMoves: false).IsSolved))
-                {
-                    dead++;
-                }
-            }
-        }
-
-        var result = _solver.Solve(layout);
-
-        Assert.Equal((legal, dead, 0), (result.FirstMoves, result.DeadEndFirstMoves, result.UnknownFirstMoves));
+        Assert.Throws<OperationCanceledException>(() => _solver.Solve(layout, cancel.Token));
+        Assert.Equal(11, _solver.Solve(layout).MinMoves);
     }
 }

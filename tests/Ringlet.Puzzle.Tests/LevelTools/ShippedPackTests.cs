@@ -22,9 +22,6 @@ public class ShippedPackTests
 
     private static int Iced(int level) => Content(level).RingData!.Count(r => r.RingSpeciality == RingSpeciality.iced);
 
-    private static double Average(int from, int to, Func<int, double> value) =>
-        Enumerable.Range(from, to - from + 1).Average(value);
-
     [Fact]
     public void The_first_level_is_a_quick_win_that_starts_where_the_tutorial_points()
     {
@@ -44,48 +41,78 @@ public class ShippedPackTests
         var hand = tutorial.ToHandState();
         var rules = tutorial.CreateRules();
         Assert.Equal(MoveOutcome.Merged, hand.Move(first, second, rules));
-        Assert.Equal(result.MinMoves - 1, solver.Solve(hand, rules, LevelLayout.Unlimited, analyseFirstMoves: false).MinMoves);
+        Assert.Equal(result.MinMoves - 1, solver.Solve(hand, rules, LevelLayout.Unlimited).MinMoves);
+    }
+
+    // Every level measured once, as `levels verify` measures it.
+    private static readonly Lazy<LevelCurve> Curve = new(() =>
+    {
+        var names = Enumerable.Range(1, Levels.Count).Select(l => "level " + l).ToList();
+        return LevelCurve.From(Levels, LevelVerifier.CheckAll(Levels, names));
+    });
+
+    private static LevelCurveRow Row(int level) => Curve.Value.Rows[level - 1];
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     [Fact]
-    public void Difficulty_grows_gradually_with_easy_breathers_between()
+    public void Every_level_is_proven_within_its_budget_and_the_budget_tightens_to_two_spare_moves()
     {
-        Assert.True(Levels.Count >= LevelPackRecipe.ShippedCount);
+        Assert.True(Levels.Count >= 200);
         Assert.Equal(Enumerable.Range(1, Levels.Count), Levels.Select(l => l.Level));
-
-        Assert.True(Average(2, 30, l => Layout(l).RingCount) < Average(121, 150, l => Layout(l).RingCount) - 2);
-        Assert.True(Average(2, 30, l => Layout(l).CreateRules().TargetLevels[0]) < Average(121, 150, l => Layout(l).CreateRules().TargetLevels[0]));
-        Assert.All(Enumerable.Range(1, 20), l => Assert.Equal(0, Iced(l)));
-        Assert.All(Enumerable.Range(1, 13), l => Assert.Empty(Content(l).ClosedFingers!));
-        Assert.True(Average(21, 60, l => Iced(l)) < Average(101, 150, l => Iced(l)));
-        Assert.True(Enumerable.Range(14, 40).Count(l => Content(l).ClosedFingers!.Count > 0)
-            < Enumerable.Range(111, 40).Count(l => Content(l).ClosedFingers!.Count > 0));
-
-        // Every tenth level is a breather: fewer rings than the levels around it, no ice, no closed finger.
-        foreach (var breather in Enumerable.Range(2, 13).Select(n => n * 10))
-        {
-            Assert.True(Layout(breather).RingCount < (Layout(breather - 1).RingCount + Layout(breather + 1).RingCount) / 2.0, "level " + breather);
-            Assert.Equal(0, Iced(breather));
-            Assert.Empty(Content(breather).ClosedFingers!);
-        }
+        Assert.All(Curve.Value.Rows, row => Assert.True(row.Proven && row.FirstMoves >= 0, "level " + row.Level));
+        Assert.All(Curve.Value.Rows.Where(r => r.Level >= LevelPackRecipe.TightFrom), row => Assert.InRange(row.Spare, 0, 2));
+        Assert.True(Median(Curve.Value.Rows.Take(20).Select(r => (double)r.Spare)) >= 3);
     }
 
     [Fact]
-    public void Budgets_leave_a_margin_over_the_minimum_that_shrinks_slowly()
+    public void Ice_and_closed_fingers_arrive_early_each_on_a_small_easy_level()
     {
-        var solver = new LevelSolver();
-        var minimum = new int[Levels.Count + 1];
-        for (var l = 2; l <= Levels.Count; l++)
+        Assert.Equal((LevelPackRecipe.FirstIceLevel, LevelPackRecipe.FirstClosedLevel), (Curve.Value.FirstIceLevel, Curve.Value.FirstClosedLevel));
+        Assert.InRange(LevelPackRecipe.FirstIceLevel, 6, 10);
+        Assert.InRange(LevelPackRecipe.FirstClosedLevel, 10, 14);
+        foreach (var first in new[] { Row(LevelPackRecipe.FirstIceLevel), Row(LevelPackRecipe.FirstClosedLevel) })
         {
-            minimum[l] = solver.Solve(Layout(l), analyseFirstMoves: false).MinMoves;
-            Assert.InRange(Content(l).NumberOfMoves, minimum[l] + 1, LevelPackRecipe.MaxBudget);
+            Assert.InRange(first.Rings, 4, 7);
+            Assert.InRange(first.MinMoves, 2, 5);
         }
-        double Margin(int l) => (Content(l).NumberOfMoves - minimum[l]) / (double)minimum[l];
-        var early = Average(2, 40, Margin);
-        var middle = Average(56, 95, Margin);
-        var late = Average(111, 150, Margin);
-        Assert.True(early > middle && middle > late, $"{early:F2} {middle:F2} {late:F2}");
-        Assert.True(late > 0.3);
+        Assert.Equal(1, Row(LevelPackRecipe.FirstIceLevel).IcedRings);
+        Assert.Equal(1.0, Row(LevelPackRecipe.FirstClosedLevel).GreedyWinRate, 1);
+    }
+
+    [Fact]
+    public void Rings_grow_to_sixteen_to_twenty_late_in_the_pack()
+    {
+        Assert.All(Curve.Value.Rows, row => Assert.InRange(row.Rings, 4, 20));
+        Assert.True(Median(Curve.Value.Rows.Take(20).Select(r => (double)r.Rings)) <= 8);
+        // Late levels with every finger open: sixteen to twenty rings, apart from the breathers.
+        var late = Curve.Value.Rows.Skip(150).Where(r => r.ClosedFingers == 0 && !LevelPackRecipe.IsBreather(r.Level)).ToList();
+        Assert.NotEmpty(late);
+        Assert.All(late, row => Assert.InRange(row.Rings, 16, 20));
+    }
+
+    [Fact]
+    public void The_novice_win_rate_falls_to_a_band_with_a_breather_every_seventh_level()
+    {
+        double Greedy(IEnumerable<LevelCurveRow> rows) => Median(rows.Select(r => r.GreedyWinRate));
+        bool Plain(LevelCurveRow row) => !LevelPackRecipe.IsBreather(row.Level) && row.IcedRings == 0;
+
+        Assert.True(Greedy(Curve.Value.Rows.Skip(1).Take(10)) >= 0.9);
+        var aroundHundred = Greedy(Curve.Value.Rows.Skip(90).Take(20).Where(Plain));
+        Assert.InRange(aroundHundred, 0.25, 0.45);
+        Assert.All(Curve.Value.Rows.Skip(100).Where(r => !LevelPackRecipe.IsBreather(r.Level)),
+            row => Assert.InRange(row.GreedyWinRate, 0.25, 0.45));
+        // A breather is clearly easier than the levels just before it.
+        foreach (var breather in Curve.Value.Rows.Where(r => LevelPackRecipe.IsBreather(r.Level)))
+        {
+            var before = Greedy(Curve.Value.Rows.Skip(breather.Level - 7).Take(6));
+            Assert.True(breather.GreedyWinRate >= Math.Min(0.9, before + 0.2), $"level {breather.Level}: {breather.GreedyWinRate:P0} after {before:P0}");
+            Assert.Equal((0, 0), (breather.IcedRings, breather.ClosedFingers));
+        }
     }
 
     [Fact]
@@ -101,6 +128,14 @@ public class ShippedPackTests
         }
         Assert.Equal(3, runs.Select(r => r.Sky).Distinct().Count());
         Assert.All(runs.SkipLast(1), r => Assert.InRange(r.Length, 3, 5));
+    }
+
+    [Fact]
+    public void No_two_levels_are_alike()
+    {
+        var layouts = Enumerable.Range(1, Levels.Count).Select(l => Layout(l).ToHandState().ToString()).ToList();
+
+        Assert.Equal(layouts.Count, layouts.Distinct().Count());
     }
 
     [Fact]
