@@ -61,6 +61,7 @@ public sealed class OpeningInstaller : SceneInstaller
         container.BindSingle<GameConfigManager>();
         container.BindSingle<UserDataManager>();
         container.BindSingle<AdManager>();
+        container.BindSingle<NoAdsStore>();
         container.BindSingle<SettingsManager>();
         container.BindSingle<NotificationManager>();
         container.BindSingle<PlayerRecords>();

@@ -15,6 +15,13 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 {
     public static readonly int IsClose = Animator.StringToHash("isClose");
 
+    /// <summary>A refused tap wags the finger "no": out by this many degrees, back past rest, and still, in this time.</summary>
+    public const float RefuseDegrees = 8f;
+    public const float RefuseSeconds = 0.5f;
+
+    /// <summary>A lifted ring hovers this far under the finger's top point: a little above the tip.</summary>
+    public const float HoverBelowTopPoint = 0.3f;
+
     /// <summary>The finger's length for the rings, authored; how many rings it takes is the rules' (six).</summary>
     public float FingerWidth = 2f;
     public OrvoEvent OnGroupSelected = new();
@@ -38,6 +45,16 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     private readonly Action _onLanded;
     private readonly Action _onMergesDone;
     private readonly WaitForSeconds _mergePause = new(0.25f);
+    // Ice broken outside a move shakes for 0.4 s; the rings it freed fuse once it has settled.
+    private readonly WaitForSeconds _iceSettle = new(0.4f);
+    private readonly Action _onFreedMergesDone;
+    private int _layoutGeneration;
+    private bool _moveInProgress;
+    private bool _freedMergesRunning;
+    // The refusal wag: a punch of SwayDegrees, keyed on an object of its own so it never stops a flight.
+    private readonly object _swayKey = new();
+    private readonly Func<Vector3> _getSway;
+    private readonly Action<Vector3> _setSway;
     private readonly Func<float> _getFlex;
     private readonly Action<float> _setFlex;
     private readonly Action _endFlex;
@@ -51,9 +68,12 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _onDropStarted = OnDropStarted;
         _onLanded = OnLanded;
         _onMergesDone = OnMergesDone;
+        _onFreedMergesDone = OnFreedMergesDone;
         _getFlex = () => handMesh?.GetBlendShapeWeight((int)_fingerType) ?? 0f;
         _setFlex = w => handMesh?.SetBlendShapeWeight((int)_fingerType, w);
         _endFlex = () => handMesh?.SetBlendShapeWeight((int)_fingerType, 0);
+        _getSway = () => new Vector3(SwayDegrees, 0f, 0f);
+        _setSway = v => SwayDegrees = v.X;
     }
 
     public FingerType FingerType
@@ -83,6 +103,11 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         }
         isActive = !isClose;
         IsClosed = isClose;
+        _layoutGeneration++;
+        _moveInProgress = false;
+        _freedMergesRunning = false;
+        World.Tweens.Kill(_swayKey);
+        SwayDegrees = 0f;
         _rings.Clear();
         _ringManager = ringManager;
         Transform.DestroyChildren();
@@ -90,6 +115,51 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     /// <summary>The finger is closed for the level laid out: it shows the closed pose and takes no taps.</summary>
     public bool IsClosed { get; private set; }
+
+    /// <summary>A ring is flying here or fusing here: the finger waits for that, it does not refuse the player.</summary>
+    public bool IsBusy => _moveInProgress || _freedMergesRunning;
+
+    /// <summary>How far the finger is turned sideways now (the refusal wag); the hand's pose turns it, rings and all.</summary>
+    public float SwayDegrees { get; private set; }
+
+    /// <summary>
+    /// Where a lifted ring of this finger hovers, in the finger's space: a little above the finger's tip (just under
+    /// its top point), and always clear above the stack.
+    /// </summary>
+    public Vector3 HoverPoint
+    {
+        get
+        {
+            var clear = GetCurrentRingsHeight() + 0.1f;
+            var underTop = topPoint is null ? clear : Transform.InverseTransformPoint(topPoint.Position).Y - HoverBelowTopPoint;
+            return Vector3.UnitY * MathF.Max(clear, underTop);
+        }
+    }
+
+    /// <summary>The place of <paramref name="ring"/> on this finger's stack, in the finger's space.</summary>
+    public Vector3 SlotOf(Ring ring)
+    {
+        var height = 0f;
+        foreach (var r in _rings)
+        {
+            if (r == ring)
+                return Vector3.UnitY * height;
+            height += r.RingWidth;
+        }
+        return ring.Transform.LocalPosition;
+    }
+
+    /// <summary>
+    /// The finger shakes "no" sideways, its rings with it: a tap it cannot serve. Starts over from rest when it is
+    /// still shaking; allocates nothing.
+    /// </summary>
+    public void Refuse()
+    {
+        World.Tweens.Kill(_swayKey);
+        SwayDegrees = 0f;
+        World.Tweens.Punch(_getSway, _setSway, new Vector3(RefuseDegrees, 0f, 0f), RefuseSeconds, vibrato: 6, elasticity: 1f)
+            .SetEase(Ease.InOutSine).SetTarget(_swayKey).SetRecyclable();
+    }
 
     /// <summary>
     /// The stack as the rules read it (each ring's level and ice, bottom first): the one answer to what may land,
@@ -168,6 +238,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         World.Tweens.Kill(ring);
 
         isActive = false;
+        _moveInProgress = true;
         GameConstants.IsInMergeSequence = true;
         GameConstants.InMergeSequence++;
         manager.InputManager.SetActive(false);
@@ -266,6 +337,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     private void MoveFinished(RingManager manager)
     {
+        _moveInProgress = false;
         GameConstants.IsInMergeSequence = false;
         GameConstants.InMergeSequence--;
         manager.OnMoveSettled.SafeInvoke(_fusionsThisMove);
@@ -273,6 +345,40 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         manager.OnRingMove.SafeInvoke();
         // A won level keeps every finger closed to taps until the next layout.
         isActive = !GameConstants.IsLevelCompleted;
+    }
+
+    /// <summary>
+    /// After ice broke on this finger outside a move (the "Break the ice" offer): once the ice has shaken off, the
+    /// merge routine fuses the equal rings it freed, as after a landing, and no move is counted. The finger takes
+    /// no taps meanwhile and the board counts as busy (<see cref="GameConstants.InMergeSequence"/>).
+    /// </summary>
+    public void MergeFreedRings()
+    {
+        // A ring on its way here sets off the same walk when it lands.
+        if (_moveInProgress || _freedMergesRunning || !Stack.HasFusablePair)
+            return;
+        _freedMergesRunning = true;
+        isActive = false;
+        GameConstants.IsInMergeSequence = true;
+        GameConstants.InMergeSequence++;
+        StartCoroutine(FreedMerges(_layoutGeneration));
+    }
+
+    private IEnumerator FreedMerges(int generation)
+    {
+        yield return _iceSettle;
+        // A new layout since (a restart) has reset the board's counters and holds other rings.
+        if (generation != _layoutGeneration)
+            yield break;
+        yield return CheckMerge(_onFreedMergesDone);
+    }
+
+    private void OnFreedMergesDone()
+    {
+        _freedMergesRunning = false;
+        GameConstants.InMergeSequence--;
+        GameConstants.IsInMergeSequence = GameConstants.InMergeSequence > 0;
+        isActive = !IsClosed && !GameConstants.IsLevelCompleted;
     }
 
     /// <summary>
@@ -349,6 +455,9 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     public int GetRingCount() => _rings.Count;
 
+    /// <summary>The ring on top of the stack, or none for an empty finger.</summary>
+    public Ring? TopRing => _rings.Count == 0 ? null : _rings[^1];
+
     public int GetRingCount(int level)
     {
         var n = 0;
@@ -371,11 +480,21 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     /// <summary>For the level editor: drops destroyed rings from the stack.</summary>
     public void RemoveNullRings() => _rings.RemoveAll(r => r.IsDestroyed || r.GameObject.IsDestroyed);
 
-    /// <summary>A press that began on this finger's collider was released over it.</summary>
+    /// <summary>
+    /// A press that began on this finger's collider was released over it. A finger that takes no taps (closed, or
+    /// left out by the first level's tutorial) says so while the board is in play; one that is only busy with a
+    /// ring arriving says nothing.
+    /// </summary>
     public void OnPointerTap()
     {
-        if (!GameConstants.IsInputActive || !isActive)
+        if (!GameConstants.IsInputActive)
             return;
+        if (!isActive)
+        {
+            if (!IsBusy && !GameConstants.IsLevelCompleted)
+                _ringManager?.OnTapRefused.SafeInvoke(this, TapRefusal.Closed);
+            return;
+        }
         OnGroupSelected.SafeInvoke();
         _ringManager?.OnFingerSelected.SafeInvoke(this);
     }

@@ -102,6 +102,7 @@ public static class GameScenes
         new GameObject("LevelOverride").AddComponent<LevelOverrideInstaller>().Record = setup.LevelOverride;
 
         var camera = EnvironmentFactory.BuildCamera();
+        camera.GameObject.AddComponent<CameraNudge>();
         EnvironmentFactory.BuildLight();
         EnvironmentFactory.Build();
         HandFactory.Build();

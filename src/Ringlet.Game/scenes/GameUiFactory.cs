@@ -120,6 +120,9 @@ public static class GameUiFactory
         movesCaption.Bold = true;
         var movesText = B.Title("MovesText", moves.Transform, "0", 66, B.Centre, new Vector2(0, -16), new Vector2(220, 84),
             B.Darken(UiPalette.Pink, 0.45f));
+        var movesPill = moves.GameObject.AddComponent<MovesPill>();
+        movesPill._pill = moves;
+        movesPill._number = movesText;
 
         var reset = B.IconButton("ResetButton", content, UiSprites.ResetArrow, UiPalette.Blue, B.TopRight, new Vector2(-36, -200), 116,
             B.TopRight);
@@ -150,6 +153,7 @@ public static class GameUiFactory
         view._mergeText = merge;
         view._levelText = levelText;
         view._numberOfMovesText = movesText;
+        view._movesPill = movesPill;
         view._resetPriceText = price;
         view._resetButton = reset;
         view._coinIcon = coinIcon;

@@ -14,6 +14,9 @@ public sealed class InfoText : Component
         NoRewarded = 0,
         CheckConnection = 1,
         InsufficientFunds = 2,
+        AdsRemoved = 3,
+        PurchasesRestored = 4,
+        NothingToRestore = 5,
     }
 
     [SerializeField] internal Text _text = null!;
@@ -34,6 +37,9 @@ public sealed class InfoText : Component
         Type.NoRewarded => "Video can't be loaded at this time.",
         Type.CheckConnection => "Check your internet connection!",
         Type.InsufficientFunds => "You don't have enough coins!",
+        Type.AdsRemoved => "Ads removed. Thank you!",
+        Type.PurchasesRestored => "Your purchases are restored.",
+        Type.NothingToRestore => "There is nothing to restore.",
         _ => string.Empty,
     };
 

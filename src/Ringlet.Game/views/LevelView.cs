@@ -39,6 +39,7 @@ public sealed class LevelView : StateView
     [SerializeField] internal Text _mergeText = null!;
     [SerializeField] internal Text _levelText = null!;
     [SerializeField] internal Text _numberOfMovesText = null!;
+    [SerializeField] internal MovesPill _movesPill = null!;
     [SerializeField] internal Text _resetPriceText = null!;
     [SerializeField] internal ButtonBase _resetButton = null!;
     [SerializeField] internal Image _coinIcon = null!;
@@ -167,7 +168,7 @@ public sealed class LevelView : StateView
         {
             _shownMovesLeft = -1;
             movesText.Content = UnlimitedMovesText;
-            movesText.Color = Color.White;
+            _movesPill.Show(int.MaxValue);
             return;
         }
 
@@ -181,7 +182,7 @@ public sealed class LevelView : StateView
             _shownMovesLeft = left;
             movesText.Content = MovesLeftText(left);
         }
-        movesText.Color = current < max ? Color.White : UiPalette.Red;
+        _movesPill.Show(left);
 
         if (current < max || GameConstants.IsLevelCompleted)
             return;

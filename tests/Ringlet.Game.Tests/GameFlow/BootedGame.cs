@@ -118,11 +118,34 @@ internal sealed class BootedGame : IDisposable
     /// <summary>A player's tap on a finger: press and release at its collider's place on screen.</summary>
     public void TapFinger(RingGroupController finger)
     {
+        Host.Tap(ScreenPointOf(finger));
+        Host.Step();
+    }
+
+    /// <summary>Where a finger's collider is on screen (pixels, origin lower left).</summary>
+    public Vector2 ScreenPointOf(RingGroupController finger)
+    {
         var collider = finger.GameObject.GetComponent<Collider>();
         var point = collider is null ? finger.Transform.Position : collider.Transform.TransformPoint(collider.Center);
         var screen = Camera.MainOf(World)!.WorldToScreenPoint(point);
-        Host.Tap(new Vector2(screen.X, screen.Y));
-        Host.Step();
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Lays the hand out afresh from text stacks per finger ("0 1", "*2" for ice), as a level start does.</summary>
+    public void LayOut(FingerType[] closed, params string[] stacks)
+    {
+        var records = new List<RingData>();
+        for (var f = 0; f < stacks.Length; f++)
+        {
+            var order = 0;
+            foreach (var token in stacks[f].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                records.Add(new RingData(int.Parse(token.TrimStart('*')), order++, (FingerType)f,
+                    token.StartsWith('*') ? RingSpeciality.iced : RingSpeciality.none));
+            }
+        }
+        Rings.Initialize(records, closed.ToList());
+        Host.StepSeconds(0.5);
     }
 
     /// <summary>Plays the level on screen by taps on the fingers, each move chosen by the solver, until it ends.</summary>

@@ -51,7 +51,8 @@ public class LayoutTests
                 Assert.True(Inside(box, screen), $"{root.Name}/{graphic.Name} at {box} leaves the {width} x {height} screen");
             }
 
-            var buttons = root.GameObject.GetComponentsInChildren<ButtonBase>(includeInactive: true);
+            // Buttons hidden on their own (a link without a page) take no room; their screen may be hidden as a whole.
+            var buttons = root.GameObject.GetComponentsInChildren<ButtonBase>(includeInactive: true).Where(b => b.GameObject.ActiveSelf).ToList();
             foreach (var button in buttons)
             {
                 var box = Bounds(button);

@@ -39,6 +39,7 @@ internal sealed class ViewsGame : IDisposable
     public readonly UserDataManager UserData;
     public readonly SettingsManager Settings;
     public readonly AdManager AdManager;
+    public NoAdsStore NoAds = null!;
     public readonly GameStateManager States = new();
     public readonly PlayerRecords Records;
     public readonly GameCalendar Calendar;
@@ -221,6 +222,8 @@ internal sealed class ViewsGame : IDisposable
             Container.BindInstance(Game.Settings);
             Container.BindInstance(Game.AdManager);
             Game.AdManager.OnInject(Game.Opening.InfoText);
+            Game.NoAds = new NoAdsStore(Game.AdManager, Game.Opening.InfoText);
+            Container.BindInstance(Game.NoAds);
             TouchSystem.TouchInteractor.InitializeTouchSystem(Container, dontDestroy: false);
             Container.BindFromScene<RingManager>(scene);
             Container.BindFromScene<GameplayManager>(scene);
