@@ -8,9 +8,12 @@ namespace Helpers.Ads;
 /// </summary>
 public sealed class EditorStore : Component, IStoreProvider, IImmediateGui
 {
+    /// <summary>The names scripts and the keyboard know the overlay's buttons by.</summary>
+    public const string BuyButtonName = "store.buy";
+    public const string CancelButtonName = "store.cancel";
+
     private string? _product;
     private Action<bool>? _finished;
-    private float _fontSizeMultiplier = 1f;
 
     /// <summary>Makes the simulation on its own object, kept across scene loads.</summary>
     public static IStoreProvider Create() => new GameObject("EditorStore").AddComponent<EditorStore>();
@@ -21,7 +24,6 @@ public sealed class EditorStore : Component, IStoreProvider, IImmediateGui
     protected override void Awake()
     {
         World.DontDestroyOnLoad(GameObject);
-        _fontSizeMultiplier = World.Platform.ScreenHeight / 1920f;
     }
 
     public void Buy(string productId, Action<bool> finished)
@@ -49,15 +51,21 @@ public sealed class EditorStore : Component, IStoreProvider, IImmediateGui
             return;
         float w = gui.ScreenWidth;
         float h = gui.ScreenHeight;
+        // Laid out like the simulated advertisement: reference units scaled on the window's limiting side, the
+        // buttons stacked up from the top of the banner.
+        var s = MathF.Min(w / 1080f, h / 1920f);
+        var above = h - SafeAreaUtil.BottomAreaHeightIncBanner;
         gui.Box(new Rect(0, 0, w, h));
         var (title, line) = Describe(_product);
-        gui.Label(new Rect(0, 0.25f * h, w, 100), title, (int)(_fontSizeMultiplier * 82), Color.White, TextAnchor.MiddleCenter);
-        gui.Label(new Rect(0, 0.25f * h + 120 * _fontSizeMultiplier, w, 100), line, (int)(_fontSizeMultiplier * 52), Color.White,
-            TextAnchor.MiddleCenter);
-        var buttonFont = (int)(_fontSizeMultiplier * 64);
-        if (gui.Button(new Rect(0.25f * w, h - 350, 0.5f * w, 100), "Buy", buttonFont))
+        gui.Label(new Rect(0, 0.25f * h, w, 140 * s), title, (int)(82 * s), Color.White, TextAnchor.MiddleCenter);
+        gui.Label(new Rect(0, 0.25f * h + 150 * s, w, 100 * s), line, (int)(52 * s), Color.White, TextAnchor.MiddleCenter);
+        var buttonFont = (int)(64 * s);
+        var size = new System.Numerics.Vector2(MathF.Min(0.9f * w, 640 * s), 140 * s);
+        var cancel = new Rect((w - size.X) / 2, above - 120 * s - size.Y, size.X, size.Y);
+        var buy = new Rect(cancel.X, cancel.Y - 60 * s - size.Y, size.X, size.Y);
+        if (gui.Button(buy, "Buy", buttonFont, BuyButtonName))
             Finish(true);
-        else if (gui.Button(new Rect(0.25f * w, h - 200, 0.5f * w, 100), "Cancel", buttonFont))
+        else if (gui.Button(cancel, "Cancel", buttonFont, CancelButtonName))
             Finish(false);
     }
 

@@ -15,8 +15,9 @@ namespace Game.PopupSystem;
 /// The level map: every level up to the player's own, each with its stars, in a scrolling grid that opens on the
 /// player's level (highlighted), and the day's puzzle above it. An earlier level is replayed for stars; the player's
 /// own level goes back to it; the daily puzzle is offered once it is proven. Scrolls with the wheel, a drag, and
-/// Page Up / Page Down / Home / End. A handful of tiles is reused for the rows in view, so any number of levels costs
-/// the same; covers above and below the grid hide the rows as they scroll out.
+/// Page Up / Page Down / Home / End, and follows the keyboard's focus from tile to tile. A handful of tiles is reused
+/// for the rows in view (each row keeps its tiles while it is in view), so any number of levels costs the same;
+/// covers above and below the grid hide the rows as they scroll out.
 /// </summary>
 public sealed class LevelMapPopup : PopupBase, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -48,6 +49,7 @@ public sealed class LevelMapPopup : PopupBase, IBeginDragHandler, IDragHandler, 
     private double _scroll;
     private double _target;
     private bool _dragging;
+    private int _followedLevel;
     private int _boundFirstRow = -1;
     private DailyStatus? _shownDaily;
     private DateOnly _shownDay;
@@ -95,6 +97,7 @@ public sealed class LevelMapPopup : PopupBase, IBeginDragHandler, IDragHandler, 
         _playerLevel = Math.Clamp(_levelManager.PlayerLevel, 1, LevelRecords.MaxLevel);
         _rows = (_playerLevel + Columns - 1) / Columns;
         _boundFirstRow = -1;
+        _followedLevel = 0;
         _shownDaily = null;
         // Open with the player's own level in the middle of the view.
         var row = (_playerLevel - 1) / Columns;
@@ -131,7 +134,10 @@ public sealed class LevelMapPopup : PopupBase, IBeginDragHandler, IDragHandler, 
         if (!GameObject.ActiveInHierarchy)
             return;
         if (IsVisible)
+        {
             ReadScrollInput();
+            FollowFocus();
+        }
         if (!_dragging && Math.Abs(_target - _scroll) > 0.5)
         {
             // Eases towards the target, the same feel at any frame rate.
@@ -148,16 +154,40 @@ public sealed class LevelMapPopup : PopupBase, IBeginDragHandler, IDragHandler, 
         var step = 0.0;
         if (input.ScrollDelta != 0)
             step -= input.ScrollDelta * WheelStep;
-        if (input.GetKeyDown(Key.PageDown) || input.GetKeyDown(Key.Down))
-            step += input.GetKeyDown(Key.PageDown) ? _viewport.SizeDelta.Y - RowPitch : RowPitch;
-        if (input.GetKeyDown(Key.PageUp) || input.GetKeyDown(Key.Up))
-            step -= input.GetKeyDown(Key.PageUp) ? _viewport.SizeDelta.Y - RowPitch : RowPitch;
+        if (input.GetKeyDown(Key.PageDown))
+            step += _viewport.SizeDelta.Y - RowPitch;
+        if (input.GetKeyDown(Key.PageUp))
+            step -= _viewport.SizeDelta.Y - RowPitch;
         if (input.GetKeyDown(Key.Home))
             _target = 0;
         if (input.GetKeyDown(Key.End))
             _target = MaxScroll;
         if (step != 0)
             _target = Math.Clamp(_target + step, 0, MaxScroll);
+    }
+
+    /// <summary>
+    /// A tile that takes the keyboard's focus is scrolled to keep a row of room above and below it, so the arrows can
+    /// always move on to the next row (tiles beyond the view take no focus). Only when the focus moves: the wheel
+    /// still scrolls freely.
+    /// </summary>
+    private void FollowFocus()
+    {
+        var focused = 0;
+        foreach (var cell in _cells)
+        {
+            if (cell.Button.IsFocused && cell.GameObject.ActiveSelf)
+                focused = cell.Level;
+        }
+        if (focused == _followedLevel)
+            return;
+        _followedLevel = focused;
+        if (focused == 0)
+            return;
+        var top = Padding + (focused - 1) / Columns * RowPitch;
+        var least = top + 2 * RowPitch - _viewport.SizeDelta.Y;
+        var most = Math.Max(least, top - RowPitch);
+        _target = Math.Clamp(Math.Clamp(_target, least, most), 0, MaxScroll);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -181,7 +211,10 @@ public sealed class LevelMapPopup : PopupBase, IBeginDragHandler, IDragHandler, 
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
-    /// <summary>Places the rows in view and binds the tiles that came into view; the rest are put away.</summary>
+    /// <summary>
+    /// Places the rows in view and binds the tiles that came into view; the rest are put away. Row r always uses the
+    /// pool's row r mod (pool rows), so a row keeps its tiles (and a focused tile its level) while it stays in view.
+    /// </summary>
     private void Layout()
     {
         var viewHeight = _viewport.SizeDelta.Y;
@@ -192,12 +225,13 @@ public sealed class LevelMapPopup : PopupBase, IBeginDragHandler, IDragHandler, 
         for (var i = 0; i < poolRows; i++)
         {
             var row = firstRow + i;
+            var slot = row % poolRows;
             // Positions are taken relative to the first row in view, so a long map keeps them exact.
             var top = Padding + (row - firstRow) * RowPitch - (_scroll - firstRow * RowPitch);
             var inView = row < _rows && top < viewHeight && top + RowPitch > 0;
             for (var column = 0; column < Columns; column++)
             {
-                var cell = _cells[i * Columns + column];
+                var cell = _cells[slot * Columns + column];
                 var level = row * Columns + column + 1;
                 var shown = inView && level <= _playerLevel;
                 if (cell.GameObject.ActiveSelf != shown)

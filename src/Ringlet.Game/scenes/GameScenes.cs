@@ -39,6 +39,10 @@ public static class GameScenes
         world.Scenes.Register(Game, scene => BuildGame(scene, setup));
         world.Scenes.Register(Loading, BuildLoading);
         EditorScene.Register(world);
+        FocusNavigator.Start(world);
+        HoverCursor.Start(world);
+        if (setup.ReportLayout)
+            global::Game.Autoplay.LayoutReporter.Start(world);
     }
 
     /// <summary>Start-up: the long-lived services, the loading bar, and the overlays that outlive the scene.</summary>
@@ -125,8 +129,6 @@ public static class GameScenes
         new GameObject("StatisticsRecorder", managers.Transform).AddComponent<StatisticsRecorder>();
 
         new GameObject("SoundCues").AddComponent<GameSoundCues>();
-        if (setup.ReportLayout)
-            new GameObject("LayoutReporter").AddComponent<Game.Autoplay.LayoutReporter>();
         GameUiFactory.Build(scene, camera);
     }
 

@@ -33,7 +33,8 @@ public static class GameUiFactory
     public const int BuyMovesOrder = 20;
     public const int ResultViewOrder = 30;
     public const int PopupOrder = 50;
-    public const int TutorialOrder = 60;
+    // The hand points into the game, above its views but under the popups: a popup opened mid-tutorial covers it.
+    public const int TutorialOrder = 40;
 
     /// <summary>What the factory made.</summary>
     public sealed record GameUi(
@@ -115,7 +116,7 @@ public static class GameUiFactory
         var levelText = B.Title("LevelText", content, "Level 1", 76, B.Top, new Vector2(0, -96), new Vector2(420, 104));
 
         var moves = B.Panel("Moves", content, UiPalette.Pink, B.Top, new Vector2(0, -250), new Vector2(236, 128), radius: 40);
-        var movesCaption = B.Label("Caption", moves.Transform, "MOVES", 30, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(0, 38),
+        var movesCaption = B.Label("Caption", moves.Transform, "MOVES", 34, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(0, 38),
             new Vector2(220, 36));
         movesCaption.Bold = true;
         var movesText = B.Title("MovesText", moves.Transform, "0", 66, B.Centre, new Vector2(0, -16), new Vector2(220, 84),
@@ -201,7 +202,7 @@ public static class GameUiFactory
         var moveCount = B.Label("MoveCount", content, "+5 moves", 64, UiPalette.Ink, B.Centre, new Vector2(0, 110), new Vector2(330, 100));
         moveCount.Bold = true;
 
-        var ad = B.Button<ButtonBase>("AdButton", content, Color.White, B.Centre, new Vector2(0, -210), new Vector2(660, 176),
+        var ad = B.Button<ButtonBase>("GetMovesButton", content, Color.White, B.Centre, new Vector2(0, -210), new Vector2(660, 176),
             UiSprites.GreenButton);
         B.Icon("AdIcon", ad.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, new Vector2(-228, 6), 100);
         var caption = B.Label("Caption", ad.Transform, "Get moves", 62, Color.White, B.Centre, new Vector2(50, 10), new Vector2(420, 100));
@@ -397,7 +398,7 @@ public static class GameUiFactory
         B.Label("Message", content, "The ice blocks every merge.\nBreak it and play on!", 44, UiPalette.InkSoft, B.Centre,
             new Vector2(0, 130), new Vector2(820, 150));
 
-        var ad = B.Button<ButtonBase>("AdButton", content, UiPalette.Blue, B.Centre, new Vector2(0, -90), new Vector2(680, 176));
+        var ad = B.Button<ButtonBase>("BreakIceButton", content, UiPalette.Blue, B.Centre, new Vector2(0, -90), new Vector2(680, 176));
         B.Icon("AdIcon", ad.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, new Vector2(-238, 6), 100);
         var caption = B.Label("Caption", ad.Transform, "Break the ice", 60, Color.White, B.Centre, new Vector2(50, 10), new Vector2(460, 100));
         caption.Bold = true;
@@ -460,7 +461,7 @@ public static class GameUiFactory
         B.Card("Card", frame, B.Centre, Vector2.Zero, size);
         var band = B.Panel("Header", frame, header, B.Top, new Vector2(0, -24), new Vector2(size.X - 48, 130), radius: 44, pivot: B.Top);
         B.Title("Title", band.Transform, title, 64, B.Centre, new Vector2(0, 4), new Vector2(size.X - 220, 110), B.Darken(header, 0.45f));
-        close = B.IconButton("CloseButton", frame, ProceduralSprites.Close, UiPalette.Red, B.TopRight, new Vector2(-72, -89), 96);
+        close = B.IconButton("CloseButton", frame, ProceduralSprites.Close, UiPalette.Red, B.TopRight, new Vector2(-76, -89), 112);
         return frame;
     }
 

@@ -36,6 +36,15 @@ public class TutorialManager : Component
     // Each Show stamps its fade-in, so a fade that a later Show overtook never starts a loop of its own.
     private int _showStamp;
 
+    // What the hand points at, kept so a resize of the window can put it back on the same spot of the scene: the
+    // screen size it was shown for, the points as given, and where in the scene they fell (when on a collider).
+    private (int W, int H) _shownFor;
+    private Vector2? _shownInitial;
+    private Vector2? _shownFinal;
+    private Vector3? _initialInScene;
+    private Vector3? _finalInScene;
+    private bool _replacePending;
+
     private readonly Action _handDownOne;
     private readonly Action _handDownIdle;
     private readonly Action _handUpPicture;
@@ -84,6 +93,7 @@ public class TutorialManager : Component
         _anim = null;
         IsShown = true;
         LastType = type;
+        Remember(initialScreenPosition, finalScreenPosition);
         _canvas.Enabled = true;
         var s = _canvas.ScaleFactor;
         if (!(s > 0f))
@@ -125,6 +135,50 @@ public class TutorialManager : Component
     /// <summary>A gesture between two scene objects (both projected by the camera).</summary>
     public void Show(TutorialType type, GameObject initialPosition, GameObject finalPosition) =>
         Show(type, Project(initialPosition), Project(finalPosition));
+
+    // A resize moves the scene under the hand: once the camera has refitted (the frame after), point at the same
+    // spot again. Points off every collider keep their place relative to the window.
+    protected override void Update()
+    {
+        if (!_replacePending)
+            return;
+        _replacePending = false;
+        if (IsShown)
+            Show(LastType, Replaced(_shownInitial, _initialInScene), Replaced(_shownFinal, _finalInScene));
+    }
+
+    protected override void LateUpdate()
+    {
+        var platform = World.Platform;
+        if (IsShown && (platform.ScreenWidth, platform.ScreenHeight) != _shownFor)
+            _replacePending = true;
+    }
+
+    private void Remember(Vector2? initial, Vector2? final)
+    {
+        var platform = World.Platform;
+        _shownFor = (platform.ScreenWidth, platform.ScreenHeight);
+        _shownInitial = initial;
+        _shownFinal = final;
+        _initialInScene = InScene(initial);
+        _finalInScene = InScene(final);
+    }
+
+    private Vector3? InScene(Vector2? screen) =>
+        screen is { } p && World.Physics.RaycastFromScreen(p, out var hit) ? hit.Point : null;
+
+    private Vector2? Replaced(Vector2? screen, Vector3? inScene)
+    {
+        if (screen is not { } p)
+            return null;
+        if (inScene is { } world && ProjectionCamera is { } camera)
+        {
+            var q = camera.WorldToScreenPoint(world);
+            return new Vector2(q.X, q.Y);
+        }
+        var platform = World.Platform;
+        return p * new Vector2((float)platform.ScreenWidth / Math.Max(1, _shownFor.W), (float)platform.ScreenHeight / Math.Max(1, _shownFor.H));
+    }
 
     /// <summary>Fades out, then switches everything off.</summary>
     public virtual void Hide()

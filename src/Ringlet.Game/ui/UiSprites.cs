@@ -40,11 +40,12 @@ public static class UiSprites
     private static readonly Lazy<Sprite> s_levelGrid = new(CreateLevelGrid);
     private static readonly Lazy<Sprite> s_backArrow = new(CreateBackArrow);
     private static readonly Lazy<Sprite> s_calendar = new(CreateCalendar);
+    private static readonly Lazy<Sprite> s_focusFrame = new(CreateFocusFrame);
 
     private static readonly Lazy<Sprite>[] s_all =
     [
         s_glow, s_button, s_shadow, s_greenButton, s_closedButton, s_rays, s_arc, s_needle, s_shine, s_reset, s_music,
-        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti, s_levelGrid, s_backArrow, s_calendar,
+        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti, s_levelGrid, s_backArrow, s_calendar, s_focusFrame,
     ];
 
     /// <summary>Paints every picture (and the engine's) on two worker threads, the opening's first; see <see cref="ProceduralSprites.PaintInBackground()"/>.</summary>
@@ -125,6 +126,25 @@ public static class UiSprites
         painter.Fill(p => MathF.Max(MathF.Abs(P.RoundedBox(p, bodyCentre, bodyHalf - new Vector2(3), radius - 3)) - 1.5f, p.Y - 40),
             new Color(1, 1, 1, 0.35f));
         return new Sprite(painter.ToTexture(name), border: new Vector4(ButtonBorder), name: name);
+    }
+
+    /// <summary>The keyboard focus's frame: a white rounded outline with a soft glow outside it, nine-sliced.</summary>
+    public static Sprite FocusFrame => s_focusFrame.Value;
+
+    private static Sprite CreateFocusFrame()
+    {
+        const int size = 128;
+        var painter = new P(size, size);
+        var centre = new Vector2(size / 2f);
+        var half = new Vector2(size / 2f - 14);
+        painter.Fill(p => -1, p =>
+        {
+            var d = P.RoundedBox(p, centre, half, 30);
+            var glow = Math.Clamp(1 - (d - 4) / 10, 0, 1);
+            return new Color(1, 1, 1, d > 0 ? 0.45f * glow * glow : 0f);
+        });
+        painter.Fill(p => MathF.Abs(P.RoundedBox(p, centre, half, 30)) - 3.5f, Color.White);
+        return new Sprite(painter.ToTexture("focus-frame"), border: new Vector4(48), name: "focus-frame");
     }
 
     private static Sprite CreateShadow()

@@ -143,4 +143,48 @@ public class ReplayAndDailyTests
             Directory.Delete(directory, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_keyboard_walks_every_tile_of_the_map_in_order_and_the_map_scrolls_along()
+    {
+        var directory = BootedGame.NewDirectory();
+        BootedGame.WriteProgress(directory, new UserProgress { Level = 40, UserId = "player" });
+        try
+        {
+            using var game = BootedGame.Playing(directory: directory);
+            game.Host.PressKey(Key.M);
+            game.Host.StepSeconds(0.5);
+            var map = game.World.FindObjectOfType<LevelMapPopup>()!;
+            var navigator = game.World.FindObjectOfType<global::Game.UI.FocusNavigator>()!;
+            Assert.True(map.IsVisible);
+            game.Host.PressKey(Key.Home);
+            game.Host.StepSeconds(1);
+            Assert.Equal(0, map.Scroll, 1.0);
+
+            // Down walks the buttons in reading order: the close button, the daily puzzle, then every tile; the rows
+            // below the view come into it as the focus nears them.
+            var seen = new List<int>();
+            for (var press = 0; press < 42 && seen.LastOrDefault() < 40; press++)
+            {
+                game.Host.PressKey(Key.Down);
+                game.Host.StepSeconds(0.4);
+                if (navigator.FocusedButton?.GameObject.GetComponentInParent<LevelMapCell>() is { } cell)
+                    seen.Add(cell.Level);
+            }
+            Assert.Equal(Enumerable.Range(1, 40), seen);
+            Assert.Equal(map.MaxScroll, map.Scroll, 1.0);
+
+            // Enter on a tile plays it: the last one is the player's own level, an earlier one is a replay.
+            game.Host.PressKey(Key.Up);
+            game.Host.StepSeconds(0.4);
+            Assert.Equal("level_map.level39", navigator.FocusedButton?.LayoutName);
+            game.Host.PressKey(Key.Enter);
+            game.Host.StepSeconds(0.5);
+            Assert.Equal((PlayMode.Replay, 39), (game.LevelManager.CurrentLevelData!.Mode, game.LevelManager.CurrentLevelData.Level));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
 }
