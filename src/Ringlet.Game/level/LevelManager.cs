@@ -176,6 +176,12 @@ public sealed class LevelManager : Component
     private void Navigate()
     {
         _showInterstitial = false;
+        // The first level's hand points at rings of the level being left.
+        if (CurrentLevelData is { } data)
+        {
+            foreach (var entry in data.Mechanics)
+                entry.Controller.DisableTutorial();
+        }
         GameConstants.InMergeSequence = 0;
         if (_gameStateManager.CurrentState is GameState.FailView or GameState.Level)
             _gameStateManager.RetryTapped();

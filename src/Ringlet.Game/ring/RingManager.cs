@@ -387,6 +387,9 @@ public sealed class RingManager : Component
         _tutorialManager.Show(TutorialType.Tap, ScreenPoint(first.Ring), null);
         first.Finger.OnGroupSelected.InvokeOnce += () =>
         {
+            // Another level may have been laid out since (the map, the daily puzzle): the hand has nothing to point at.
+            if (!ReferenceEquals(_levelManager?.CurrentLevelData, data))
+                return;
             if (remembered.Count > 1)
                 _tutorialManager.Show(TutorialType.Tap, ScreenPoint(remembered[1].Ring), null);
             this.InvokeNextFrame(() => OnFingerSelected.InvokeOnce += HideTutorialAtNextTap);

@@ -187,4 +187,27 @@ public class ReplayAndDailyTests
             Directory.Delete(directory, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_first_levels_hand_goes_when_the_player_leaves_for_the_daily_puzzle_and_does_not_come_back()
+    {
+        using var game = BootedGame.Playing();
+        var tutorial = game.World.FindObjectOfType<global::Game.Tutorial.TutorialManager>()!;
+        game.Host.StepSeconds(0.5);
+        Assert.True(tutorial.IsShown, "the first level shows its hand");
+        var pointedAt = game.Rings.Fingers.First(f => f.isActive);
+
+        var map = OpenMap(game);
+        WaitForTheDailyPuzzle(game);
+        game.Click(map.DailyButton);
+        game.Host.StepSeconds(0.5);
+        Assert.Equal(PlayMode.Daily, game.LevelManager.CurrentLevelData!.Mode);
+        Assert.False(tutorial.IsShown);
+        Assert.All(game.Rings.Fingers, f => Assert.Equal(!f.IsClosed, f.isActive));
+
+        // A tap on the finger the hand pointed at is a tap of the daily puzzle, not the tutorial's next step.
+        game.TapFinger(pointedAt);
+        game.Host.StepSeconds(0.5);
+        Assert.False(tutorial.IsShown);
+    }
 }
