@@ -139,6 +139,18 @@ public sealed class AnalyticsManager
             _sdk.CustomEvent(name, _level, RewardedParameters(request));
     }
 
+    /// <summary>A hint was shown: <paramref name="price"/> coins paid, or a rewarded advertisement watched.</summary>
+    public void HintUsed(int level, int price, bool byAdvert) => _sdk.CustomEvent("hint_used", level, AidParameters(price, byAdvert));
+
+    /// <summary>A move was taken back: <paramref name="price"/> coins paid (0 for the free one), or an advertisement watched.</summary>
+    public void UndoUsed(int level, int price, bool byAdvert) => _sdk.CustomEvent("undo_used", level, AidParameters(price, byAdvert));
+
+    private static AnalyticsParameter[] AidParameters(int price, bool byAdvert) => new[]
+    {
+        new AnalyticsParameter("price", price),
+        new AnalyticsParameter("ad", byAdvert),
+    };
+
     /// <summary>The text form written to the game log: name line, then the parameters, one per line.</summary>
     public static string FormatLogEvent(string eventName, IReadOnlyList<AnalyticsParameter> parameters)
     {

@@ -165,13 +165,10 @@ public sealed class AutoplayBot : Component
 
     private FingerMove? NextMove(RingManager ringManager, GameplayManager gameplay)
     {
-        var hand = ringManager.Hand;
         // A finger that takes no taps (closed, or outside the first level's tutorial) is closed to the solver.
-        foreach (var finger in ringManager.Fingers)
-            hand.SetClosed((int)finger.FingerType, !finger.isActive);
+        var hand = ringManager.PlayableHand;
         var rules = ringManager.Rules;
-        var data = gameplay.LevelData;
-        var remaining = gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : gameplay.MaxMoveCount - (data?.UsedMoves ?? 0);
+        var remaining = gameplay.MovesLeft;
         if (remaining <= 0)
             return null;
         if (_solver.TryGetBestMove(hand, rules, remaining, out var move))

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Game.LevelTools;
 using Game.Managers;
 using Game.Ring;
+using Game.Views;
 using Helpers;
 using Helpers.Ads;
 using Game.UI;
@@ -15,7 +17,7 @@ namespace Game.Autoplay;
 /// top-left origin): the window and the top of its banner at the start and after every resize (or banner change);
 /// every button of the world's <see cref="ButtonDirectory"/> and every named button of the immediate GUI once it has
 /// finished appearing and can be clicked (again after a resize); the fingers at every level start; and each
-/// accepted tap and finished move. Made once for the whole run, it outlives scene loads.
+/// accepted tap, finished move, hint shown and move undone. Made once for the whole run, it outlives scene loads.
 /// </summary>
 public sealed class LayoutReporter : Component
 {
@@ -27,7 +29,10 @@ public sealed class LayoutReporter : Component
     private readonly Action<GameState> _stateChanged;
     private readonly Action<RingGroupController> _fingerSelected;
     private readonly Action _ringMove;
+    private readonly Action _moveUndone;
+    private readonly Action<FingerMove> _hintShown;
     private RingManager? _ringManager;
+    private HintControl? _hint;
     private GameStateManager? _states;
     private (int W, int H, int Banner) _window = (-1, -1, -1);
     private bool _fingersPending;
@@ -41,6 +46,8 @@ public sealed class LayoutReporter : Component
         _stateChanged = OnStateChanged;
         _fingerSelected = finger => World.Log.Info(TapLines[(int)finger.FingerType]);
         _ringMove = () => World.Log.Info("move: done");
+        _moveUndone = () => World.Log.Info("undo: done");
+        _hintShown = move => World.Log.Info("hint: " + (FingerType)move.From + " -> " + (FingerType)move.To);
     }
 
     /// <summary>Makes the reporter for the run (once per world).</summary>
@@ -76,6 +83,10 @@ public sealed class LayoutReporter : Component
         states.OnStateChanged += _stateChanged;
         rings.OnFingerSelected += _fingerSelected;
         rings.OnRingMove += _ringMove;
+        rings.OnMoveUndone += _moveUndone;
+        _hint = World.FindObjectOfType<HintControl>();
+        if (_hint is not null)
+            _hint.OnHintShown += _hintShown;
     }
 
     private void Detach()
@@ -86,9 +97,13 @@ public sealed class LayoutReporter : Component
         {
             _ringManager.OnFingerSelected -= _fingerSelected;
             _ringManager.OnRingMove -= _ringMove;
+            _ringManager.OnMoveUndone -= _moveUndone;
         }
+        if (_hint is not null && !_hint.IsDestroyed)
+            _hint.OnHintShown -= _hintShown;
         _states = null;
         _ringManager = null;
+        _hint = null;
     }
 
     private void OnStateChanged(GameState state)

@@ -207,6 +207,41 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _rings.Add(ring);
     }
 
+    /// <summary>
+    /// Takes the stack back to <paramref name="target"/> (an undo): the rings above the part both stacks share leave
+    /// the way fused rings do, shrinking away, and the target's rings above it are placed the way a layout places
+    /// them. A ring whose ice broke is placed anew, so its ice is whole again.
+    /// </summary>
+    internal void RestoreStack(FingerStack target, RingManager manager)
+    {
+        var current = Stack;
+        var keep = 0;
+        while (keep < current.Count && keep < target.Count && current.LevelAt(keep) == target.LevelAt(keep)
+               && current.IsIcedAt(keep) == target.IsIcedAt(keep))
+        {
+            keep++;
+        }
+        for (var i = _rings.Count - 1; i >= keep; i--)
+        {
+            var ring = _rings[i];
+            RemoveRing(ring, true);
+            ring.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack);
+        }
+        for (var i = keep; i < target.Count; i++)
+            PlaceRing(manager.GetRing(target.LevelAt(i)), false, target.IsIcedAt(i) ? RingSpeciality.iced : RingSpeciality.none);
+    }
+
+    /// <summary>The top ring comes back from <paramref name="worldPoint"/> (where its move took it) in a short hop.</summary>
+    internal void FlyTopRingFrom(Vector3 worldPoint, float duration)
+    {
+        if (_rings.Count == 0)
+            return;
+        var ring = _rings[^1];
+        var rest = ring.Transform.LocalPosition;
+        ring.Transform.Position = worldPoint;
+        ring.Transform.LocalJumpTo(rest, 0.6f, 1, duration).SetEase(Ease.Linear).SetRecyclable();
+    }
+
     public void RemoveRing(Ring ring, bool isMerged)
     {
         _rings.Remove(ring);
@@ -456,7 +491,10 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     public int GetRingCount() => _rings.Count;
 
     /// <summary>The ring on top of the stack, or none for an empty finger.</summary>
-    public Ring? TopRing => _rings.Count == 0 ? null : _rings[^1];
+    public Ring? TopRing => _rings.Count > 0 ? _rings[^1] : null;
+
+    /// <summary>Where a ring sent here would come to rest, in the world: the top of the stack.</summary>
+    public Vector3 LandingPoint => Transform.TransformPoint(Vector3.UnitY * GetCurrentRingsHeight());
 
     public int GetRingCount(int level)
     {

@@ -21,8 +21,10 @@ namespace Game.Scenes;
 /// manager, level manager, gameplay manager and player data store; the success view the level manager and player
 /// data store; the fail view the ring manager and level manager; the tap-to-start view the level manager; the
 /// buy-moves panel the gameplay manager (and the level manager when there is one); the coin displays the player
-/// data store; the settings popup the settings and configuration managers; the desktop controls the ring manager
-/// and the popup controller. Bind the level view, the tutorial manager and the popup controller from the scene. The
+/// data store; the settings popup the settings and configuration managers; the hint control the ring manager,
+/// gameplay manager, level manager, player data store, advertisement manager, tutorial manager, configuration
+/// manager, state manager and information text; the undo control the ring manager, level manager, player data store,
+/// advertisement manager and configuration manager; the desktop controls the ring manager and the popup controller. Bind the level view, the tutorial manager and the popup controller from the scene. The
 /// stored "show ring numbers" choice reaches the rings when the popups start.
 /// </para>
 /// </summary>
@@ -53,6 +55,8 @@ public static class GameUiFactory
         ClaimAnimation ClaimAnimation,
         ButtonBase ResetButton,
         ButtonBase SettingsButton,
+        HintControl Hint,
+        UndoControl Undo,
         LevelMapPopup LevelMap);
 
     /// <summary>
@@ -73,10 +77,13 @@ public static class GameUiFactory
         var controls = new GameObject("DesktopControls").AddComponent<DesktopControls>();
         controls._resetButton = level.Reset;
         controls._settingsButton = level.Settings;
+        controls._hintButton = level.Hint.Button;
+        controls._undoButton = level.Undo.Button;
         controls._mapButton = level.View._mapButton;
         B.Activate(game, level.View, panel, success.View, fail, popups.Controller, tutorial);
         return new GameUi(level.View, success.View, fail, game, panel, popups.Controller, popups.Settings, popups.RateUs,
-            tutorial, controls, level.Coins, success.Coins, success.Claim, level.Reset, level.Settings, popups.LevelMap!);
+            tutorial, controls, level.Coins, success.Coins, success.Claim, level.Reset, level.Settings, level.Hint, level.Undo,
+            popups.LevelMap!);
     }
 
     /// <summary>The buy-moves panel alone (the level editor uses it).</summary>
@@ -105,7 +112,8 @@ public static class GameUiFactory
 
     // ---- level view ----
 
-    private static (LevelView View, CoinDisplay Coins, ButtonBase Reset, ButtonBase Settings) MakeLevelView(BuyMovesPanel panel)
+    private static (LevelView View, CoinDisplay Coins, ButtonBase Reset, ButtonBase Settings, HintControl Hint, UndoControl Undo)
+        MakeLevelView(BuyMovesPanel panel)
     {
         var (canvas, content) = B.Canvas("LevelView", LevelViewOrder);
         var view = canvas.GameObject.AddComponent<LevelView>();
@@ -134,9 +142,9 @@ public static class GameUiFactory
         price.Bold = true;
         var adIcon = B.Icon("AdIcon", tag.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, Vector2.Zero, 50);
 
-        // Under the coins: the level map; on a replay or the daily puzzle, the way back beneath it.
-        var map = B.IconButton("MapButton", content, UiSprites.LevelGrid, UiPalette.Green, B.TopLeft, new Vector2(36, -176), 116, B.TopLeft);
-        var back = B.IconButton("BackButton", content, UiSprites.BackArrow, UiPalette.Pink, B.TopLeft, new Vector2(36, -312), 116, B.TopLeft);
+        // Beside the undo under the coins: the level map; on a replay or the daily puzzle, the way back beneath it.
+        var map = B.IconButton("MapButton", content, UiSprites.LevelGrid, UiPalette.Blue, B.TopLeft, new Vector2(182, -200), 116, B.TopLeft);
+        var back = B.IconButton("BackButton", content, UiSprites.BackArrow, UiPalette.Pink, B.TopLeft, new Vector2(182, -346), 116, B.TopLeft);
         back.GameObject.SetActive(false);
         var modeTag = B.Panel("ModeTag", content, UiPalette.Gold, B.Top, new Vector2(0, -157), new Vector2(250, 46), radius: 23);
         var modeText = B.Label("ModeText", modeTag.Transform, LevelView.ReplayText, 30, UiPalette.GoldDark, B.Centre, new Vector2(0, 1),
@@ -159,11 +167,46 @@ public static class GameUiFactory
         view._resetButton = reset;
         view._coinIcon = coinIcon;
         view._adIcon = adIcon;
+
+        // The hint beside reset; the undo under the coins, across from it.
+        var (hintButton, hintTag, hintGroup) = PricedButton("HintButton", content, UiSprites.Bulb, UiPalette.Gold, B.TopRight,
+            new Vector2(-182, -200));
+        var hint = hintButton.GameObject.AddComponent<HintControl>();
+        hint._button = hintButton;
+        hint._priceTag = hintTag;
+        hint._group = hintGroup;
+        hint._coinDisplay = coins;
+        var (undoButton, undoTag, undoGroup) = PricedButton("UndoButton", content, UiSprites.UndoArrow, UiPalette.Green, B.TopLeft,
+            new Vector2(36, -200));
+        var undo = undoButton.GameObject.AddComponent<UndoControl>();
+        undo._button = undoButton;
+        undo._priceTag = undoTag;
+        undo._group = undoGroup;
+        undo._coinDisplay = coins;
         view._mapButton = map;
         view._backButton = back;
         view._modeTag = modeTag.GameObject;
         view._modeText = modeText;
-        return (view, coins, reset, settings);
+        return (view, coins, reset, settings, hint, undo);
+    }
+
+    /// <summary>A round icon button of the level view with a price tag under it, dimmed through its group.</summary>
+    private static (ButtonBase Button, PriceTag Tag, CanvasGroup Group) PricedButton(string name, Transform content, Sprite icon,
+        Color color, Vector2 anchor, Vector2 position)
+    {
+        var button = B.IconButton(name, content, icon, color, anchor, position, 116, anchor);
+        var group = button.GameObject.AddComponent<CanvasGroup>();
+        var back = B.Panel("PriceTag", button.Transform, new Color(0.16f, 0.11f, 0.33f, 0.78f), B.Bottom, new Vector2(0, -26),
+            new Vector2(140, 58), radius: 29);
+        var coin = B.Icon("CoinIcon", back.Transform, ProceduralSprites.Coin, Color.White, B.Centre, new Vector2(-40, 0), 46);
+        var text = B.Label("PriceText", back.Transform, string.Empty, 36, Color.White, B.Centre, new Vector2(18, 1), new Vector2(100, 50));
+        text.Bold = true;
+        var advert = B.Icon("AdIcon", back.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, Vector2.Zero, 50);
+        var tag = back.GameObject.AddComponent<PriceTag>();
+        tag._coinIcon = coin;
+        tag._adIcon = advert;
+        tag._text = text;
+        return (button, tag, group);
     }
 
     /// <summary>The coin counter at the top left: a dark pill, the coin and the number.</summary>

@@ -5,7 +5,8 @@ namespace Game.Tutorial;
 
 /// <summary>
 /// The on-screen hand that shows the player what to do: it fades in over the game, sits at a screen point and
-/// loops a gesture (tap, tap-and-hold, drag, left-right drag), or shows a virtual joystick or a circling finger.
+/// loops a gesture (tap, tap-and-hold, drag, left-right drag, a tap on one point then on another), or shows a
+/// virtual joystick or a circling finger.
 /// Everything runs on unscaled time, so the hand moves even while the game's time stands still.
 /// </summary>
 [SceneService]
@@ -111,6 +112,9 @@ public class TutorialManager : Component
             case TutorialType.TapAndHold:
                 ShowGesture(initial, final, Gesture.TapAndHold);
                 break;
+            case TutorialType.TapThenTap:
+                ShowGesture(initial, final, Gesture.TapThenTap);
+                break;
             case TutorialType.HoldAndDrag:
             case TutorialType.SwipeLeft:
             case TutorialType.SwipeRight:
@@ -197,6 +201,7 @@ public class TutorialManager : Component
         {
             TutorialType.Tap or TutorialType.TapAndHold or TutorialType.InvisibleJoystick or TutorialType.Circle =>
                 (new Vector2(0.5f * w, 0.25f * h), Vector2.Zero),
+            TutorialType.TapThenTap => (new Vector2(0.25f * w, 0.25f * h), new Vector2(0.75f * w, 0.25f * h)),
             TutorialType.HoldAndDrag or TutorialType.SwipeUp => (new Vector2(0.5f * w, 0.25f * h), new Vector2(0.5f * w, 0.5f * h)),
             TutorialType.SwipeLeft => (new Vector2(0.75f * w, h / 3f), new Vector2(0.25f * w, h / 3f)),
             TutorialType.SwipeRight => (new Vector2(0.25f * w, h / 3f), new Vector2(0.75f * w, h / 3f)),
@@ -210,6 +215,7 @@ public class TutorialManager : Component
         Tap,
         TapAndHold,
         Drag,
+        TapThenTap,
     }
 
     private (float W, float H) ScreenSize()
@@ -261,7 +267,7 @@ public class TutorialManager : Component
         FadeIn(() =>
         {
             if (stamp == _showStamp)
-                _anim = BuildLoop(gesture, final);
+                _anim = BuildLoop(gesture, p, final);
         });
         ClearText();
     }
@@ -305,11 +311,19 @@ public class TutorialManager : Component
         _canvasGroup.FadeTo(1f, FadeInDuration).SetUpdate(true).OnComplete(then);
     }
 
-    private Sequence BuildLoop(Gesture gesture, Vector2 final)
+    private Sequence BuildLoop(Gesture gesture, Vector2 initial, Vector2 final)
     {
         var loop = World.Tweens.Sequence();
         switch (gesture)
         {
+            case Gesture.TapThenTap:
+                // The pulse under the fingertip follows the hand to each of the two taps.
+                loop.AppendCallback(() => PlaceCircle(initial)).AppendInterval(0.3f).AppendCallback(_handDownOne)
+                    .AppendInterval(0.3f).AppendCallback(_handUpPicture)
+                    .Append(_handPos.AnchorPosTo(final, 0.5f)).AppendInterval(0.1f)
+                    .AppendCallback(() => PlaceCircle(final)).AppendCallback(_handDownOne).AppendInterval(0.3f)
+                    .AppendCallback(_handUpPicture).AppendInterval(0.6f);
+                break;
             case Gesture.Tap:
                 loop.AppendInterval(0.3f).AppendCallback(_handDownOne).AppendInterval(0.4f)
                     .AppendCallback(_handUpPicture).AppendInterval(0.5f);
@@ -325,6 +339,12 @@ public class TutorialManager : Component
                 break;
         }
         return loop.SetLoops(-1, LoopType.Restart).SetUpdate(true);
+    }
+
+    private void PlaceCircle(Vector2 p)
+    {
+        if (_circleAnim.Transform is RectTransform circle)
+            circle.AnchoredPosition = p;
     }
 
     private void PressHand(int trigger)

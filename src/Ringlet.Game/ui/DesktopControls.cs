@@ -7,10 +7,10 @@ namespace Game.UI;
 
 /// <summary>
 /// What a desktop player expects on top of the pointer: keys 1 to 4 tap the fingers from left to right as the
-/// camera sees them, R (gamepad Y) taps the reset button, M taps the level map's button (and closes the map again),
-/// Esc (gamepad B) closes the open popup, and the level view's settings button opens the settings popup. Keys go
-/// nowhere while a popup is open or an advertisement holds the screen. The <see cref="FocusNavigator"/> walks the
-/// fingers through it.
+/// camera sees them, R (gamepad Y) taps the reset button, H the hint button, U and Ctrl+Z the undo button, M the level
+/// map's button (and closes the map again), Esc (gamepad B) closes the open popup, and the level view's settings
+/// button opens the settings popup. Keys go nowhere while a popup is open or an advertisement holds the screen. The
+/// <see cref="FocusNavigator"/> walks the fingers through it.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -19,6 +19,8 @@ public sealed class DesktopControls : Component
     [SerializeField] internal ButtonBase _resetButton = null!;
     [SerializeField] internal ButtonBase _settingsButton = null!;
     [SerializeField] internal ButtonBase _mapButton = null!;
+    [SerializeField] internal ButtonBase _hintButton = null!;
+    [SerializeField] internal ButtonBase _undoButton = null!;
     private RingManager _ringManager = null!;
     private PopupController _popupController = null!;
     private RingGroupController[] _ordered = [];
@@ -53,7 +55,7 @@ public sealed class DesktopControls : Component
         if (!KeysReachTheGame())
             return;
         if (mapKey)
-            Press(_mapButton);
+            TapButton(_mapButton);
 
         for (var i = 0; i < FingerKeys.Length; i++)
         {
@@ -61,7 +63,11 @@ public sealed class DesktopControls : Component
                 TapFinger(i);
         }
         if (input.GetKeyDown(Key.R) || input.GetGamepadButtonDown(GamepadButton.Y))
-            TapReset();
+            TapButton(_resetButton);
+        if (input.GetKeyDown(Key.H))
+            TapButton(_hintButton);
+        if (input.GetKeyDown(Key.U) || (input.GetKeyDown(Key.Z) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))))
+            TapButton(_undoButton);
     }
 
     /// <summary>Whether a tap on a finger would be taken now: the level is on, nothing covers it, input is open.</summary>
@@ -142,10 +148,8 @@ public sealed class DesktopControls : Component
             fingers[index].OnPointerTap();
     }
 
-    private void TapReset() => Press(_resetButton);
-
-    /// <summary>A key presses a button of the level view as a click would, while its screen is shown.</summary>
-    private void Press(ButtonBase button)
+    /// <summary>A key presses a button of the level view as a click would, while its screen is up.</summary>
+    private void TapButton(ButtonBase button)
     {
         if (!button.IsActiveAndEnabled || button.GameObject.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true })
             return;

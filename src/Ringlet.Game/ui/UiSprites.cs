@@ -40,12 +40,15 @@ public static class UiSprites
     private static readonly Lazy<Sprite> s_levelGrid = new(CreateLevelGrid);
     private static readonly Lazy<Sprite> s_backArrow = new(CreateBackArrow);
     private static readonly Lazy<Sprite> s_calendar = new(CreateCalendar);
+    private static readonly Lazy<Sprite> s_bulb = new(CreateBulb);
+    private static readonly Lazy<Sprite> s_undo = new(CreateUndoArrow);
     private static readonly Lazy<Sprite> s_focusFrame = new(CreateFocusFrame);
 
     private static readonly Lazy<Sprite>[] s_all =
     [
         s_glow, s_button, s_shadow, s_greenButton, s_closedButton, s_rays, s_arc, s_needle, s_shine, s_reset, s_music,
-        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti, s_levelGrid, s_backArrow, s_calendar, s_focusFrame,
+        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti, s_levelGrid, s_backArrow, s_calendar, s_focusFrame, s_bulb,
+        s_undo,
     ];
 
     /// <summary>Paints every picture (and the engine's) on two worker threads, the opening's first; see <see cref="ProceduralSprites.PaintInBackground()"/>.</summary>
@@ -83,6 +86,12 @@ public static class UiSprites
     public static Sprite Shine => s_shine.Value;
 
     public static Sprite ResetArrow => s_reset.Value;
+
+    /// <summary>A light bulb with a glint (white): the hint button.</summary>
+    public static Sprite Bulb => s_bulb.Value;
+
+    /// <summary>An arrow that turns back to the left (white): the undo button.</summary>
+    public static Sprite UndoArrow => s_undo.Value;
     public static Sprite Music => s_music.Value;
     public static Sprite Speaker => s_speaker.Value;
     public static Sprite Vibration => s_vibration.Value;
@@ -298,6 +307,36 @@ public static class UiSprites
         var head = new Vector2[] { tip + new Vector2(-2, -24), tip + new Vector2(24, 6), tip + new Vector2(-16, 16) };
         painter.Fill(p => P.Polygon(p, head) - 2, Color.White);
         return new Sprite(painter.ToTexture("reset-arrow"), name: "reset-arrow");
+    }
+
+    private static Sprite CreateBulb()
+    {
+        var painter = new P(128, 128);
+        var centre = new Vector2(64, 50);
+        painter.Fill(p =>
+        {
+            var glass = P.Union(P.Circle(p, centre, 33), P.Polygon(p, new Vector2[] { new(44, 68), new(84, 68), new(77, 88), new(51, 88) }));
+            // A glint cut out of the glass, upper left.
+            var glint = P.Arc(p, centre, 21, 3.5f, MathF.PI * 1.05f, MathF.PI * 1.45f);
+            var bands = P.Union(P.RoundedBox(p, new(64, 96), new(14, 4), 3), P.RoundedBox(p, new(64, 106), new(12, 3.5f), 3));
+            return P.Union(P.Subtract(glass, glint), P.Union(bands, P.Circle(p, new(64, 114), 5)));
+        }, Color.White);
+        return new Sprite(painter.ToTexture("bulb"), name: "bulb");
+    }
+
+    private static Sprite CreateUndoArrow()
+    {
+        var painter = new P(128, 128);
+        var centre = new Vector2(72, 66);
+        painter.Fill(p =>
+        {
+            var bend = P.Arc(p, centre, 28, 9, -MathF.PI / 2, MathF.PI / 2);
+            var top = P.Segment(p, new(72, 38), new(44, 38), 9);
+            var tail = P.Segment(p, new(72, 94), new(50, 94), 9);
+            var head = P.Polygon(p, new Vector2[] { new(16, 38), new(46, 14), new(46, 62) }) - 2;
+            return P.Union(P.Union(bend, top), P.Union(tail, head));
+        }, Color.White);
+        return new Sprite(painter.ToTexture("undo-arrow"), name: "undo-arrow");
     }
 
     private static Sprite CreateMusic()

@@ -67,16 +67,15 @@ public class FocusPlayTests
         var navigator = game.World.FindObjectOfType<FocusNavigator>()!;
         var popups = game.World.FindObjectOfType<PopupController>()!;
 
-        // Up from the fingers goes to the level's buttons: the reset button below the settings button first, then
-        // the level map's beside it, then settings.
+        // Up from the fingers goes to the level's buttons in reverse reading order: the row of reset, hint and undo
+        // below the settings button (the level map's between hint and undo), reset first.
         Step(game, scheme, Direction.Right);
         Assert.Equal(0, navigator.FocusedFinger);
-        Step(game, scheme, Direction.Up);
-        Assert.Equal("level.reset", navigator.FocusedButton?.LayoutName);
-        Step(game, scheme, Direction.Up);
-        Assert.Equal("level.map", navigator.FocusedButton?.LayoutName);
-        Step(game, scheme, Direction.Up);
-        Assert.Equal("level.settings", navigator.FocusedButton?.LayoutName);
+        foreach (var name in new[] { "level.reset", "level.hint", "level.map", "level.undo", "level.settings" })
+        {
+            Step(game, scheme, Direction.Up);
+            Assert.Equal(name, navigator.FocusedButton?.LayoutName);
+        }
         Press(game, scheme);
         game.Host.StepSeconds(1);
         Assert.Same(popups.Popups.First(p => p.Type == PopupType.Settings), popups.CurrentPopup);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Level;
 using Game.Managers;
 using Game.PopupSystem;
+using Game.Ring;
 using Helpers.User;
 using Ringlet.Engine;
 
@@ -17,12 +18,20 @@ public class StarsAndMapTests
     private static readonly string[] OneMove = ["0", "0", "", ""];
     private static readonly string[] TwoMoves = ["0", "0", "1", ""];
 
-    /// <summary>Plain moves back and forth from the first finger to the empty last one, then the winning moves.</summary>
-    private static void Play(ViewsGame game, string[] layout, int plainMoves)
+    /// <summary>
+    /// Plain moves back and forth from the first finger to the empty last one, the last <paramref name="undos"/> of them
+    /// taken back, then the winning moves.
+    /// </summary>
+    private static void Play(ViewsGame game, string[] layout, int plainMoves, int undos = 0)
     {
         for (var i = 0; i < plainMoves; i++)
             game.Move(i % 2 == 0 ? 0 : 3, i % 2 == 0 ? 3 : 0);
-        game.Move(plainMoves % 2 == 0 ? 0 : 3, 1);
+        for (var i = 0; i < undos; i++)
+        {
+            game.Click(game.Ui.Undo.Button);
+            game.Host.StepSeconds(RingManager.UndoDuration + 0.1);
+        }
+        game.Move((plainMoves - undos) % 2 == 0 ? 0 : 3, 1);
         if (layout == TwoMoves)
             game.Move(1, 2);
         Assert.True(game.Host.StepUntil(() => game.States.CurrentState == GameState.SuccessView, 10), "the level was not won");
@@ -36,32 +45,37 @@ public class StarsAndMapTests
         return game.Grader.Grade!;
     }
 
-    public static TheoryData<string, int, int, int> Wins => new()
+    public static TheoryData<string, int, int, int, int> Wins => new()
     {
-        // layout, plain moves before the winning ones, proven minimum, stars
-        { nameof(OneMove), 0, 1, 3 },
-        { nameof(OneMove), 1, 1, 2 },
-        { nameof(OneMove), 2, 1, 2 },
-        { nameof(OneMove), 3, 1, 1 },
-        { nameof(TwoMoves), 0, 2, 3 },
-        { nameof(TwoMoves), 2, 2, 2 },
-        { nameof(TwoMoves), 3, 2, 1 },
-        { nameof(TwoMoves), 8, 2, 1 },
+        // layout, plain moves before the winning ones, how many of them are taken back, proven minimum, stars
+        { nameof(OneMove), 0, 0, 1, 3 },
+        { nameof(OneMove), 1, 0, 1, 2 },
+        { nameof(OneMove), 2, 0, 1, 2 },
+        { nameof(OneMove), 3, 0, 1, 1 },
+        { nameof(TwoMoves), 0, 0, 2, 3 },
+        { nameof(TwoMoves), 2, 0, 2, 2 },
+        { nameof(TwoMoves), 3, 0, 2, 1 },
+        { nameof(TwoMoves), 8, 0, 2, 1 },
+        // Moves taken back do not count: the counter gives them back.
+        { nameof(OneMove), 2, 2, 1, 3 },
+        { nameof(OneMove), 3, 1, 1, 2 },
+        { nameof(TwoMoves), 4, 1, 2, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Wins))]
     public void A_win_earns_stars_for_its_moves_against_the_proven_minimum_and_shows_them(string layoutName, int plainMoves,
-        int minimum, int stars)
+        int undos, int minimum, int stars)
     {
         var layout = layoutName == nameof(OneMove) ? OneMove : TwoMoves;
-        using var game = new ViewsGame(ViewsGame.Levels(3, 20, layout));
-        Play(game, layout, plainMoves);
+        using var game = new ViewsGame(ViewsGame.Levels(3, 20, layout), coins: 500);
+        Play(game, layout, plainMoves, undos);
 
         var grade = Graded(game);
-        Assert.Equal((2, minimum, minimum + plainMoves, stars), (grade.Level, grade.MinimumMoves, grade.UsedMoves, grade.Stars));
+        var used = minimum + plainMoves - undos;
+        Assert.Equal((2, minimum, used, stars), (grade.Level, grade.MinimumMoves, grade.UsedMoves, grade.Stars));
         Assert.True(game.Records.Levels.TryGet(2, game.UserData.Progress!.Level, out var record));
-        Assert.Equal(new LevelRecord(stars, minimum + plainMoves), record);
+        Assert.Equal(new LevelRecord(stars, used), record);
 
         // The stars pop in one after the other; "Perfect!" follows only the third.
         var view = game.Ui.SuccessView;
@@ -197,14 +211,22 @@ public class StarsAndMapTests
     }
 
     [Fact]
-    public void Fusions_cascades_and_wins_are_counted_and_the_settings_show_them()
+    public void Fusions_cascades_wins_hints_and_undos_are_counted_and_the_settings_show_them()
     {
         // Landing the 0 on "1 0" fuses twice in one move: 0 + 0, then 1 + 1.
-        using var game = new ViewsGame(ViewsGame.Levels(3, 20, "1 0", "0", "", ""));
+        using var game = new ViewsGame(ViewsGame.Levels(3, 20, "1 0", "0", "", ""), coins: 500);
+        game.Move(1, 2);
+        game.Click(game.Ui.Undo.Button);
+        game.Host.StepSeconds(RingManager.UndoDuration + 0.1);
+        game.Click(game.Ui.Hint.Button);
+        Assert.True(game.Ui.Hint.Finder.Running?.Wait(TimeSpan.FromSeconds(30)) ?? true, "the hint search did not end");
+        game.Host.StepSeconds(0.5);
+        Assert.True(game.Ui.Hint.IsShowing);
         game.Move(1, 0);
         Assert.True(game.Host.StepUntil(() => game.States.CurrentState == GameState.SuccessView, 10));
         var statistics = game.Records.Statistics;
-        Assert.Equal((1, 2, 2), (statistics.LevelsWon, statistics.Fusions, statistics.LongestCascade));
+        Assert.Equal((1, 2, 2, 1, 1), (statistics.LevelsWon, statistics.Fusions, statistics.LongestCascade, statistics.HintsUsed,
+            statistics.UndosUsed));
         Assert.Contains("\"fusions\":2", GamePreferences.For(game.World).GetString(PlayerStatistics.PreferenceKey));
         Graded(game);
         TakeNoThanks(game);
@@ -213,7 +235,7 @@ public class StarsAndMapTests
         game.Click(game.Ui.SettingsButton);
         game.Host.StepSeconds(0.8);
         var panel = game.Ui.SettingsPopup.GameObject.GetComponentInChildren<StatisticsPanel>()!;
-        Assert.Equal(["1", "3", "2", "2", "0", "0", "0"],
+        Assert.Equal(["1", "3", "2", "2", "1", "1", "0"],
             new[] { panel._levelsWon, panel._totalStars, panel._fusions, panel._longestCascade, panel._hintsUsed, panel._undosUsed, panel._dailyStreak }
                 .Select(t => t.Content));
     }
