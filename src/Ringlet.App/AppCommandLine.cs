@@ -126,6 +126,19 @@ public static class AppCommandLine
             Description = "Log where the fingers and result buttons are on screen, and each tap and move, for scripts",
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var windowSize = new Option<string>("--window-size")
+        {
+            Description = "Open the window at this size (clamped to the screen), instead of the remembered one",
+            HelpName = "WxH",
+        };
+        windowSize.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (ParseWindowSize(value) is null)
+            {
+                r.AddError($"--window-size needs WIDTHxHEIGHT in pixels from 1 to {MaxWindowSide}, such as 1280x720, not '{value}'");
+            }
+        });
         // The showcase scenes, kept for checking the engine and the content on their own.
         var showcase = new Option<string>("--showcase")
         {
@@ -142,6 +155,14 @@ public static class AppCommandLine
                 r.AddError($"--showcase: no scene '{value}'; choose one of {string.Join(", ", ShowcaseRunner.Names)}");
             }
         });
+        // Pictures of every screen for the documentation, in the window at its size.
+        var screenTour = new Option<string>("--screen-tour")
+        {
+            Description = "Save a picture of every screen into DIR, then exit",
+            HelpName = "DIR",
+            Hidden = true,
+        };
+        screenTour.Validators.Add(r => CheckDataDir(r, r.GetValueOrDefault<string>()));
         var autoplay = new Option<int>("--autoplay") { Description = "Let the game play N levels by itself", HelpName = "N" };
         autoplay.Validators.Add(r =>
         {
@@ -152,7 +173,7 @@ public static class AppCommandLine
         });
 
         var root = new RootCommand("Ringlet: lift rings between fingers, merge equal ones, clear the level.");
-        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, autoplay, showcase])
+        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, windowSize, autoplay, screenTour, showcase])
         {
             root.Options.Add(option);
         }
@@ -189,6 +210,8 @@ public static class AppCommandLine
                 Debug = result.GetValue(debug),
                 ReportLayout = result.GetValue(reportLayout),
                 Headless = result.GetValue(headless),
+                WindowSize = ParseWindowSize(result.GetValue(windowSize)),
+                ScreenTour = result.GetValue(screenTour),
                 Autoplay = result.GetResult(autoplay) is null ? null : result.GetValue(autoplay),
                 Showcase = result.GetResult(showcase) is null ? null : result.GetValue(showcase) ?? "engine",
             };
@@ -200,6 +223,29 @@ public static class AppCommandLine
         root.Subcommands.Add(BenchCommand(output, error));
         return root;
     }
+
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>"1280x720" (an "X" or "×" also separates) as a size; null when it is not one.</summary>
+    internal static (int Width, int Height)? ParseWindowSize(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.Length > 16)
+        {
+            return null;
+        }
+
+        var parts = value.Trim().Split(['x', 'X', '×']);
+        if (parts.Length != 2 || !TryWindowSide(parts[0], out var width) || !TryWindowSide(parts[1], out var height))
+        {
+            return null;
+        }
+
+        return (width, height);
+    }
+
+    private static bool TryWindowSide(string text, out int side) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out side) &&
+        side is >= 1 and <= MaxWindowSide;
 
     private static int RunShowcase(AppOptions options, TextWriter output, TextWriter error)
     {
@@ -220,7 +266,7 @@ public static class AppCommandLine
 
     private static Command LevelsCommand(TextWriter output, TextWriter error)
     {
-        var levels = new Command("levels", "Level tools: generate, verify, report on and pack level lists");
+        var levels = new Command("levels", "Level tools: generate, verify, report on and pack level lists; the daily puzzle");
 
         var target = new Option<int>("--target") { Description = "Level of the goal ring", DefaultValueFactory = _ => 4 };
         var min = new Option<int>("--min") { Description = "No ring is divided below this level", DefaultValueFactory = _ => 0 };
@@ -262,6 +308,12 @@ public static class AppCommandLine
         pack.Options.Add(outFile);
         pack.SetAction(r => LevelCommands.Pack(r.GetValue(count), r.GetValue(outFile)!, output, error));
         levels.Subcommands.Add(pack);
+
+        var date = new Option<string>("--date") { Description = "The calendar day (UTC), yyyy-MM-dd", Required = true, HelpName = "YYYY-MM-DD" };
+        var daily = new Command("daily", "Print the daily puzzle of a date as a level record (JSON)");
+        daily.Options.Add(date);
+        daily.SetAction(r => LevelCommands.Daily(r.GetValue(date), output, error));
+        levels.Subcommands.Add(daily);
         return levels;
     }
 

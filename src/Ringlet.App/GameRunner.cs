@@ -55,13 +55,21 @@ public static class GameRunner
             return DisplayCheck.ExitCode;
         }
 
-        // The editor's inspector needs room beside the hand; the game itself is portrait.
-        var window = options.Editor
-            ? new WindowOptions { Width = 1280, Height = 960, VerboseNativeLog = options.Debug }
-            : new WindowOptions { VerboseNativeLog = options.Debug };
+        // The editor's inspector needs room beside the hand; the game itself is portrait. Either opens unseen at its
+        // first-start size and is placed on its monitor before the first frame shows.
+        var firstStart = options.Editor ? EditorFirstStart : GameFirstStart;
+        var window = new WindowOptions
+        {
+            Width = options.WindowSize?.Width ?? firstStart.Width,
+            Height = options.WindowSize?.Height ?? firstStart.Height,
+            StartHidden = true,
+            Icon = Game.Content.GameIcon.Paint(),
+            VerboseNativeLog = options.Debug,
+        };
         using var host = RaylibHost.Open(window,
             new WorldOptions { DataDirectory = dataDir, ReturnFreedMemory = true }, logToConsole: true);
         var world = host.World;
+        PlaceWindow(host, window, options, firstStart);
         // The pictures painted in code are made on workers while the rest of start-up runs, so the opening's first
         // frame finds them ready; not earlier, where they would slow the window's opening.
         Game.UI.UiSprites.PaintInBackground();
@@ -73,7 +81,34 @@ public static class GameRunner
         world.Scenes.LoadScene(setup.StartScene);
         if (options.Autoplay is { } levels)
             AutoplayBot.Start(world, levels, output, error);
+        if (options.ScreenTour is { } tour)
+            ScreenTour.Start(world, host.RequestScreenshot, Path.GetFullPath(tour));
         return host.Run(options.QuitAfterSeconds, options.ScreenshotPath, output, error);
+    }
+
+    public static readonly (int Width, int Height) GameFirstStart = (540, 960);
+    public static readonly (int Width, int Height) EditorFirstStart = (1280, 960);
+
+    /// <summary>The preference keys of the game's and the editor's window placements (each remembers its own).</summary>
+    public const string GameWindowKey = "window";
+    public const string EditorWindowKey = "editor_window";
+
+    /// <summary>
+    /// Sizes and places the hidden window (the command line's size, else the remembered placement, else the first
+    /// start's), shows it, and keeps its placement from now on.
+    /// </summary>
+    private static void PlaceWindow(RaylibHost host, WindowOptions window, AppOptions options, (int Width, int Height) firstStart)
+    {
+        var store = Helpers.User.GamePreferences.For(host.World);
+        var key = options.Editor ? EditorWindowKey : GameWindowKey;
+        var stored = WindowPlacement.Read(store.GetString(key), out var problem);
+        if (problem is not null)
+            host.World.Log.Warning($"The remembered window placement is unreadable ({problem}); the window opens at its first size.");
+        var plan = WindowPlanner.Plan(options.WindowSize, stored, firstStart, (window.MinWidth, window.MinHeight),
+            host.Window.Monitors(), host.Window.CurrentMonitor);
+        host.Window.Place(plan);
+        host.Window.Show();
+        host.PlacementKeeper = new WindowPlacementKeeper(host.Window, store, key);
     }
 
     /// <summary>What the game is told of the command line.</summary>
@@ -99,7 +134,8 @@ public static class GameRunner
         // No window to open: the sounds and pictures can be made from the start.
         Helpers.Audio.AudioContent.PreloadInBackground();
         Game.UI.UiSprites.PaintInBackground();
-        var host = new HeadlessHost(dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
+        var size = options.WindowSize ?? (1080, 1920);
+        var host = new HeadlessHost(size.Width, size.Height, dataDirectory: dataDir, rethrowExceptions: false, returnFreedMemory: true);
         // The network is the machine's, as in the window: with a store address the configuration is downloaded.
         host.World.Platform.ReachabilityCheck = Platform.CheckNetworkInterfaces;
         host.World.Log.AddSink(new ConsoleLogSink());

@@ -34,6 +34,12 @@ public sealed class CommandLineTests
     [InlineData("--level", "/no/such/level.json")]
     [InlineData("--autoplay", "0")]
     [InlineData("--autoplay", "lots")]
+    [InlineData("--window-size", "1280")]
+    [InlineData("--window-size", "0x720")]
+    [InlineData("--window-size", "1280x-720")]
+    [InlineData("--window-size", "99999x720")]
+    [InlineData("--window-size", "1280x720x2")]
+    [InlineData("--window-size", "wide")]
     [InlineData("--no-such-option")]
     [InlineData("--screenshot")]
     [InlineData("levels")]
@@ -48,6 +54,17 @@ public sealed class CommandLineTests
         Assert.StartsWith("Ringlet: ", error);
         Assert.DoesNotContain("   at ", error);
         Assert.DoesNotContain("Exception", error);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("800X600", 800, 600)]
+    [InlineData("1920×1080", 1920, 1080)]
+    public void The_window_size_reads_width_by_height(string value, int width, int height)
+    {
+        var (code, _, error, options) = Run("--window-size", value);
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal((width, height), options!.WindowSize);
     }
 
     [Theory]

@@ -10,6 +10,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private readonly int _baseColor;
     private readonly int _smoothness;
     private readonly int _rimStrength;
+    private readonly int _emission;
     private readonly int _sunDirection;
     private readonly int _sunColor;
     private readonly int _skyAmbient;
@@ -28,6 +29,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         _baseColor = Rl.GetShaderLocation(shader, "u_baseColor");
         _smoothness = Rl.GetShaderLocation(shader, "u_smoothness");
         _rimStrength = Rl.GetShaderLocation(shader, "u_rimStrength");
+        _emission = Rl.GetShaderLocation(shader, "u_emission");
         _sunDirection = Rl.GetShaderLocation(shader, "u_sunDirection");
         _sunColor = Rl.GetShaderLocation(shader, "u_sunColor");
         _skyAmbient = Rl.GetShaderLocation(shader, "u_skyAmbient");
@@ -86,6 +88,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         {
             SetFloat(shader, _smoothness, Math.Clamp(material.GetFloat(Engine.Rendering.Shader.SmoothnessId), 0f, 1f));
             SetFloat(shader, _rimStrength, MathF.Max(0f, material.GetFloat(Engine.Rendering.Shader.RimStrengthId)));
+            var emission = material.GetColor(Engine.Rendering.Shader.EmissionColorId).ToVector4Clamped();
+            SetVec3(shader, _emission, new Vector3(emission.X, emission.Y, emission.Z) * emission.W);
         }
     }
 

@@ -27,7 +27,8 @@ internal static class ShaderSources
         """;
 
     // Wrapped diffuse from one sun, a sky/ground hemisphere for ambient, a Blinn highlight scaled by
-    // smoothness and a soft rim tinted by the sky, which keeps glossy rings readable against it.
+    // smoothness and a soft rim tinted by the sky, which keeps glossy rings readable against it. An emissive
+    // colour glows a little over the face and fully at the silhouette (a lifted ring's rim).
     // Per pixel is the costly place on a software renderer: the sun direction comes normalised, a matte
     // material skips the highlight, and the rim's cube is multiplied out rather than taken with pow.
     public const string LitFragment = """
@@ -38,6 +39,7 @@ internal static class ShaderSources
         uniform vec4 u_baseColor;
         uniform float u_smoothness;
         uniform float u_rimStrength;
+        uniform vec3 u_emission;
         uniform vec3 u_sunDirection;
         uniform vec3 u_sunColor;
         uniform vec3 u_skyAmbient;
@@ -65,7 +67,8 @@ internal static class ShaderSources
             }
             float facing = 1.0 - clamp(dot(n, v), 0.0, 1.0);
             float rim = facing * facing * facing * u_rimStrength;
-            vec3 color = base.rgb * (ambient + u_sunColor * diffuse) + u_sunColor * specular * 0.6 + u_skyAmbient * rim;
+            vec3 color = base.rgb * (ambient + u_sunColor * diffuse) + u_sunColor * specular * 0.6 + u_skyAmbient * rim
+                + u_emission * (0.25 + 0.75 * facing * facing);
             finalColor = vec4(color, base.a);
         }
         """;

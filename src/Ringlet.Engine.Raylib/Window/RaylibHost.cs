@@ -77,10 +77,30 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>Keeps the window's placement in the preference store (none: nothing is remembered).</summary>
+    public WindowPlacementKeeper? PlacementKeeper { get; set; }
+
     /// <summary>Where F12 saves a numbered screenshot of the shown frame (none: F12 does nothing).</summary>
     public string? ScreenshotFolder { get; set; }
 
     private int _screenshotNumber;
+    private string? _requestedShot;
+
+    /// <summary>Saves the next frame shown to <paramref name="path"/> (a PNG); the log says where, or why not.</summary>
+    public void RequestScreenshot(string path) => _requestedShot = path;
+
+    private void SaveRequestedScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.Save(path);
+            World.Log.Info("screenshot saved to " + Path.GetFullPath(path));
+        }
+        catch (IOException e)
+        {
+            World.Log.Warning("screenshot not saved: " + e.Message);
+        }
+    }
 
     private void SaveNumberedScreenshot(string folder)
     {
@@ -133,6 +153,19 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
     /// <summary>Runs until the window closes or <paramref name="quitAfterSeconds"/> pass; then saves the shown frame to <paramref name="screenshotPath"/>.</summary>
     /// <returns>The process exit code: 0, or 1 when the screenshot could not be written.</returns>
     public int Run(double? quitAfterSeconds, string? screenshotPath, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            return RunFrames(quitAfterSeconds, screenshotPath, output, error);
+        }
+        finally
+        {
+            // Every normal close keeps where the window was, --quit-after included.
+            PlacementKeeper?.Save();
+        }
+    }
+
+    private int RunFrames(double? quitAfterSeconds, string? screenshotPath, TextWriter output, TextWriter error)
     {
         var quitAfter = quitAfterSeconds ?? (screenshotPath is null ? double.PositiveInfinity : 0d);
         while (!Window.ShouldClose)
@@ -197,12 +230,18 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
         {
             Screenshot.Save(screenshotPath);
         }
+        else if (_requestedShot is { } requested)
+        {
+            _requestedShot = null;
+            SaveRequestedScreenshot(requested);
+        }
         else if (ScreenshotFolder is not null && Rl.IsKeyPressed(KeyboardKey.F12))
         {
             SaveNumberedScreenshot(ScreenshotFolder);
         }
 
         Window.EndFrame();
+        PlacementKeeper?.Update(Window.Time);
         FrameCount++;
         if (FrameCount == 1)
         {
@@ -264,6 +303,8 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
         platform.ScreenWidth = Window.RenderWidth;
         platform.ScreenHeight = Window.RenderHeight;
         platform.Dpi = 96f * Rl.GetWindowScaleDPI().X;
+        platform.PixelsPerWindowUnit = PixelScale();
+        Window.SetCursor(platform.Cursor);
         if (World.Time.TargetFrameRate != Window.TargetFrameRate)
         {
             Window.TargetFrameRate = World.Time.TargetFrameRate;
@@ -320,9 +361,22 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
         }
 
         var keysFree = gui is null || !gui.WantCaptureKeyboard;
+        // F11 and Alt+Enter belong to the window: fullscreen and back. The Enter of Alt+Enter never reaches the game.
+        var altHeld = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        var altEnter = altHeld && (Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter));
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || altEnter)
+        {
+            Window.ToggleFullscreen();
+        }
+
         for (var i = 0; i < s_keys.Length; i++)
         {
             var key = s_keys[i];
+            if (altEnter && key == Key.Enter && !_keyHeld[i])
+            {
+                continue;
+            }
+
             if (keysFree && !_keyHeld[i] && Rl.IsKeyPressed((KeyboardKey)key))
             {
                 _keyHeld[i] = true;
@@ -334,6 +388,8 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
                 input.ReportKey(key, false);
             }
         }
+
+        FeedGamepad(input);
 
         if (keysFree)
         {
@@ -350,6 +406,44 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
                 }
             }
         }
+    }
+
+    private static readonly (GamepadButton Engine, Raylib_cs.GamepadButton Native)[] s_padButtons =
+    [
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    ];
+
+    private readonly bool[] _padHeld = new bool[s_padButtons.Length];
+
+    /// <summary>The first gamepad: buttons as presses and releases, the left stick with y up (raylib's is down).</summary>
+    private void FeedGamepad(InputState input)
+    {
+        var connected = Rl.IsGamepadAvailable(0);
+        input.GamepadConnected = connected;
+        for (var i = 0; i < s_padButtons.Length; i++)
+        {
+            var down = connected && Rl.IsGamepadButtonDown(0, s_padButtons[i].Native);
+            if (down != _padHeld[i])
+            {
+                _padHeld[i] = down;
+                input.ReportGamepadButton(s_padButtons[i].Engine, down);
+            }
+        }
+
+        input.ReportGamepadStick(connected
+            ? new Vector2(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero);
     }
 
     private Vector2 PixelScale()

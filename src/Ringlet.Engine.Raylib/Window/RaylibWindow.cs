@@ -21,6 +21,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<IDisposable> _resources = [];
     private int _targetFrameRate;
     private bool _disposed;
+    private bool _fullscreenPending;
+    private MouseCursor _cursor;
 
     private RaylibWindow(WindowOptions options)
     {
@@ -90,6 +92,16 @@ public sealed class RaylibWindow : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        if (options.HighDpi)
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
+        if (options.StartHidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
@@ -99,6 +111,16 @@ public sealed class RaylibWindow : IDisposable
 
         s_open = true;
         Rl.SetExitKey(KeyboardKey.Null);
+        if (options.Resizable)
+        {
+            Rl.SetWindowMinSize(Math.Max(1, options.MinWidth), Math.Max(1, options.MinHeight));
+        }
+
+        if (options.Icon is { } icon)
+        {
+            SetIcon(icon);
+        }
+
         var window = new RaylibWindow(options) { TargetFrameRate = options.TargetFrameRate };
         return window;
     }
@@ -123,6 +145,110 @@ public sealed class RaylibWindow : IDisposable
     public void EndFrame() => Rl.EndDrawing();
 
     public void SetSize(int width, int height) => Rl.SetWindowSize(width, height);
+
+    /// <summary>The window's top-left corner on the desktop (window-system coordinates).</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Rl.GetWindowPosition();
+            return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        }
+    }
+
+    /// <summary>True while the window fills its monitor without borders.</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool IsMinimized => Rl.IsWindowMinimized();
+
+    /// <summary>The monitors' rectangles on the desktop, in the window system's order.</summary>
+    public IReadOnlyList<ScreenRect> Monitors()
+    {
+        var count = Rl.GetMonitorCount();
+        var monitors = new List<ScreenRect>(Math.Max(0, count));
+        for (var i = 0; i < count; i++)
+        {
+            var p = Rl.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)p.X, (int)p.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i)));
+        }
+
+        return monitors;
+    }
+
+    public int CurrentMonitor => Rl.GetCurrentMonitor();
+
+    /// <summary>Sizes and places the window (window-system coordinates); a fullscreen placement fills its monitor once shown.</summary>
+    public void Place(WindowPlacement placement)
+    {
+        ArgumentNullException.ThrowIfNull(placement);
+        if (IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        Rl.SetWindowSize(placement.Width, placement.Height);
+        if (placement is { X: { } x, Y: { } y })
+        {
+            Rl.SetWindowPosition(x, y);
+        }
+
+        _fullscreenPending = placement.Fullscreen;
+    }
+
+    /// <summary>Shows a window opened with <see cref="WindowOptions.StartHidden"/>, fullscreen if its placement said so.</summary>
+    public void Show()
+    {
+        if (Rl.IsWindowState(ConfigFlags.HiddenWindow))
+        {
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
+        if (_fullscreenPending && !IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        _fullscreenPending = false;
+        // Let the window system's answers (the new framebuffer size) arrive before the first frame is drawn.
+        Rl.PollInputEvents();
+    }
+
+    /// <summary>Borderless fullscreen at the monitor's resolution, or back to the window it was.</summary>
+    public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+
+    /// <summary>The pointer's shape while it is over the window.</summary>
+    public void SetCursor(MouseCursor cursor)
+    {
+        if (cursor == _cursor)
+        {
+            return;
+        }
+
+        _cursor = cursor;
+        Rl.SetMouseCursor(cursor == MouseCursor.PointingHand ? Raylib_cs.MouseCursor.PointingHand : Raylib_cs.MouseCursor.Default);
+    }
+
+    private static unsafe void SetIcon(Texture icon)
+    {
+        var bytes = icon.Pixels.Length;
+        var data = Rl.MemAlloc((uint)bytes);
+        try
+        {
+            new ReadOnlySpan<byte>(icon.Pixels).CopyTo(new Span<byte>(data, bytes));
+            Rl.SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = data,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        finally
+        {
+            Rl.MemFree(data);
+        }
+    }
 
     public void Dispose()
     {

@@ -90,4 +90,31 @@ public sealed class HeadlessHost
         World.Input.ReportKey(key, false);
         Step();
     }
+
+    /// <summary>A fake gamepad: connects it if needed, presses and releases a button one frame apart.</summary>
+    public void PressGamepadButton(GamepadButton button)
+    {
+        World.Input.GamepadConnected = true;
+        World.Input.ReportGamepadButton(button, true);
+        Step();
+        World.Input.ReportGamepadButton(button, false);
+        Step();
+    }
+
+    /// <summary>Holds the fake gamepad's left stick at <paramref name="stick"/> for <paramref name="frames"/> frames, then lets it go.</summary>
+    public void PushGamepadStick(Vector2 stick, int frames = 1)
+    {
+        World.Input.GamepadConnected = true;
+        World.Input.ReportGamepadStick(stick);
+        Step(frames);
+        World.Input.ReportGamepadStick(Vector2.Zero);
+        Step();
+    }
+
+    /// <summary>Resizes the virtual screen, as a window's resize would between two frames.</summary>
+    public void Resize(int width, int height)
+    {
+        World.Platform.ScreenWidth = width;
+        World.Platform.ScreenHeight = height;
+    }
 }

@@ -26,6 +26,15 @@ public sealed class Platform
     /// <summary>Dots per inch reported by the screen; 0 when unknown.</summary>
     public float Dpi { get; set; } = 160;
 
+    /// <summary>
+    /// Screen pixels per window coordinate (what the mouse and the window system count in): above 1 on a high-density
+    /// display, where the framebuffer has more pixels than the window has coordinates.
+    /// </summary>
+    public System.Numerics.Vector2 PixelsPerWindowUnit { get; set; } = System.Numerics.Vector2.One;
+
+    /// <summary>The pointer shape the game asks for; the window shows it while the pointer is over it.</summary>
+    public MouseCursor Cursor { get; set; }
+
     /// <summary>The notch-free area in pixels, y measured from the bottom; null means the whole screen.</summary>
     public Rect? SafeAreaOverride { get; set; }
 

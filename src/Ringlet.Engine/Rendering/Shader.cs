@@ -12,6 +12,9 @@ public sealed class Shader
     public static readonly int BaseColorId = PropertyToID("_BaseColor");
     public static readonly int SmoothnessId = PropertyToID("_Smoothness");
     public static readonly int RimStrengthId = PropertyToID("_RimStrength");
+
+    /// <summary>Light the surface gives off itself, strongest at its silhouette (a glowing rim); none unless set.</summary>
+    public static readonly int EmissionColorId = PropertyToID("_EmissionColor");
     public static readonly int PoleColorId = PropertyToID("pole_color");
     public static readonly int HorizonColorId = PropertyToID("horizon_color");
 

@@ -19,8 +19,12 @@ public sealed class PunchRotationTween : ValueTween<Quaternion>
         Punch = punchDegrees;
         Vibrato = Math.Max(0, vibrato);
         Elasticity = Math.Clamp(float.IsNaN(elasticity) ? 1f : elasticity, 0f, 1f);
+        Segments = TweenMath.SwingSegments(Vibrato, Duration);
         return this;
     }
+
+    /// <summary>max(2, ⌊vibrato × duration⌋), as for <see cref="PunchTween"/>.</summary>
+    public int Segments { get; private set; }
 
     /// <summary>The punch in Euler degrees.</summary>
     public Vector3 Punch { get; private set; }
@@ -29,9 +33,11 @@ public sealed class PunchRotationTween : ValueTween<Quaternion>
 
     public float Elasticity { get; private set; }
 
+    private protected override bool EasesEachSegment => true;
+
     private protected override Quaternion Evaluate(Quaternion start, float t)
     {
-        var swing = TweenMath.Punch(t, Vibrato, Elasticity);
+        var swing = TweenMath.PunchSwing(t, Segments, Elasticity, Ease);
         return swing == 0f ? start : Quaternion.Normalize(start * MathUtil.FromEuler(Punch * swing));
     }
 }

@@ -55,6 +55,14 @@ public static class TransformTweenExtensions
     public static ShakeTween ShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         Tweens(transform).Shake(Access(transform).GetPosition, Access(transform).SetPosition, duration, strength, vibrato, randomness, snapping, fadeOut).SetTarget(transform);
 
+    /// <summary>
+    /// Shakes the local position (in the parent's space) by up to <paramref name="strength"/> on each axis and settles
+    /// exactly back; unlike <see cref="ShakePosition(Transform, float, Vector3, int, float, bool, bool)"/> it moves with
+    /// its parent while it shakes.
+    /// </summary>
+    public static ShakeTween ShakeLocalPosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        Tweens(transform).Shake(Access(transform).GetLocalPosition, Access(transform).SetLocalPosition, duration, strength, vibrato, randomness, snapping, fadeOut).SetTarget(transform);
+
     /// <summary>Kills the tweens that target this transform (completing them first when asked); returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tweens(transform).Kill(transform, complete);
 

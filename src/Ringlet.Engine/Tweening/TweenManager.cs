@@ -192,6 +192,44 @@ public sealed class TweenManager
         return false;
     }
 
+    /// <summary>
+    /// Whether a live tween that comes to an end moves <paramref name="transform"/> or one of its parents (targets
+    /// that are the transform, its object or a component on it; tweens inside sequences count). Endless loops (an
+    /// idle pulse, a swinging needle) do not count: they never finish, so whatever they move has already appeared.
+    /// </summary>
+    public bool IsAnimating(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (!tween.IsActive || tween.IsComplete || RootOf(tween).IsEndless)
+                continue;
+            var target = tween.Target switch
+            {
+                Transform t => t,
+                GameObject go => go.Transform,
+                Component c => c.Transform,
+                _ => null,
+            };
+            if (target is null)
+                continue;
+            for (var t = transform; t is not null; t = t.Parent)
+            {
+                if (ReferenceEquals(t, target))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private static Tween RootOf(Tween tween)
+    {
+        while (tween.Parent is not null)
+            tween = tween.Parent;
+        return tween;
+    }
+
     private static bool IsDestroyed(object? target) => target switch
     {
         Transform transform => transform.GameObject.IsDestroyed,

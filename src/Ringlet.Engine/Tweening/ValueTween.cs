@@ -65,8 +65,23 @@ public abstract class ValueTween<T> : Tween where T : struct
     {
     }
 
-    private protected sealed override void Render(float eased, float playhead, bool silent) => _setter!(Evaluate(_start, eased));
+    private protected sealed override void Render(float eased, float playhead, bool silent)
+    {
+        var t = eased;
+        if (EasesEachSegment)
+            t = _duration > 0f ? playhead / _duration : 1f;
+        _setter!(Evaluate(_start, t));
+    }
 
-    /// <summary>The value at eased progress <paramref name="t"/>; exactly the start at 0 and the end at 1.</summary>
+    /// <summary>
+    /// Punches and shakes run through segments and ease each one on its own (as the usual tweening libraries do), so
+    /// their <see cref="Evaluate"/> gets the linear progress instead of the eased one.
+    /// </summary>
+    private protected virtual bool EasesEachSegment => false;
+
+    /// <summary>
+    /// The value at progress <paramref name="t"/> (eased, or linear for <see cref="EasesEachSegment"/>); exactly the
+    /// start at 0 and the end at 1.
+    /// </summary>
     private protected abstract T Evaluate(T start, float t);
 }

@@ -2,14 +2,16 @@ namespace Ringlet.Engine.UI;
 
 /// <summary>
 /// Chooses the scale factor of the canvas on the same object. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>
-/// the factor blends the width and height ratios to the reference resolution in log space, so a layout authored
-/// at 1080 × 1920 keeps its proportions on other screens.
+/// the factor follows the screen's ratio to the reference resolution, as <see cref="ScreenMatchMode"/> says: blended
+/// between width and height in log space, or the limiting side (<see cref="ScreenMatchMode.Expand"/>), so that the
+/// whole reference always fits and the canvas only ever grows past it along the other side.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
     [SerializeField] private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     [SerializeField] private float _referenceWidth = 1080f;
     [SerializeField] private float _referenceHeight = 1920f;
+    [SerializeField] private ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     [SerializeField] private float _matchWidthOrHeight = 0.5f;
     [SerializeField] private float _constantScaleFactor = 1f;
 
@@ -31,7 +33,13 @@ public sealed class CanvasScaler : Component
         }
     }
 
-    /// <summary>0 follows the width, 1 the height, 0.5 both equally.</summary>
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => _screenMatchMode;
+        set => _screenMatchMode = value;
+    }
+
+    /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height, 0.5 both equally.</summary>
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
@@ -54,8 +62,18 @@ public sealed class CanvasScaler : Component
     {
         if (_scaleMode == CanvasScaleMode.ConstantPixelSize)
             return _constantScaleFactor;
-        var logWidth = MathF.Log2(Math.Max(1f, screenWidth) / _referenceWidth);
-        var logHeight = MathF.Log2(Math.Max(1f, screenHeight) / _referenceHeight);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _matchWidthOrHeight);
+        var widthRatio = Math.Max(1f, screenWidth) / _referenceWidth;
+        var heightRatio = Math.Max(1f, screenHeight) / _referenceHeight;
+        switch (_screenMatchMode)
+        {
+            case ScreenMatchMode.Expand:
+                return MathF.Min(widthRatio, heightRatio);
+            case ScreenMatchMode.Shrink:
+                return MathF.Max(widthRatio, heightRatio);
+            default:
+                var logWidth = MathF.Log2(widthRatio);
+                var logHeight = MathF.Log2(heightRatio);
+                return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _matchWidthOrHeight);
+        }
     }
 }

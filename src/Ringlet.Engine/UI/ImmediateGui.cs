@@ -43,8 +43,11 @@ public sealed class ImmediateGui
     public void Label(Rect rect, string text, int fontSize, Color color, TextAnchor alignment) =>
         _commands.Add(new GuiCommand(GuiCommandKind.Label, rect, text ?? "", Math.Max(1, fontSize), color, alignment, false, false));
 
-    /// <summary>A push button; true in the frame it is clicked.</summary>
-    public bool Button(Rect rect, string text, int fontSize)
+    /// <summary>The name of the button that has the keyboard focus (drawn as hovered); none when the focus is elsewhere.</summary>
+    public string? FocusedName { get; set; }
+
+    /// <summary>A push button; true in the frame it is clicked. A <paramref name="name"/> lets scripts and the keyboard find it.</summary>
+    public bool Button(Rect rect, string text, int fontSize, string? name = null)
     {
         text ??= "";
         var id = _buttonIndex++;
@@ -63,8 +66,9 @@ public sealed class ImmediateGui
             clicked = true;
         }
 
+        var focused = name is not null && name == FocusedName;
         _commands.Add(new GuiCommand(GuiCommandKind.Button, rect, text, Math.Max(1, fontSize), Color.White, TextAnchor.MiddleCenter,
-            inside, _held && _hotButton == id));
+            inside || focused, _held && _hotButton == id, name));
         return clicked;
     }
 

@@ -28,7 +28,9 @@ public static class UiObjects
     }
 
     /// <summary>
-    /// A screen-space overlay canvas with the house scaler (reference 1080 × 1920, width/height match 0.5).
+    /// A screen-space overlay canvas with the house scaler: reference 1080 × 1920, matched on the limiting side, so a
+    /// layout authored on the reference fits whole in any window (a wide window adds room left and right, a tall one
+    /// above and below).
     /// </summary>
     public static Canvas CreateCanvas(string name, int sortingOrder = 0, Transform? parent = null)
     {
@@ -36,7 +38,7 @@ public static class UiObjects
         var scaler = rect.GameObject.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         var canvas = rect.GameObject.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         return canvas;

@@ -49,6 +49,22 @@ public sealed class AdManager
 
     public IAdProvider? Provider => _adProvider;
 
+    /// <summary>
+    /// True once the player owns "No Ads" (see <see cref="NoAdsStore"/>): interstitials are refused and the banner is
+    /// hidden for good. Rewarded advertisements still play when the player asks for one.
+    /// </summary>
+    public bool AdsRemoved { get; private set; }
+
+    /// <summary>Stops the interstitials and the banner for the rest of the run.</summary>
+    public void RemoveAds()
+    {
+        if (AdsRemoved)
+            return;
+        AdsRemoved = true;
+        _sdkInitCallback?.RemoveAll(call => call == (Action)ShowBanner);
+        HideBanner();
+    }
+
     private static float Now => (float)(World.Current?.Time.RealtimeSinceStartup ?? 0);
 
     public void Initialize(string userId, ConfigData configData, EnvironmentType environmentType)
@@ -90,7 +106,7 @@ public sealed class AdManager
 
     public void ShowInterstitialAd(InterstitialRequest request)
     {
-        if (!CanShowInterstitial())
+        if (AdsRemoved || !CanShowInterstitial())
         {
             OnInterstitialClosedEvent(AdResult.TimerFail);
             return;
@@ -132,6 +148,8 @@ public sealed class AdManager
 
     public void ShowBanner()
     {
+        if (AdsRemoved)
+            return;
         if (!_sdkInitialized)
         {
             (_sdkInitCallback ??= new List<Action>()).Add(ShowBanner);

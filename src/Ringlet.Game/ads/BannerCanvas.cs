@@ -3,12 +3,14 @@ using Ringlet.Engine;
 
 namespace Helpers.Ads;
 
-/// <summary>The white strip under the banner, so game content never shows around it.</summary>
+/// <summary>The white strip under the banner, so game content never shows around it; it follows the window's size.</summary>
 public sealed class BannerCanvas : Component
 {
     private RectTransform? _whiteBg;
+    private Canvas? _canvas;
+    private float _fittedHeight = float.NaN;
 
-    /// <summary>Creates "BannerCanvas" with its "WhiteBg" strip; the strip is sized one frame later, once the canvas has its scale.</summary>
+    /// <summary>Creates "BannerCanvas" with its "WhiteBg" strip, sized from the first frame on and after every resize.</summary>
     public static GameObject Create()
     {
         var canvas = UiObjects.CreateCanvas("BannerCanvas", sortingOrder: 1);
@@ -20,17 +22,22 @@ public sealed class BannerCanvas : Component
         bg.AnchorMax = new Vector2(1, 0);
         var backing = canvas.GameObject.AddComponent<BannerCanvas>();
         backing._whiteBg = bg;
-        backing.InvokeNextFrame(backing.Fit);
+        backing._canvas = canvas;
         return canvas.GameObject;
     }
 
+    protected override void LateUpdate() => Fit();
+
     private void Fit()
     {
-        var canvas = GameObject.GetComponent<Canvas>();
-        if (_whiteBg is null || canvas is null)
+        if (_whiteBg is null || _canvas is null)
             return;
-        var scale = canvas.ScaleFactor <= 0 ? 1 : canvas.ScaleFactor;
+        var scale = _canvas.ScaleFactor <= 0 ? 1 : _canvas.ScaleFactor;
+        var height = SafeAreaUtil.BottomAreaHeightIncBanner / scale;
+        if (height == _fittedHeight)
+            return;
+        _fittedHeight = height;
         _whiteBg.OffsetMin = Vector2.Zero;
-        _whiteBg.OffsetMax = new Vector2(0, SafeAreaUtil.BottomAreaHeightIncBanner / scale);
+        _whiteBg.OffsetMax = new Vector2(0, height);
     }
 }

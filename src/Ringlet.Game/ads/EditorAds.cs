@@ -12,7 +12,10 @@ public sealed class EditorAds : Component, IAdProvider, IImmediateGui
     private bool _inter;
     private bool _rewarded;
     private bool _banner;
-    private float _fontSizeMultiplier = 1f;
+
+    /// <summary>The names scripts and the keyboard know the overlay's buttons by.</summary>
+    public const string CompleteButtonName = "ad.complete";
+    public const string SkipButtonName = "ad.skip";
 
     public event Action? OnSdkInitialized;
     public event Action? OnInterstitialStarted;
@@ -30,7 +33,6 @@ public sealed class EditorAds : Component, IAdProvider, IImmediateGui
     protected override void Awake()
     {
         World.DontDestroyOnLoad(GameObject);
-        _fontSizeMultiplier = World.Platform.ScreenHeight / 1920f;
     }
 
     public void OnInitialize(AdManager adManager, string userId, EnvironmentType environmentType) =>
@@ -77,11 +79,17 @@ public sealed class EditorAds : Component, IAdProvider, IImmediateGui
         if (!_inter && !_rewarded)
             return;
 
+        // Laid out like the canvases: reference units of the 1080 × 1920 column, scaled on the limiting side, the
+        // buttons stacked up from the top of the banner.
+        var s = MathF.Min(w / 1080f, h / 1920f);
+        var above = h - SafeAreaUtil.BottomAreaHeightIncBanner;
         gui.Box(new Rect(0, 0, w, h));
-        gui.Label(new Rect(0, 0.25f * h, w, 100), _inter ? "Interstitial" : "Rewarded", (int)(_fontSizeMultiplier * 82),
-            Color.White, TextAnchor.MiddleCenter);
-        var buttonFont = (int)(_fontSizeMultiplier * 64);
-        if (gui.Button(new Rect(0.25f * w, h - 200, 0.5f * w, 100), "Complete", buttonFont))
+        gui.Label(new Rect(0, 0.25f * h, w, 140 * s), _inter ? "Interstitial" : "Rewarded", (int)(82 * s), Color.White,
+            TextAnchor.MiddleCenter);
+        var buttonFont = (int)(64 * s);
+        var size = new System.Numerics.Vector2(MathF.Min(0.9f * w, 640 * s), 140 * s);
+        var complete = new Rect((w - size.X) / 2, above - 120 * s - size.Y, size.X, size.Y);
+        if (gui.Button(complete, "Complete", buttonFont, CompleteButtonName))
         {
             if (_inter)
                 OnInterstitialClosed?.Invoke(AdResult.Completed);
@@ -89,7 +97,7 @@ public sealed class EditorAds : Component, IAdProvider, IImmediateGui
                 OnRewardedResult?.Invoke(AdResult.Completed);
             Close();
         }
-        else if (_rewarded && gui.Button(new Rect(0.25f * w, h - 350, 0.5f * w, 100), "Skip", buttonFont))
+        else if (_rewarded && gui.Button(new Rect(complete.X, complete.Y - 60 * s - size.Y, size.X, size.Y), "Skip", buttonFont, SkipButtonName))
         {
             OnRewardedResult?.Invoke(AdResult.Skipped);
             _rewarded = false;

@@ -89,6 +89,32 @@ public sealed class AnalyticsManager
         LogEvent("level_restarted", new AnalyticsParameter("level_index", levelIndex));
     }
 
+    /// <summary>"replay_started" or "replay_completed" (<paramref name="what"/>) for an earlier level played again.</summary>
+    public void ReplayEvent(string what, int replayedLevel, int usedMoves) =>
+        _sdk.CustomEvent("replay_" + what, _level, new[]
+        {
+            new AnalyticsParameter("replayed_level", replayedLevel),
+            new AnalyticsParameter("used_moves", usedMoves),
+        });
+
+    /// <summary>"daily_started" or "daily_completed" (<paramref name="what"/>) for the daily puzzle of a date.</summary>
+    public void DailyPuzzleEvent(string what, string date, int usedMoves) =>
+        _sdk.CustomEvent("daily_" + what, _level, new[]
+        {
+            new AnalyticsParameter("date", date),
+            new AnalyticsParameter("used_moves", usedMoves),
+        });
+
+    /// <summary>The stars a won level earned against its proven minimum.</summary>
+    public void LevelGraded(int level, int stars, int usedMoves, int minimumMoves) =>
+        _sdk.CustomEvent("level_stars", _level, new[]
+        {
+            new AnalyticsParameter("graded_level", level),
+            new AnalyticsParameter("stars", stars),
+            new AnalyticsParameter("used_moves", usedMoves),
+            new AnalyticsParameter("minimum_moves", minimumMoves),
+        });
+
     public void CoinEarned(int amount, int finalAmount, string source) =>
         _sdk.Transaction("coin_earned", _level, amount, finalAmount, source);
 
@@ -112,6 +138,18 @@ public sealed class AnalyticsManager
         if (name is not null)
             _sdk.CustomEvent(name, _level, RewardedParameters(request));
     }
+
+    /// <summary>A hint was shown: <paramref name="price"/> coins paid, or a rewarded advertisement watched.</summary>
+    public void HintUsed(int level, int price, bool byAdvert) => _sdk.CustomEvent("hint_used", level, AidParameters(price, byAdvert));
+
+    /// <summary>A move was taken back: <paramref name="price"/> coins paid (0 for the free one), or an advertisement watched.</summary>
+    public void UndoUsed(int level, int price, bool byAdvert) => _sdk.CustomEvent("undo_used", level, AidParameters(price, byAdvert));
+
+    private static AnalyticsParameter[] AidParameters(int price, bool byAdvert) => new[]
+    {
+        new AnalyticsParameter("price", price),
+        new AnalyticsParameter("ad", byAdvert),
+    };
 
     /// <summary>The text form written to the game log: name line, then the parameters, one per line.</summary>
     public static string FormatLogEvent(string eventName, IReadOnlyList<AnalyticsParameter> parameters)

@@ -15,4 +15,6 @@ public enum AudioType
     Coin = 8,
     LevelWon = 9,
     Music = 10,
+    IceTick = 11,
+    Refuse = 12,
 }

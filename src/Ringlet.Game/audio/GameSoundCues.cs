@@ -6,7 +6,8 @@ namespace Helpers.Audio;
 
 /// <summary>
 /// Plays the game's sounds at the moments they belong to: a lift, a landing, each merge (a scale step higher for each
-/// ring level, so a cascade climbs a scale of C major), breaking ice, a won level; and keeps the calm music going.
+/// ring level, so a cascade climbs a scale of C major), breaking ice, a tap that cannot act (an icy tick on an iced
+/// ring, a soft "no" otherwise), an undone move (the lift, a fourth lower), a won level; and keeps the calm music going.
 /// The buttons play their click and the claim animation its sparkle and the coins' jingle themselves.
 /// </summary>
 public sealed class GameSoundCues : Component
@@ -28,6 +29,8 @@ public sealed class GameSoundCues : Component
         _ringManager.OnRingLanded += OnRingLanded;
         _ringManager.OnRingMerged += OnRingMerged;
         _ringManager.OnIceBroken += OnIceBroken;
+        _ringManager.OnTapRefused += OnTapRefused;
+        _ringManager.OnMoveUndone += OnMoveUndone;
         _gameStateManager.OnStateChanged += OnStateChanged;
     }
 
@@ -68,6 +71,12 @@ public sealed class GameSoundCues : Component
 
     private void OnIceBroken(global::Game.Ring.Ring ring) => Play(AudioType.IceBreak);
 
+    // The lift a fourth lower, rising to G4 instead of C5: still in C major, and heard as going back.
+    private void OnMoveUndone() => Play(AudioType.RingLift, pitch: MathF.Pow(2f, -5f / 12f));
+
+    private void OnTapRefused(RingGroupController finger, TapRefusal refusal) =>
+        Play(refusal == TapRefusal.IcedTop ? AudioType.IceTick : AudioType.Refuse);
+
     private void OnStateChanged(GameState state)
     {
         if (state == GameState.SuccessView)
@@ -83,6 +92,8 @@ public sealed class GameSoundCues : Component
         _ringManager.OnRingLanded -= OnRingLanded;
         _ringManager.OnRingMerged -= OnRingMerged;
         _ringManager.OnIceBroken -= OnIceBroken;
+        _ringManager.OnMoveUndone -= OnMoveUndone;
+        _ringManager.OnTapRefused -= OnTapRefused;
         _gameStateManager.OnStateChanged -= OnStateChanged;
     }
 }

@@ -17,6 +17,8 @@ public static class SoundMix
     public static float Loudness(AudioType type) => type switch
     {
         AudioType.RingLift or AudioType.RingLand or AudioType.Merge or AudioType.IceBreak => -20f,
+        // The answers to a tap that cannot act are gameplay sounds too: heard as clearly as a move, soft by their tone.
+        AudioType.IceTick or AudioType.Refuse => -20f,
         AudioType.Coin or AudioType.Claim or AudioType.LevelWon => -17f,
         AudioType.ButtonClick => -24f,
         AudioType.Music => -29f,

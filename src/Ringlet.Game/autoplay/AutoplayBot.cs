@@ -72,7 +72,7 @@ public sealed class AutoplayBot : Component
             {
                 if (ShowingAdvert() is { } advert)
                 {
-                    yield return ClickGuiButton("Complete");
+                    yield return ClickGuiButton(EditorAds.CompleteButtonName);
                     lastProgress = World.Time.TimeAsDouble;
                     continue;
                 }
@@ -165,13 +165,10 @@ public sealed class AutoplayBot : Component
 
     private FingerMove? NextMove(RingManager ringManager, GameplayManager gameplay)
     {
-        var hand = ringManager.Hand;
         // A finger that takes no taps (closed, or outside the first level's tutorial) is closed to the solver.
-        foreach (var finger in ringManager.Fingers)
-            hand.SetClosed((int)finger.FingerType, !finger.isActive);
+        var hand = ringManager.PlayableHand;
         var rules = ringManager.Rules;
-        var data = gameplay.LevelData;
-        var remaining = gameplay.MaxMoveCount == int.MaxValue ? int.MaxValue : gameplay.MaxMoveCount - (data?.UsedMoves ?? 0);
+        var remaining = gameplay.MovesLeft;
         if (remaining <= 0)
             return null;
         if (_solver.TryGetBestMove(hand, rules, remaining, out var move))
@@ -229,41 +226,39 @@ public sealed class AutoplayBot : Component
         yield return null;
     }
 
+    /// <summary>
+    /// Waits until the button can be clicked where it has come to rest (in the same place two frames running, as the
+    /// layout report has it), then taps its centre.
+    /// </summary>
     private IEnumerator ClickButton(ButtonBase? button)
     {
-        while (button is not null && !button.IsDestroyed && !(button.GameObject.ActiveInHierarchy && button.Enable && CanvasShown(button)))
-            yield return null;
-        if (button is null || button.IsDestroyed)
-            yield break;
-        yield return Tap(ScreenCentre(button));
-    }
-
-    private static bool CanvasShown(Component c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
+        Rect? last = null;
+        while (button is not null && !button.IsDestroyed)
         {
-            if (t.GameObject.GetComponent<Canvas>() is { } canvas && !canvas.Enabled)
-                return false;
+            Rect? now = ButtonScreen.IsClickable(button, out var rect) && !World.Tweens.IsAnimating(button.Transform) ? rect : null;
+            if (now is not null && now == last)
+            {
+                yield return Tap(now.Value.Center);
+                yield break;
+            }
+            last = now;
+            yield return null;
         }
-        return true;
     }
 
-    private static Vector2 ScreenCentre(Component c)
+    /// <summary>Taps the immediate GUI's button of that name where the last pass drew it (its rectangle has a top-left origin).</summary>
+    private IEnumerator ClickGuiButton(string name)
     {
-        if (c.Transform is not RectTransform rect)
-            return Vector2.Zero;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
-
-    private IEnumerator ClickGuiButton(string label)
-    {
-        // The simulated advertisement's buttons sit at fixed places of the screen (top-left origin there).
-        var w = World.Platform.ScreenWidth;
-        var h = World.Platform.ScreenHeight;
-        var top = label == "Complete" ? h - 200 : h - 350;
-        yield return Tap(new Vector2(0.5f * w, h - (top + 50)));
+        var commands = World.Ui.Gui.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Kind == GuiCommandKind.Button && commands[i].Name == name)
+            {
+                var centre = commands[i].Rect.Center;
+                yield return Tap(new Vector2(centre.X, World.Platform.ScreenHeight - centre.Y));
+                break;
+            }
+        }
         yield return null;
     }
 

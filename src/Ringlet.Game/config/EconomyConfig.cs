@@ -18,7 +18,10 @@ public sealed class EconomyConfig
         .Int("reset_price", 0, MaxCoins, 100, e => e.ResetPrice, (e, v) => e.ResetPrice = v)
         .Int("number_of_moves_to_take", 1, 99, 5, e => e.NumberOfMovesToTake, (e, v) => e.NumberOfMovesToTake = v)
         .Int("coin_claim_amount", 0, MaxCoins, 50, e => e.CoinClaimAmount, (e, v) => e.CoinClaimAmount = v)
-        .Int("rewarded_max_multiplier", 1, 10, 4, e => e.RewardedMaxMultiplier, (e, v) => e.RewardedMaxMultiplier = v);
+        .Int("rewarded_max_multiplier", 1, 10, 4, e => e.RewardedMaxMultiplier, (e, v) => e.RewardedMaxMultiplier = v)
+        .Int("hint_price", 0, MaxCoins, 50, e => e.HintPrice, (e, v) => e.HintPrice = v)
+        .Int("undo_price", 0, MaxCoins, 30, e => e.UndoPrice, (e, v) => e.UndoPrice = v)
+        .Int("daily_reward", 0, MaxCoins, 100, e => e.DailyReward, (e, v) => e.DailyReward = v);
 
     public EconomyConfig() => Bounds.SetDefaults(this);
 
@@ -41,4 +44,16 @@ public sealed class EconomyConfig
     /// <summary>Highest multiplier of the rewarded coin claim.</summary>
     [JsonProperty("rewarded_max_multiplier", Order = 5)]
     public int RewardedMaxMultiplier;
+
+    /// <summary>Coin price of a hint; with fewer coins a hint costs a rewarded advertisement.</summary>
+    [JsonProperty("hint_price", Order = 6)]
+    public int HintPrice;
+
+    /// <summary>Coin price of each undo after a level's first, which is free; with fewer coins, an advertisement.</summary>
+    [JsonProperty("undo_price", Order = 7)]
+    public int UndoPrice;
+
+    /// <summary>Coins the daily puzzle pays for the first win of its day.</summary>
+    [JsonProperty("daily_reward", Order = 8)]
+    public int DailyReward;
 }

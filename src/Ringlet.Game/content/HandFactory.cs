@@ -38,6 +38,7 @@ public static class HandFactory
         handAnimator.SetBool(RingManager.IsSuccess, false);
         var ringManager = root.AddComponent<RingManager>();
         ringManager.HandAnimator = handAnimator;
+        root.AddComponent<TapFeedback>().RingManager = ringManager;
         var pose = root.AddComponent<HandPose>();
 
         var body = new GameObject("Body", root.Transform);
@@ -89,7 +90,30 @@ public static class HandFactory
         }
 
         pose.Configure(mesh, handAnimator, fingers, body.Transform, pivots, spreads);
+        AddHoverVeil(root, body.Transform, ringManager);
         return new HandRig(root, ringManager, handAnimator, mesh, pose, fingers, tops);
+    }
+
+    /// <summary>
+    /// The faint veil the mouse's hover puts over a finger a tap would serve: a glassy capsule round the finger and its
+    /// rings, outside the finger's node (a finger's children are its rings), moved onto whichever finger it lights.
+    /// </summary>
+    private static void AddHoverVeil(GameObject root, Transform body, RingManager ringManager)
+    {
+        var veil = new GameObject("HoverVeil", body);
+        var bottom = -RingTemplates.RingWidth;
+        var top = 2.05f;
+        var radius = RingTemplates.OuterRadius + 0.05f;
+        var mesh = MeshFactory.Capsule(radius, top - bottom, segments: 24, capRings: 4);
+        var centre = new GameObject("Shape", veil.Transform);
+        centre.Transform.LocalPosition = new Vector3(0f, (top + bottom) * 0.5f, 0f);
+        centre.AddComponent<MeshFilter>().Mesh = mesh;
+        var material = new Material(Shader.LitTransparent, "Hover Veil") { Color = Color.White with { A = 0f } };
+        material.SetFloat(Shader.SmoothnessId, 0f);
+        material.SetFloat(Shader.RimStrengthId, 1.4f);
+        centre.AddComponent<MeshRenderer>().SharedMaterial = material;
+        veil.SetActive(false);
+        root.AddComponent<FingerHighlight>().Configure(ringManager, veil.Transform, material);
     }
 
     /// <summary>A white cuff round the wrist and a sleeve that runs out of the picture.</summary>

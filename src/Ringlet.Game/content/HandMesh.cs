@@ -8,13 +8,18 @@ namespace Game.Content;
 /// The hand as one mesh: a soft palm, a thumb, four fingers and the wrist. Fingers are tubes bent along their
 /// length, so every pose is an honest bend of the rest shape; the blend shapes are the differences:
 /// shape k (k = <see cref="FingerType"/> value) flexes the upper part of finger k, shapes 4 + k curl finger k
-/// shut, and the last one is the cheer (fingers spread, thumb up).
+/// shut, shape 8 is the cheer (fingers spread, thumb up), and shapes 9 + 2k and 10 + 2k turn finger k sideways about
+/// its base by <see cref="SwayDegrees"/> one way and the other (a finger shaking "no").
 /// </summary>
 internal static class HandMesh
 {
     public const int CurlShapeOffset = 4;
     public const int CheerShape = 8;
-    public const int ShapeCount = 9;
+    public const int SwayShapeOffset = 9;
+    public const int ShapeCount = 17;
+
+    /// <summary>How far a sway shape at full weight turns its finger; weights in between turn it in proportion.</summary>
+    public const float SwayDegrees = 12f;
 
     private const int Around = 12;
     private const float RowStep = 0.16f;
@@ -76,12 +81,27 @@ internal static class HandMesh
                       Matrix4x4.CreateTranslation(HandLayout.ThumbBase);
         cheer.Add((thumb, [new Joint(0.55f, -16f, 0.5f)], thumbUp));
         AddShape(mesh, CheerName, count, cheer.ToArray());
+
+        for (var i = 0; i < fingers.Length; i++)
+        {
+            var layout = HandLayout.Fingers[i];
+            AddShape(mesh, SwayName(layout.Type, +1), count, (fingers[i], [], TurnMatrix(layout, SwayDegrees)));
+            AddShape(mesh, SwayName(layout.Type, -1), count, (fingers[i], [], TurnMatrix(layout, -SwayDegrees)));
+        }
         return mesh;
     }
 
+    public static string SwayName(FingerType finger, int direction) => $"Sway {finger} {(direction > 0 ? "+" : "-")}";
+
+    /// <summary>The shape that turns <paramref name="finger"/> sideways, by +<see cref="SwayDegrees"/> or −.</summary>
+    public static int SwayShape(FingerType finger, int direction) => SwayShapeOffset + 2 * (int)finger + (direction > 0 ? 0 : 1);
+
     /// <summary>The cheer's fan: finger k turns about its base in the palm's plane.</summary>
-    public static Matrix4x4 SpreadMatrix(FingerPlacement layout) =>
-        Matrix4x4.CreateTranslation(-layout.Base) * Matrix4x4.CreateRotationZ(layout.SpreadDegrees * MathUtil.Deg2Rad) *
+    public static Matrix4x4 SpreadMatrix(FingerPlacement layout) => TurnMatrix(layout, layout.SpreadDegrees);
+
+    /// <summary>A finger turned about its base in the palm's plane.</summary>
+    private static Matrix4x4 TurnMatrix(FingerPlacement layout, float degrees) =>
+        Matrix4x4.CreateTranslation(-layout.Base) * Matrix4x4.CreateRotationZ(degrees * MathUtil.Deg2Rad) *
         Matrix4x4.CreateTranslation(layout.Base);
 
     /// <summary>A closed finger: knuckle, middle and end joints folded down over the palm.</summary>

@@ -7,8 +7,9 @@ namespace Game.Content;
 /// <summary>
 /// Poses the hand from its animators every frame: a finger whose animator says "isClose" folds down over the
 /// palm, and when the hand's animator says "isSuccess" the fingers spread, the thumb goes up and the hand bobs
-/// happily. Weights ease in and out; a disabled hand animator (a new layout) puts the cheer away at once. The
-/// finger nodes turn with the spread, so the rings stay on their fingers.
+/// happily. Weights ease in and out; a disabled hand animator (a new layout) puts the cheer away at once. A finger
+/// that refuses a tap sways sideways (<see cref="RingGroupController.SwayDegrees"/>). The finger nodes turn with the
+/// spread and the sway, so the rings stay on their fingers.
 /// </summary>
 public sealed class HandPose : Component
 {
@@ -25,11 +26,13 @@ public sealed class HandPose : Component
     [SerializeField] private float[] _spreadDegrees = [];
     [SerializeField] private int _curlShapeOffset = HandMesh.CurlShapeOffset;
     [SerializeField] private int _cheerShape = HandMesh.CheerShape;
+    [SerializeField] private int _swayShapeOffset = HandMesh.SwayShapeOffset;
 
     private float[] _curl = [];
     private float _cheer;
     private float _cheerTime;
     private float _appliedCheer;
+    private bool _swayApplied;
     private bool _captured;
     private Vector3 _bodyRestPosition;
     private Quaternion _bodyRestRotation;
@@ -77,9 +80,21 @@ public sealed class HandPose : Component
 
         var cheer = Smooth(_cheer);
         SetWeight(_cheerShape, 100f * cheer);
-        if (cheer == 0f && _appliedCheer == 0f)
+
+        var swaying = false;
+        for (var k = 0; k < _fingers.Length; k++)
+        {
+            var sway = _fingers[k].SwayDegrees;
+            swaying |= sway != 0f;
+            var weight = 100f * sway / HandMesh.SwayDegrees;
+            SetWeight(_swayShapeOffset + 2 * k, MathF.Max(0f, weight));
+            SetWeight(_swayShapeOffset + 2 * k + 1, MathF.Max(0f, -weight));
+        }
+
+        if (cheer == 0f && _appliedCheer == 0f && !swaying && !_swayApplied)
             return;
         _appliedCheer = cheer;
+        _swayApplied = swaying;
         PoseBody(cheer);
     }
 
@@ -95,7 +110,7 @@ public sealed class HandPose : Component
 
         for (var k = 0; k < _fingers.Length && k < _nodeRestPositions.Length; k++)
         {
-            var turn = MathUtil.FromEuler(0f, 0f, _spreadDegrees[k] * cheer);
+            var turn = MathUtil.FromEuler(0f, 0f, _spreadDegrees[k] * cheer + _fingers[k].SwayDegrees);
             var pivot = _pivots[k];
             _fingers[k].Transform.SetLocalPositionAndRotation(pivot + Vector3.Transform(_nodeRestPositions[k] - pivot, turn),
                 turn * _nodeRestRotations[k]);

@@ -3,26 +3,28 @@ using Ringlet.Engine;
 namespace Game.Content;
 
 /// <summary>
-/// One colour per ring level, warm to cool: red, orange, yellow, lime, green, teal, sky, blue, indigo, violet,
-/// magenta, rose. Neighbouring levels differ clearly in hue and the ends differ in lightness, so a stack reads at
-/// a glance; players who cannot rely on colour turn the ring numbers on.
+/// One colour per ring level, chosen so that every level can be told from every other by everyone: neighbouring
+/// levels (the pairs that decide a merge) differ by a CIEDE2000 difference of at least 20 and any two levels by at
+/// least 12, for normal vision and as seen with deuteranopia or protanopia (a test measures all three). Light and
+/// dark, warm and cool alternate up the levels: vermillion, sky, raspberry, ice, deep teal, sunny yellow, orchid,
+/// gold, royal blue, jade, navy, blush. The ring numbers (a setting) help where colour does not.
 /// </summary>
 public static class RingPalette
 {
     private static readonly Color[] s_colors =
     [
-        Color.FromHex("#FF4848"),
-        Color.FromHex("#FF8C1A"),
-        Color.FromHex("#FFD21F"),
-        Color.FromHex("#96D62E"),
-        Color.FromHex("#25BF5B"),
-        Color.FromHex("#14C2B0"),
-        Color.FromHex("#2AB0F5"),
-        Color.FromHex("#3565EE"),
-        Color.FromHex("#6B45EC"),
-        Color.FromHex("#A748E8"),
-        Color.FromHex("#E340C0"),
-        Color.FromHex("#FF8FB8"),
+        Color.FromHex("#D9531A"),
+        Color.FromHex("#6DC1FF"),
+        Color.FromHex("#B0174D"),
+        Color.FromHex("#B0F9FF"),
+        Color.FromHex("#198078"),
+        Color.FromHex("#FFEC45"),
+        Color.FromHex("#C775AE"),
+        Color.FromHex("#DCA313"),
+        Color.FromHex("#1565C0"),
+        Color.FromHex("#14A67C"),
+        Color.FromHex("#1D2380"),
+        Color.FromHex("#F4A1B6"),
     ];
 
     public static int Count => s_colors.Length;

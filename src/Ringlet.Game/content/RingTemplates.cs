@@ -9,7 +9,7 @@ using Ring = Game.Ring.Ring;
 /// <summary>
 /// The ring templates, one per level from 0 to 11, registered under "Rings/RingPrefabs/&lt;level&gt;" where the
 /// ring manager loads them. Every template shares one torus (a ring 0.25 thick along its finger, its hole wide
-/// enough for a finger), has its own glossy colour and a brighter, glowing look for when it is lifted, an ice
+/// enough for a finger), has its own glossy colour and a glowing look (an emissive rim) for when it is lifted, an ice
 /// shell of six pieces, its particle effects and a number label for the "show ring numbers" setting.
 /// </summary>
 public static class RingTemplates
@@ -27,6 +27,9 @@ public static class RingTemplates
 
     private const float IceTubeRadius = TubeHalfWidth + 0.05f;
     private const float LabelHeight = 0.21f;
+
+    /// <summary>How strongly a lifted ring's rim glows (the emission's strength).</summary>
+    public const float LiftedGlow = 0.95f;
 
     /// <summary>
     /// Writes each ring's level number on its band (the "show ring numbers" setting, for players who cannot tell
@@ -84,7 +87,9 @@ public static class RingTemplates
         model.AddComponent<MeshRenderer>().SharedMaterial = defaultMaterial;
         ring.ringModel = model.Transform;
         ring.defaultMat = defaultMaterial;
-        ring.selectedMat = Glossy($"Ring {level} Selected", RingPalette.Lighten(colour, 0.32f), smoothness: 0.92f, rim: 1.1f);
+        // Lifted: the ring's own colour, a touch lighter, glowing at its rim so it cannot be missed.
+        ring.selectedMat = Glossy($"Ring {level} Selected", RingPalette.Lighten(colour, 0.12f), smoothness: 0.92f, rim: 1.1f);
+        ring.selectedMat.SetColor(Shader.EmissionColorId, RingPalette.Lighten(colour, 0.6f) with { A = LiftedGlow });
 
         var ice = new GameObject("Ice", root.Transform);
         ice.Transform.LocalRotation = upright;
@@ -103,14 +108,16 @@ public static class RingTemplates
         ring.IceCellsParent = ice.Transform;
 
         var label = new GameObject("Number", root.Transform);
-        label.AddComponent<MeshFilter>().Mesh = NumberMesh.Build(level, LabelHeight, Color.White, RingPalette.Darken(colour, 0.55f));
+        // Players count from one: the first level reads "1".
+        label.AddComponent<MeshFilter>().Mesh = NumberMesh.Build(level + 1, LabelHeight, Color.White, RingPalette.Darken(colour, 0.55f));
         var labelRenderer = label.AddComponent<MeshRenderer>();
         labelRenderer.SharedMaterial = shared.Label;
         labelRenderer.Enabled = false;
         var follower = label.AddComponent<RingNumberLabel>();
         follower.Ring = root.Transform;
         follower.LabelRenderer = labelRenderer;
-        follower.FrontDistance = OuterRadius + 0.03f;
+        // In front of the ice shell too, so an iced ring's number stays readable.
+        follower.FrontDistance = MajorRadius + IceTubeRadius + 0.03f;
 
         ring.confettiFX = RingEffects.Confetti(root.Transform);
         ring.iceFX = RingEffects.Ice(root.Transform);

@@ -95,6 +95,8 @@ public sealed class EditorInstaller : SceneInstaller
             _config = config.GetConfig() ?? new ConfigData();
             Container.BindInstance(_ownAds);
         }
+        if (!Container.HasBinding(typeof(NoAdsStore)))
+            Container.BindInstance(new NoAdsStore(Container.Resolve<AdManager>(), _infoText));
     }
 
     private sealed class Holder

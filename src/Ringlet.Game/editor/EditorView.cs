@@ -25,6 +25,7 @@ public sealed class EditorView : Component
     [SerializeField] private Text _mergeText = null!;
     [SerializeField] private Text _levelText = null!;
     [SerializeField] private Text _numberOfMovesText = null!;
+    [SerializeField] private MovesPill _movesPill = null!;
     [SerializeField] private ButtonBase _resetButton = null!;
     public string lastMergeText = string.Empty;
 
@@ -69,6 +70,12 @@ public sealed class EditorView : Component
         set => _numberOfMovesText = value;
     }
 
+    public MovesPill MovesPill
+    {
+        get => _movesPill;
+        set => _movesPill = value;
+    }
+
     public ButtonBase ResetButton
     {
         get => _resetButton;
@@ -107,12 +114,13 @@ public sealed class EditorView : Component
 
     private void ShrinkMergeText() => MergePraise.Shrink(_mergeTextTransform);
 
-    /// <summary>The counter shows the moves used over the limit; at the limit it turns red and offers more moves.</summary>
+    /// <summary>The counter shows the moves used over the limit; near the limit it warns, at it more moves are offered.</summary>
     public void OnNumberOfMoveChanged(int current, int max)
     {
         if (max == int.MaxValue)
         {
             _numberOfMovesText.Content = UnlimitedMovesText;
+            _movesPill.Show(int.MaxValue);
             return;
         }
 
@@ -121,13 +129,9 @@ public sealed class EditorView : Component
         movesText.LocalScale = Vector3.One;
         movesText.PunchScale(new Vector3(0.2f), 1f, 1, 1f);
 
-        if (current < max)
+        _movesPill.Show(Math.Max(0, max - current));
+        if (current >= max)
         {
-            _numberOfMovesText.Color = Color.White;
-        }
-        else
-        {
-            _numberOfMovesText.Color = Color.Red;
             _buyMovesPanel.Show();
             max = current;
         }

@@ -41,6 +41,19 @@ public sealed class GameplayManager : Component
 
     public bool IsMovable() => (_levelData?.UsedMoves ?? 0) < MaxMoveCount;
 
+    /// <summary>Moves still allowed: <see cref="int.MaxValue"/> for an unlimited budget, never below 0.</summary>
+    public int MovesLeft => MaxMoveCount == int.MaxValue ? int.MaxValue : Math.Max(0, MaxMoveCount - (_levelData?.UsedMoves ?? 0));
+
+    /// <summary>An undone move gives its move back.</summary>
+    public void TakeBackMove()
+    {
+        if (_levelData is null || _levelData.UsedMoves <= 0)
+            return;
+        _levelData.UsedMoves -= 1;
+        _levelData.RemainingMoves = MaxMoveCount - _levelData.UsedMoves;
+        OnNumberOfMoveChanged.SafeInvoke(_levelData.UsedMoves, MaxMoveCount);
+    }
+
     public void RingMoved()
     {
         if (_levelData is null)
@@ -55,6 +68,8 @@ public sealed class GameplayManager : Component
         // An unlimited budget stays unlimited instead of wrapping around.
         MaxMoveCount = MaxMoveCount > int.MaxValue - count ? int.MaxValue : MaxMoveCount + count;
         GameConstants.IsInputActive = true;
+        // A reward: the moves before it stay played.
+        _ringManager.History.Seal();
         _ringManager.BrokeAllIces();
         OnNumberOfMoveChanged.SafeInvoke(_levelData?.UsedMoves ?? 0, MaxMoveCount);
     }

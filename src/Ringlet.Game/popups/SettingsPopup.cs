@@ -1,5 +1,7 @@
+using System.Numerics;
 using Game.Content;
 using Helpers;
+using Helpers.Ads;
 using Helpers.Config;
 using Helpers.Settings;
 using Helpers.UI;
@@ -10,7 +12,9 @@ namespace Game.PopupSystem;
 
 /// <summary>
 /// The settings popup: music, sound, vibration and notification switches, the "show ring numbers" switch,
-/// rate-us and links, and the version. Each switch opens in its stored state without firing a change.
+/// rate-us and links, and the version. Each switch opens in its stored state without firing a change. No button
+/// is dead: "No Ads" buys the purchase (and goes once it is owned), "Restore" applies one made before, "Rate Us"
+/// opens the rate-us popup, and "Terms" and "Privacy" open their configured pages, shown only when one is set.
 /// </summary>
 public sealed class SettingsPopup : PopupBase
 {
@@ -27,6 +31,12 @@ public sealed class SettingsPopup : PopupBase
     [SerializeField] internal ButtonBase _restorePurchaseButton = null!;
     [SerializeField] internal Text _versionText = null!;
     private SettingsManager _settingsManager = null!;
+    private NoAdsStore _noAdsStore = null!;
+    private PopupController _popupController = null!;
+
+    /// <summary>Centres of the two button rows as laid out, kept so the visible buttons can be spread anew.</summary>
+    private Vector2[] _adsRowPlaces = [];
+    private Vector2[] _linkRowPlaces = [];
 
     /// <summary>The desktop's extra switch: each ring shows its level number.</summary>
     [SerializeField] internal ToggleBase _ringNumbersToggle = null!;
@@ -39,9 +49,12 @@ public sealed class SettingsPopup : PopupBase
     public override PopupType Type => PopupType.Settings;
 
     [Inject]
-    public void OnInstaller(SettingsManager settingsManager, GameConfigManager gameConfigManager)
+    public void OnInstaller(SettingsManager settingsManager, GameConfigManager gameConfigManager, NoAdsStore noAdsStore,
+        PopupController popupController)
     {
         _settingsManager = settingsManager;
+        _noAdsStore = noAdsStore;
+        _popupController = popupController;
         _versionText.Content = gameConfigManager.GameVersion ?? string.Empty;
     }
 
@@ -66,8 +79,65 @@ public sealed class SettingsPopup : PopupBase
         _ringNumbersToggle.SetState(showNumbers, 0, false);
 
         _rateUsButton.OnClickEvent.SubscribeOnce += RatingHelper.OnRateClicked;
+        _rateUsButton.OnClickEvent += OpenRateUs;
+        _noAdsButton.OnClickEvent += _noAdsStore.BuyNoAds;
+        _restorePurchaseButton.OnClickEvent += _noAdsStore.Restore;
+        _noAdsStore.OnNoAdsBought += ShowButtons;
         if (OrvoUtils.GetPlatformType() == PlatformType.Andorid)
             _restorePurchaseButton.GameObject.SetActive(false);
+        _adsRowPlaces = [Place(_noAdsButton), Place(_rateUsButton)];
+        _linkRowPlaces = [Place(_termsOfUseButton), Place(_privacyPolicyButton), Place(_restorePurchaseButton)];
+        ShowButtons();
+    }
+
+    /// <summary>Only buttons that do something show, spread evenly over their row.</summary>
+    private void ShowButtons()
+    {
+        _noAdsButton.GameObject.SetActive(!_noAdsStore.IsBought);
+        _termsOfUseButton.GameObject.SetActive(HasPage(_termsOfUseButton));
+        _privacyPolicyButton.GameObject.SetActive(HasPage(_privacyPolicyButton));
+        Spread(_adsRowPlaces, _noAdsButton, _rateUsButton);
+        Spread(_linkRowPlaces, _termsOfUseButton, _privacyPolicyButton, _restorePurchaseButton);
+    }
+
+    private static bool HasPage(ButtonBase button) => button is not UrlButton link || link.HasPage;
+
+    private static Vector2 Place(ButtonBase button) => ((RectTransform)button.Transform).AnchoredPosition;
+
+    // The visible buttons take the row's places from the middle out: one sits at the centre, two share it.
+    private static void Spread(Vector2[] places, params ButtonBase[] row)
+    {
+        var visible = 0;
+        foreach (var button in row)
+            visible += button.GameObject.ActiveSelf ? 1 : 0;
+        if (visible == 0 || places.Length < row.Length)
+            return;
+        var left = places[0];
+        var right = places[^1];
+        var step = places.Length > 1 ? (right - left) / (places.Length - 1) : Vector2.Zero;
+        var centre = (left + right) / 2;
+        var k = 0;
+        foreach (var button in row)
+        {
+            if (!button.GameObject.ActiveSelf)
+                continue;
+            ((RectTransform)button.Transform).AnchoredPosition = centre + step * (k - (visible - 1) / 2f);
+            k++;
+        }
+    }
+
+    /// <summary>"Rate Us": this popup makes way for the rate-us popup.</summary>
+    private void OpenRateUs()
+    {
+        _popupController.Present(new PopupRequest(PopupType.RateUs), shouldQueue: true);
+        Dismiss(null);
+    }
+
+    protected override void OnDestroy()
+    {
+        // Not injected when made outside a scene.
+        if (_noAdsStore is not null)
+            _noAdsStore.OnNoAdsBought -= ShowButtons;
     }
 
     public override void Present(PopupRequest request)

@@ -6,7 +6,9 @@ namespace Game.Ring;
 
 /// <summary>
 /// The playing piece: a level, a kind (plain or iced) and a thickness. Rings decide nothing; their finger and
-/// the ring manager move, merge and destroy them. A ring only plays its own effects.
+/// the ring manager move, merge and destroy them. A ring only plays its own effects. A lifted ring rises above its
+/// finger's tip and glows until it is sent or put back; its lift and drop tweens target the ring itself, so a
+/// flight (which kills those) starts from where it hovers.
 /// </summary>
 public sealed class Ring : Component
 {
@@ -19,6 +21,8 @@ public sealed class Ring : Component
     public int RingLevel;
     private Renderer? _meshRenderer;
     private Action? _settleScale;
+    private Action? _landedHaptic;
+    private bool _lifted;
     public ParticleSystem? confettiFX;
     public ParticleSystem? iceFX;
     public ParticleSystem? trailFX;
@@ -51,7 +55,13 @@ public sealed class Ring : Component
             _iceCellsParent?.GameObject.SetActive(ringSpeciality == RingSpeciality.iced);
     }
 
-    /// <summary>The lift effect.</summary>
+    /// <summary>Seconds a lifted ring takes to rise to where it hovers.</summary>
+    public const float LiftSeconds = 0.22f;
+
+    /// <summary>True from the lift until the ring is sent or put down.</summary>
+    public bool IsLifted => _lifted;
+
+    /// <summary>The lift effect: the glowing look, the scale punch, and the rise to above the finger's tip.</summary>
     public void Select()
     {
         if (_meshRenderer is not null)
@@ -59,24 +69,55 @@ public sealed class Ring : Component
         Transform.KillTweens();
         Transform.LocalScale = Vector3.One;
         Transform.PunchScale(new Vector3(0.2f), 0.3f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear).SetRecyclable();
+        World.Tweens.Kill(this);
+        _lifted = true;
+        if (currentGroup is not null)
+            Transform.LocalMoveTo(currentGroup.HoverPoint, LiftSeconds).SetEase(Ease.OutBack).SetTarget(this).SetRecyclable();
     }
 
     /// <summary>Puts the ring back to full size; made once, for the completions of its punches and shakes.</summary>
     internal Action SettleScale => _settleScale ??= () => Transform.LocalScale = Vector3.One;
 
-    /// <summary>The put-down effect; with a jump the ring hops in place.</summary>
+    /// <summary>
+    /// The put-down effect: the normal look again, and a lifted ring goes back to its place on its finger, with a
+    /// little hop when it is put back by a tap on its own finger. A ring that is not lifted only changes its look.
+    /// </summary>
     public void Deselect(bool isJump)
     {
-        if (isJump)
+        var wasLifted = _lifted;
+        _lifted = false;
+        if (wasLifted || isJump)
         {
-            HapticManager.LightImpact(0, true);
-            Transform.LocalJumpTo(Transform.LocalPosition, 0.2f, 1, 0.4f)
-                .SetEase(Ease.OutBack)
-                .OnComplete(() => HapticManager.LightImpact(0, true));
+            World.Tweens.Kill(this);
+            var place = currentGroup?.SlotOf(this) ?? Transform.LocalPosition;
+            if (isJump)
+            {
+                HapticManager.LightImpact(0, true);
+                Transform.LocalJumpTo(place, 0.2f, 1, 0.4f).SetEase(Ease.OutBack).SetTarget(this)
+                    .OnComplete(_landedHaptic ??= () => HapticManager.LightImpact(0, true)).SetRecyclable();
+            }
+            else
+            {
+                Transform.LocalMoveTo(place, 0.18f).SetEase(Ease.OutQuad).SetTarget(this).SetRecyclable();
+            }
         }
         if (_meshRenderer is not null)
             _meshRenderer.SharedMaterial = defaultMat;
     }
+
+    /// <summary>
+    /// An iced ring that was asked to lift: it shivers sideways for a moment, on its finger (the finger may sway
+    /// meanwhile). Starts over when it is still shivering; allocates nothing.
+    /// </summary>
+    public void Shiver()
+    {
+        World.Tweens.Kill(this, complete: true);
+        Transform.ShakeLocalPosition(ShiverSeconds, new Vector3(0.045f, 0f, 0.015f), vibrato: 40, randomness: 40f)
+            .SetEase(Ease.Linear).SetTarget(this).SetRecyclable();
+    }
+
+    /// <summary>How long an iced ring shivers.</summary>
+    public const float ShiverSeconds = 0.3f;
 
     /// <summary>The appear-by-merge effect of a freshly fused ring.</summary>
     public void Merge()
@@ -91,6 +132,8 @@ public sealed class Ring : Component
     /// <summary>Breaks the ice: a shake, and physics throws the ice pieces off.</summary>
     public void BrokeIce()
     {
+        // A shiver still going would leave the ring off its place once the ice's own shake has ended.
+        World.Tweens.Kill(this, complete: true);
         HapticManager.MediumImpact();
         RingSpeciality = RingSpeciality.none;
         iceFX?.Play(withChildren: true);

@@ -15,6 +15,13 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 {
     public static readonly int IsClose = Animator.StringToHash("isClose");
 
+    /// <summary>A refused tap wags the finger "no": out by this many degrees, back past rest, and still, in this time.</summary>
+    public const float RefuseDegrees = 8f;
+    public const float RefuseSeconds = 0.5f;
+
+    /// <summary>A lifted ring hovers this far under the finger's top point: a little above the tip.</summary>
+    public const float HoverBelowTopPoint = 0.3f;
+
     /// <summary>The finger's length for the rings, authored; how many rings it takes is the rules' (six).</summary>
     public float FingerWidth = 2f;
     public OrvoEvent OnGroupSelected = new();
@@ -22,6 +29,8 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     [SerializeField] private FingerType _fingerType;
     [SerializeField] private Animator? _animator;
     private readonly List<Ring> _rings = new();
+    // Fusions made on this finger since a ring last landed on it: the cascade of the move that is settling.
+    private int _fusionsThisMove;
     // None until the ring manager lays out the hand (Initialize).
     private RingManager? _ringManager;
     public bool isActive;
@@ -36,6 +45,16 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     private readonly Action _onLanded;
     private readonly Action _onMergesDone;
     private readonly WaitForSeconds _mergePause = new(0.25f);
+    // Ice broken outside a move shakes for 0.4 s; the rings it freed fuse once it has settled.
+    private readonly WaitForSeconds _iceSettle = new(0.4f);
+    private readonly Action _onFreedMergesDone;
+    private int _layoutGeneration;
+    private bool _moveInProgress;
+    private bool _freedMergesRunning;
+    // The refusal wag: a punch of SwayDegrees, keyed on an object of its own so it never stops a flight.
+    private readonly object _swayKey = new();
+    private readonly Func<Vector3> _getSway;
+    private readonly Action<Vector3> _setSway;
     private readonly Func<float> _getFlex;
     private readonly Action<float> _setFlex;
     private readonly Action _endFlex;
@@ -49,9 +68,12 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _onDropStarted = OnDropStarted;
         _onLanded = OnLanded;
         _onMergesDone = OnMergesDone;
+        _onFreedMergesDone = OnFreedMergesDone;
         _getFlex = () => handMesh?.GetBlendShapeWeight((int)_fingerType) ?? 0f;
         _setFlex = w => handMesh?.SetBlendShapeWeight((int)_fingerType, w);
         _endFlex = () => handMesh?.SetBlendShapeWeight((int)_fingerType, 0);
+        _getSway = () => new Vector3(SwayDegrees, 0f, 0f);
+        _setSway = v => SwayDegrees = v.X;
     }
 
     public FingerType FingerType
@@ -81,6 +103,11 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         }
         isActive = !isClose;
         IsClosed = isClose;
+        _layoutGeneration++;
+        _moveInProgress = false;
+        _freedMergesRunning = false;
+        World.Tweens.Kill(_swayKey);
+        SwayDegrees = 0f;
         _rings.Clear();
         _ringManager = ringManager;
         Transform.DestroyChildren();
@@ -88,6 +115,51 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     /// <summary>The finger is closed for the level laid out: it shows the closed pose and takes no taps.</summary>
     public bool IsClosed { get; private set; }
+
+    /// <summary>A ring is flying here or fusing here: the finger waits for that, it does not refuse the player.</summary>
+    public bool IsBusy => _moveInProgress || _freedMergesRunning;
+
+    /// <summary>How far the finger is turned sideways now (the refusal wag); the hand's pose turns it, rings and all.</summary>
+    public float SwayDegrees { get; private set; }
+
+    /// <summary>
+    /// Where a lifted ring of this finger hovers, in the finger's space: a little above the finger's tip (just under
+    /// its top point), and always clear above the stack.
+    /// </summary>
+    public Vector3 HoverPoint
+    {
+        get
+        {
+            var clear = GetCurrentRingsHeight() + 0.1f;
+            var underTop = topPoint is null ? clear : Transform.InverseTransformPoint(topPoint.Position).Y - HoverBelowTopPoint;
+            return Vector3.UnitY * MathF.Max(clear, underTop);
+        }
+    }
+
+    /// <summary>The place of <paramref name="ring"/> on this finger's stack, in the finger's space.</summary>
+    public Vector3 SlotOf(Ring ring)
+    {
+        var height = 0f;
+        foreach (var r in _rings)
+        {
+            if (r == ring)
+                return Vector3.UnitY * height;
+            height += r.RingWidth;
+        }
+        return ring.Transform.LocalPosition;
+    }
+
+    /// <summary>
+    /// The finger shakes "no" sideways, its rings with it: a tap it cannot serve. Starts over from rest when it is
+    /// still shaking; allocates nothing.
+    /// </summary>
+    public void Refuse()
+    {
+        World.Tweens.Kill(_swayKey);
+        SwayDegrees = 0f;
+        World.Tweens.Punch(_getSway, _setSway, new Vector3(RefuseDegrees, 0f, 0f), RefuseSeconds, vibrato: 6, elasticity: 1f)
+            .SetEase(Ease.InOutSine).SetTarget(_swayKey).SetRecyclable();
+    }
 
     /// <summary>
     /// The stack as the rules read it (each ring's level and ice, bottom first): the one answer to what may land,
@@ -135,6 +207,41 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _rings.Add(ring);
     }
 
+    /// <summary>
+    /// Takes the stack back to <paramref name="target"/> (an undo): the rings above the part both stacks share leave
+    /// the way fused rings do, shrinking away, and the target's rings above it are placed the way a layout places
+    /// them. A ring whose ice broke is placed anew, so its ice is whole again.
+    /// </summary>
+    internal void RestoreStack(FingerStack target, RingManager manager)
+    {
+        var current = Stack;
+        var keep = 0;
+        while (keep < current.Count && keep < target.Count && current.LevelAt(keep) == target.LevelAt(keep)
+               && current.IsIcedAt(keep) == target.IsIcedAt(keep))
+        {
+            keep++;
+        }
+        for (var i = _rings.Count - 1; i >= keep; i--)
+        {
+            var ring = _rings[i];
+            RemoveRing(ring, true);
+            ring.Transform.ScaleTo(0f, 0.12f).SetEase(Ease.InBack);
+        }
+        for (var i = keep; i < target.Count; i++)
+            PlaceRing(manager.GetRing(target.LevelAt(i)), false, target.IsIcedAt(i) ? RingSpeciality.iced : RingSpeciality.none);
+    }
+
+    /// <summary>The top ring comes back from <paramref name="worldPoint"/> (where its move took it) in a short hop.</summary>
+    internal void FlyTopRingFrom(Vector3 worldPoint, float duration)
+    {
+        if (_rings.Count == 0)
+            return;
+        var ring = _rings[^1];
+        var rest = ring.Transform.LocalPosition;
+        ring.Transform.Position = worldPoint;
+        ring.Transform.LocalJumpTo(rest, 0.6f, 1, duration).SetEase(Ease.Linear).SetRecyclable();
+    }
+
     public void RemoveRing(Ring ring, bool isMerged)
     {
         _rings.Remove(ring);
@@ -166,6 +273,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         World.Tweens.Kill(ring);
 
         isActive = false;
+        _moveInProgress = true;
         GameConstants.IsInMergeSequence = true;
         GameConstants.InMergeSequence++;
         manager.InputManager.SetActive(false);
@@ -249,6 +357,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         ring.Transform.LocalScale = Vector3.One;
         ring.Transform.PunchScale(new Vector3(0.3f), 0.1f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear).SetRecyclable();
         ring.currentGroup = this;
+        _fusionsThisMove = 0;
         _rings.Add(ring);
         RingManager.MovingRings.Remove(ring);
         manager.OnRingLanded.SafeInvoke(ring);
@@ -263,11 +372,48 @@ public sealed class RingGroupController : Component, IPointerTapHandler
 
     private void MoveFinished(RingManager manager)
     {
+        _moveInProgress = false;
         GameConstants.IsInMergeSequence = false;
         GameConstants.InMergeSequence--;
+        manager.OnMoveSettled.SafeInvoke(_fusionsThisMove);
+        _fusionsThisMove = 0;
         manager.OnRingMove.SafeInvoke();
         // A won level keeps every finger closed to taps until the next layout.
         isActive = !GameConstants.IsLevelCompleted;
+    }
+
+    /// <summary>
+    /// After ice broke on this finger outside a move (the "Break the ice" offer): once the ice has shaken off, the
+    /// merge routine fuses the equal rings it freed, as after a landing, and no move is counted. The finger takes
+    /// no taps meanwhile and the board counts as busy (<see cref="GameConstants.InMergeSequence"/>).
+    /// </summary>
+    public void MergeFreedRings()
+    {
+        // A ring on its way here sets off the same walk when it lands.
+        if (_moveInProgress || _freedMergesRunning || !Stack.HasFusablePair)
+            return;
+        _freedMergesRunning = true;
+        isActive = false;
+        GameConstants.IsInMergeSequence = true;
+        GameConstants.InMergeSequence++;
+        StartCoroutine(FreedMerges(_layoutGeneration));
+    }
+
+    private IEnumerator FreedMerges(int generation)
+    {
+        yield return _iceSettle;
+        // A new layout since (a restart) has reset the board's counters and holds other rings.
+        if (generation != _layoutGeneration)
+            yield break;
+        yield return CheckMerge(_onFreedMergesDone);
+    }
+
+    private void OnFreedMergesDone()
+    {
+        _freedMergesRunning = false;
+        GameConstants.InMergeSequence--;
+        GameConstants.IsInMergeSequence = GameConstants.InMergeSequence > 0;
+        isActive = !IsClosed && !GameConstants.IsLevelCompleted;
     }
 
     /// <summary>
@@ -325,6 +471,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         if (!stack.FusesAt(position))
             return;
         var fusion = stack.FuseAt(position, _ringManager.maxRingLevel);
+        _fusionsThisMove++;
         var lower = _rings[position - 1];
         var upper = _rings[position];
         if (fusion.IceBroken)
@@ -342,6 +489,12 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     }
 
     public int GetRingCount() => _rings.Count;
+
+    /// <summary>The ring on top of the stack, or none for an empty finger.</summary>
+    public Ring? TopRing => _rings.Count > 0 ? _rings[^1] : null;
+
+    /// <summary>Where a ring sent here would come to rest, in the world: the top of the stack.</summary>
+    public Vector3 LandingPoint => Transform.TransformPoint(Vector3.UnitY * GetCurrentRingsHeight());
 
     public int GetRingCount(int level)
     {
@@ -365,11 +518,21 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     /// <summary>For the level editor: drops destroyed rings from the stack.</summary>
     public void RemoveNullRings() => _rings.RemoveAll(r => r.IsDestroyed || r.GameObject.IsDestroyed);
 
-    /// <summary>A press that began on this finger's collider was released over it.</summary>
+    /// <summary>
+    /// A press that began on this finger's collider was released over it. A finger that takes no taps (closed, or
+    /// left out by the first level's tutorial) says so while the board is in play; one that is only busy with a
+    /// ring arriving says nothing.
+    /// </summary>
     public void OnPointerTap()
     {
-        if (!GameConstants.IsInputActive || !isActive)
+        if (!GameConstants.IsInputActive)
             return;
+        if (!isActive)
+        {
+            if (!IsBusy && !GameConstants.IsLevelCompleted)
+                _ringManager?.OnTapRefused.SafeInvoke(this, TapRefusal.Closed);
+            return;
+        }
         OnGroupSelected.SafeInvoke();
         _ringManager?.OnFingerSelected.SafeInvoke(this);
     }

@@ -31,6 +31,18 @@ public sealed class RingManager : Component
     /// <summary>A ring's ice has broken (for sound and effects).</summary>
     public OrvoEvent<Ring> OnIceBroken = new();
 
+    /// <summary>A move has settled, with the number of fusions it set off (0 for a plain move); fired just before <see cref="OnRingMove"/>.</summary>
+    public OrvoEvent<int> OnMoveSettled = new();
+
+    /// <summary>The last move was taken back: the hand, its ice and the move counter are as they were before it.</summary>
+    public OrvoEvent OnMoveUndone = new();
+
+    /// <summary>Seconds the rings of an undo take to fly back; the board takes no taps meanwhile.</summary>
+    public const float UndoDuration = 0.3f;
+
+    /// <summary>A tap that the tap rule cannot serve, and why (for the feedback that answers it); nothing changed.</summary>
+    public OrvoEvent<RingGroupController, TapRefusal> OnTapRefused = new();
+
     private RingGroupController[] _ringGroupControllers = [];
     private List<Ring> _ringData = new();
     public bool isRingSelected;
@@ -46,6 +58,13 @@ public sealed class RingManager : Component
     // Optional: the level editor has none, and without one there is no first-level tutorial.
     private LevelManager? _levelManager;
     private LevelRules _rules = new(ReadOnlySpan<int>.Empty, hasIce: false);
+    private readonly MoveHistory _history = new();
+    // The hand as the moves sent so far leave it once they have all landed. The fingers do not hold rings in the
+    // air, so while one move flies, the next one's "before" comes from here rather than from the fingers.
+    private HandState _sentHand;
+    private readonly Action _undoSettled;
+
+    public RingManager() => _undoSettled = UndoSettled;
 
     /// <summary>Rings in flight between fingers, in the running world.</summary>
     public static List<Ring> MovingRings => WorldSlots.Current.Get<RingsInFlight>();
@@ -64,6 +83,31 @@ public sealed class RingManager : Component
 
     /// <summary>The target: the ring levels, ascending, that the hand must hold for the level to be won.</summary>
     public IReadOnlyList<int> RingLevels => _rules.TargetLevels;
+
+    /// <summary>The moves of this layout that can still be taken back.</summary>
+    public MoveHistory History => _history;
+
+    /// <summary>No ring in the air, no move or merge or undo under way.</summary>
+    public static bool BoardIsIdle =>
+        MovingRings.Count == 0 && GameConstants.InMergeSequence <= 0 && !GameConstants.IsInMergeSequence;
+
+    /// <summary>
+    /// The hand as the player can play it now: <see cref="Hand"/> with every finger that takes no taps closed (a
+    /// closed finger, the destination of a move in flight, the fingers the first level's tutorial keeps shut).
+    /// </summary>
+    public HandState PlayableHand
+    {
+        get
+        {
+            var hand = Hand;
+            foreach (var finger in _ringGroupControllers)
+            {
+                if (!finger.isActive)
+                    hand.SetClosed((int)finger.FingerType, true);
+            }
+            return hand;
+        }
+    }
 
     /// <summary>The hand as the fingers hold it now, by finger type; rings in flight are on no finger.</summary>
     public HandState Hand
@@ -145,6 +189,8 @@ public sealed class RingManager : Component
         });
         ProgressInitialize();
         isRingSelected = false;
+        _history.StartLevel();
+        _sentHand = Hand;
     }
 
     /// <summary>The rules index the hand by finger type: each type once, and only the four there are.</summary>
@@ -207,6 +253,10 @@ public sealed class RingManager : Component
                 selectedRing = lifted;
                 isRingSelected = true;
             }
+            else
+            {
+                OnTapRefused.SafeInvoke(finger, finger.Stack.IsEmpty ? TapRefusal.Empty : TapRefusal.IcedTop);
+            }
             return;
         }
 
@@ -214,6 +264,7 @@ public sealed class RingManager : Component
         if (ring is null || ring.IsDestroyed || !finger.Stack.CanLand)
         {
             HapticManager.Warning();
+            OnTapRefused.SafeInvoke(finger, TapRefusal.NoRoom);
             return;
         }
 
@@ -224,8 +275,90 @@ public sealed class RingManager : Component
             return;
         if (_gamePlayManager is null || !_gamePlayManager.IsMovable())
             return;
+        RecordMove(ring.currentGroup!, finger);
         finger.GoRing(ring);
     }
+
+    /// <summary>Notes the hand before a move and plays the move on the model, which says what it will do.</summary>
+    private void RecordMove(RingGroupController source, RingGroupController destination)
+    {
+        if (MovingRings.Count == 0 && GameConstants.InMergeSequence <= 0)
+            _sentHand = Hand;
+        var before = _sentHand;
+        var outcome = _sentHand.Move((int)source.FingerType, (int)destination.FingerType, _rules);
+        if (outcome == MoveOutcome.Illegal)
+        {
+            // The fingers took a move the rules refuse: the model no longer follows them, so nothing is taken back.
+            LogManager.LogWarning(this, $"{source.FingerType} -> {destination.FingerType} is no move from {before}; the moves so far stay played");
+            _history.Seal();
+            return;
+        }
+        _history.Record(before, (int)source.FingerType, (int)destination.FingerType, outcome);
+    }
+
+    /// <summary>
+    /// Whether the last move can be taken back now: there is one since the layout or the last reward, it neither won
+    /// nor locked the level, nothing is moving, and the level is being played (not won, not out of moves, no fail view).
+    /// </summary>
+    public bool CanUndo =>
+        _history.Count > 0 && _history.Last.Outcome is not (MoveOutcome.Won or MoveOutcome.IceLocked) && BoardIsIdle
+        && GameConstants.IsInputActive && !GameConstants.IsLevelCompleted && !GameConstants.IsInBrokeIceSequence;
+
+    /// <summary>
+    /// Takes the last move back: every finger goes back to its stack before the move (rings, ice, fusions undone),
+    /// placed the way a layout places rings; the moved ring flies back to its finger and the move counter goes back
+    /// by one. False, and nothing changes, when <see cref="CanUndo"/> is false.
+    /// </summary>
+    public bool UndoLastMove()
+    {
+        if (!CanUndo)
+            return false;
+        RingDeselect();
+        var entry = _history.TakeBack();
+        var destination = FingerOf(entry.To);
+        var landing = destination?.topPoint?.Position ?? destination?.Transform.Position;
+        foreach (var finger in _ringGroupControllers)
+            finger.RestoreStack(entry.Before[(int)finger.FingerType], this);
+        _sentHand = entry.Before;
+        if (landing is { } from)
+            FingerOf(entry.From)?.FlyTopRingFrom(from, UndoDuration);
+
+        // Busy until the rings have settled, as during a move: no taps, no reset, no second undo.
+        GameConstants.IsInMergeSequence = true;
+        GameConstants.InMergeSequence++;
+        _inputManager.SetActive(false);
+        this.InvokeWithDelay(UndoDuration, _undoSettled);
+
+        _gamePlayManager.TakeBackMove();
+        OnMoveUndone.SafeInvoke();
+        return true;
+    }
+
+    private void UndoSettled()
+    {
+        // A restart in between has already zeroed the count.
+        if (GameConstants.InMergeSequence > 0)
+            GameConstants.InMergeSequence--;
+        GameConstants.IsInMergeSequence = GameConstants.InMergeSequence > 0;
+        _inputManager.SetActive(true);
+    }
+
+    private RingGroupController? FingerOf(int type)
+    {
+        foreach (var finger in _ringGroupControllers)
+        {
+            if ((int)finger.FingerType == type)
+                return finger;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a tap on <paramref name="finger"/> would act now by the tap rule (lift, put back, put down or send),
+    /// for a finger that takes taps; the hover highlight asks it.
+    /// </summary>
+    public bool TapWouldAct(RingGroupController finger) =>
+        isRingSelected ? selectedRing is { IsDestroyed: false } && finger.Stack.CanLand : finger.Stack.CanLift;
 
     /// <summary>The rules of the hand as it is laid out: its rings make the target, its ice the ice-lock watch.</summary>
     public void ProgressInitialize()
@@ -306,12 +439,21 @@ public sealed class RingManager : Component
 
     public void BrokeIce()
     {
+        // A reward: the moves before it stay played.
+        _history.Seal();
         BreakEveryIce();
         _gameStateManager.TapToStartTapped();
     }
 
+    /// <summary>
+    /// Breaks every ring's ice, then lets each finger fuse the equal rings the ice held apart (no move is used), as
+    /// the rules' <see cref="HandState.BreakAllIce"/> does.
+    /// </summary>
     private void BreakEveryIce()
     {
+        // The fusions must not take a lifted ring along with them.
+        if (isRingSelected)
+            RingDeselect();
         foreach (var finger in _ringGroupControllers)
         {
             foreach (var ring in finger.GetRings())
@@ -323,6 +465,8 @@ public sealed class RingManager : Component
                 }
             }
         }
+        foreach (var finger in _ringGroupControllers)
+            finger.MergeFreedRings();
     }
 
     public void RingDeselect()
@@ -334,7 +478,10 @@ public sealed class RingManager : Component
         }
     }
 
-    /// <summary>On the first level, point the hand at a level-0 ring, then at a second one.</summary>
+    /// <summary>
+    /// On the first level, point the hand at a level-0 ring, then at a second one; only fingers holding a level-0
+    /// ring take taps. A first level with fewer than two of them shows the hand at the one there is and shuts no finger.
+    /// </summary>
     private void FirstLevelTutorial()
     {
         if (_levelManager?.CurrentLevelData is not { } data || data.Level > 1)
@@ -353,13 +500,26 @@ public sealed class RingManager : Component
                 break;
             }
         }
-        if (remembered.Count == 0)
+        if (remembered.Count < 2)
+        {
+            // With fewer than two level-0 rings the tutorial's move cannot be made: keeping the other fingers shut
+            // would leave the level with no move at all, so every open finger takes taps.
+            foreach (var finger in _ringGroupControllers)
+                finger.isActive = !finger.IsClosed;
+            if (remembered.Count == 0)
+                return;
+            _tutorialManager.Show(TutorialType.Tap, ScreenPoint(remembered[0].Ring), null);
+            OnFingerSelected.InvokeOnce += HideTutorialAtNextTap;
             return;
+        }
 
         var first = remembered[0];
         _tutorialManager.Show(TutorialType.Tap, ScreenPoint(first.Ring), null);
         first.Finger.OnGroupSelected.InvokeOnce += () =>
         {
+            // Another level may have been laid out since (the map, the daily puzzle): the hand has nothing to point at.
+            if (!ReferenceEquals(_levelManager?.CurrentLevelData, data))
+                return;
             if (remembered.Count > 1)
                 _tutorialManager.Show(TutorialType.Tap, ScreenPoint(remembered[1].Ring), null);
             this.InvokeNextFrame(() => OnFingerSelected.InvokeOnce += HideTutorialAtNextTap);

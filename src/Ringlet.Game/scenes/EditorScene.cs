@@ -44,6 +44,7 @@ public static class EditorScene
 
         RingTemplates.Register(world);
         var camera = EnvironmentFactory.BuildCamera();
+        camera.GameObject.AddComponent<CameraNudge>();
         EnvironmentFactory.BuildLight();
         var environment = EnvironmentFactory.Build();
         var hand = HandFactory.Build();
@@ -72,6 +73,7 @@ public static class EditorScene
         view.MergeText = ui.MergeText;
         view.LevelText = ui.LevelText;
         view.NumberOfMovesText = ui.MovesText;
+        view.MovesPill = ui.MovesPill;
         view.ResetButton = ui.ResetButton;
 
         var list = new GameObject("Level List");
@@ -141,7 +143,8 @@ public static class EditorScene
         }
     }
 
-    private static (Canvas Canvas, Text LevelText, Text MovesText, Text MergeText, Helpers.UI.ButtonBase ResetButton) BuildCanvas()
+    private static (Canvas Canvas, Text LevelText, Text MovesText, MovesPill MovesPill, Text MergeText, Helpers.UI.ButtonBase ResetButton)
+        BuildCanvas()
     {
         var (canvas, content) = B.Canvas("EditorCanvas", CanvasOrder);
         var levelText = B.Title("LevelText", content, "Level 1", 84, B.Top, new Vector2(0, -98), new Vector2(640, 110));
@@ -151,10 +154,13 @@ public static class EditorScene
         caption.Bold = true;
         var movesText = B.Title("MovesText", moves.Transform, "∞", 60, B.Centre, new Vector2(0, -16), new Vector2(240, 84),
             B.Darken(UiPalette.Pink, 0.45f));
+        var pill = moves.GameObject.AddComponent<MovesPill>();
+        pill._pill = moves;
+        pill._number = movesText;
         var reset = B.IconButton("ResetButton", content, UiSprites.ResetArrow, UiPalette.Blue, B.TopRight, new Vector2(-36, -40), 116,
             B.TopRight);
         var merge = B.Title("MergeText", content, "", 120, B.Centre, new Vector2(0, 520), new Vector2(960, 170));
         merge.Transform.LocalScale = Vector3.Zero;
-        return (canvas, levelText, movesText, merge, reset);
+        return (canvas, levelText, movesText, pill, merge, reset);
     }
 }

@@ -39,6 +39,10 @@ public static class GameScenes
         world.Scenes.Register(Game, scene => BuildGame(scene, setup));
         world.Scenes.Register(Loading, BuildLoading);
         EditorScene.Register(world);
+        FocusNavigator.Start(world);
+        HoverCursor.Start(world);
+        if (setup.ReportLayout)
+            global::Game.Autoplay.LayoutReporter.Start(world);
     }
 
     /// <summary>Start-up: the long-lived services, the loading bar, and the overlays that outlive the scene.</summary>
@@ -102,6 +106,7 @@ public static class GameScenes
         new GameObject("LevelOverride").AddComponent<LevelOverrideInstaller>().Record = setup.LevelOverride;
 
         var camera = EnvironmentFactory.BuildCamera();
+        camera.GameObject.AddComponent<CameraNudge>();
         EnvironmentFactory.BuildLight();
         EnvironmentFactory.Build();
         HandFactory.Build();
@@ -120,10 +125,10 @@ public static class GameScenes
         var level = new GameObject("LevelManager", managers.Transform).AddComponent<LevelManager>();
         level._availableMechanics.Add(merge);
         level._availableMechanics.Add(fake);
+        new GameObject("LevelGrader", managers.Transform).AddComponent<LevelGrader>();
+        new GameObject("StatisticsRecorder", managers.Transform).AddComponent<StatisticsRecorder>();
 
         new GameObject("SoundCues").AddComponent<GameSoundCues>();
-        if (setup.ReportLayout)
-            new GameObject("LayoutReporter").AddComponent<Game.Autoplay.LayoutReporter>();
         GameUiFactory.Build(scene, camera);
     }
 

@@ -5,7 +5,8 @@ namespace Game.Tutorial;
 
 /// <summary>
 /// The on-screen hand that shows the player what to do: it fades in over the game, sits at a screen point and
-/// loops a gesture (tap, tap-and-hold, drag, left-right drag), or shows a virtual joystick or a circling finger.
+/// loops a gesture (tap, tap-and-hold, drag, left-right drag, a tap on one point then on another), or shows a
+/// virtual joystick or a circling finger.
 /// Everything runs on unscaled time, so the hand moves even while the game's time stands still.
 /// </summary>
 [SceneService]
@@ -35,6 +36,15 @@ public class TutorialManager : Component
 
     // Each Show stamps its fade-in, so a fade that a later Show overtook never starts a loop of its own.
     private int _showStamp;
+
+    // What the hand points at, kept so a resize of the window can put it back on the same spot of the scene: the
+    // screen size it was shown for, the points as given, and where in the scene they fell (when on a collider).
+    private (int W, int H) _shownFor;
+    private Vector2? _shownInitial;
+    private Vector2? _shownFinal;
+    private Vector3? _initialInScene;
+    private Vector3? _finalInScene;
+    private bool _replacePending;
 
     private readonly Action _handDownOne;
     private readonly Action _handDownIdle;
@@ -84,6 +94,7 @@ public class TutorialManager : Component
         _anim = null;
         IsShown = true;
         LastType = type;
+        Remember(initialScreenPosition, finalScreenPosition);
         _canvas.Enabled = true;
         var s = _canvas.ScaleFactor;
         if (!(s > 0f))
@@ -100,6 +111,9 @@ public class TutorialManager : Component
                 break;
             case TutorialType.TapAndHold:
                 ShowGesture(initial, final, Gesture.TapAndHold);
+                break;
+            case TutorialType.TapThenTap:
+                ShowGesture(initial, final, Gesture.TapThenTap);
                 break;
             case TutorialType.HoldAndDrag:
             case TutorialType.SwipeLeft:
@@ -126,6 +140,50 @@ public class TutorialManager : Component
     public void Show(TutorialType type, GameObject initialPosition, GameObject finalPosition) =>
         Show(type, Project(initialPosition), Project(finalPosition));
 
+    // A resize moves the scene under the hand: once the camera has refitted (the frame after), point at the same
+    // spot again. Points off every collider keep their place relative to the window.
+    protected override void Update()
+    {
+        if (!_replacePending)
+            return;
+        _replacePending = false;
+        if (IsShown)
+            Show(LastType, Replaced(_shownInitial, _initialInScene), Replaced(_shownFinal, _finalInScene));
+    }
+
+    protected override void LateUpdate()
+    {
+        var platform = World.Platform;
+        if (IsShown && (platform.ScreenWidth, platform.ScreenHeight) != _shownFor)
+            _replacePending = true;
+    }
+
+    private void Remember(Vector2? initial, Vector2? final)
+    {
+        var platform = World.Platform;
+        _shownFor = (platform.ScreenWidth, platform.ScreenHeight);
+        _shownInitial = initial;
+        _shownFinal = final;
+        _initialInScene = InScene(initial);
+        _finalInScene = InScene(final);
+    }
+
+    private Vector3? InScene(Vector2? screen) =>
+        screen is { } p && World.Physics.RaycastFromScreen(p, out var hit) ? hit.Point : null;
+
+    private Vector2? Replaced(Vector2? screen, Vector3? inScene)
+    {
+        if (screen is not { } p)
+            return null;
+        if (inScene is { } world && ProjectionCamera is { } camera)
+        {
+            var q = camera.WorldToScreenPoint(world);
+            return new Vector2(q.X, q.Y);
+        }
+        var platform = World.Platform;
+        return p * new Vector2((float)platform.ScreenWidth / Math.Max(1, _shownFor.W), (float)platform.ScreenHeight / Math.Max(1, _shownFor.H));
+    }
+
     /// <summary>Fades out, then switches everything off.</summary>
     public virtual void Hide()
     {
@@ -143,6 +201,7 @@ public class TutorialManager : Component
         {
             TutorialType.Tap or TutorialType.TapAndHold or TutorialType.InvisibleJoystick or TutorialType.Circle =>
                 (new Vector2(0.5f * w, 0.25f * h), Vector2.Zero),
+            TutorialType.TapThenTap => (new Vector2(0.25f * w, 0.25f * h), new Vector2(0.75f * w, 0.25f * h)),
             TutorialType.HoldAndDrag or TutorialType.SwipeUp => (new Vector2(0.5f * w, 0.25f * h), new Vector2(0.5f * w, 0.5f * h)),
             TutorialType.SwipeLeft => (new Vector2(0.75f * w, h / 3f), new Vector2(0.25f * w, h / 3f)),
             TutorialType.SwipeRight => (new Vector2(0.25f * w, h / 3f), new Vector2(0.75f * w, h / 3f)),
@@ -156,6 +215,7 @@ public class TutorialManager : Component
         Tap,
         TapAndHold,
         Drag,
+        TapThenTap,
     }
 
     private (float W, float H) ScreenSize()
@@ -207,7 +267,7 @@ public class TutorialManager : Component
         FadeIn(() =>
         {
             if (stamp == _showStamp)
-                _anim = BuildLoop(gesture, final);
+                _anim = BuildLoop(gesture, p, final);
         });
         ClearText();
     }
@@ -251,11 +311,19 @@ public class TutorialManager : Component
         _canvasGroup.FadeTo(1f, FadeInDuration).SetUpdate(true).OnComplete(then);
     }
 
-    private Sequence BuildLoop(Gesture gesture, Vector2 final)
+    private Sequence BuildLoop(Gesture gesture, Vector2 initial, Vector2 final)
     {
         var loop = World.Tweens.Sequence();
         switch (gesture)
         {
+            case Gesture.TapThenTap:
+                // The pulse under the fingertip follows the hand to each of the two taps.
+                loop.AppendCallback(() => PlaceCircle(initial)).AppendInterval(0.3f).AppendCallback(_handDownOne)
+                    .AppendInterval(0.3f).AppendCallback(_handUpPicture)
+                    .Append(_handPos.AnchorPosTo(final, 0.5f)).AppendInterval(0.1f)
+                    .AppendCallback(() => PlaceCircle(final)).AppendCallback(_handDownOne).AppendInterval(0.3f)
+                    .AppendCallback(_handUpPicture).AppendInterval(0.6f);
+                break;
             case Gesture.Tap:
                 loop.AppendInterval(0.3f).AppendCallback(_handDownOne).AppendInterval(0.4f)
                     .AppendCallback(_handUpPicture).AppendInterval(0.5f);
@@ -271,6 +339,12 @@ public class TutorialManager : Component
                 break;
         }
         return loop.SetLoops(-1, LoopType.Restart).SetUpdate(true);
+    }
+
+    private void PlaceCircle(Vector2 p)
+    {
+        if (_circleAnim.Transform is RectTransform circle)
+            circle.AnchoredPosition = p;
     }
 
     private void PressHand(int trigger)

@@ -11,4 +11,7 @@ public enum TutorialType
     InvisibleJoystick = 6,
     Circle = 7,
     DragLeftRight = 8,
+
+    /// <summary>A tap on the first point, then the hand glides to the second and taps it: a move, source then destination.</summary>
+    TapThenTap = 9,
 }

@@ -35,6 +35,7 @@ public class AnimatedButtonBase : ButtonBase
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         _shineAnimation?.Kill();
         ResetShine();
         StartPass(_startDelay);

@@ -14,6 +14,18 @@ public sealed class InfoText : Component
         NoRewarded = 0,
         CheckConnection = 1,
         InsufficientFunds = 2,
+        AdsRemoved = 3,
+        PurchasesRestored = 4,
+        NothingToRestore = 5,
+
+        /// <summary>A hint found no win within the moves left; with more moves there is one.</summary>
+        NoWinInMovesLeft = 6,
+
+        /// <summary>A hint found that no win is left at all from the hand.</summary>
+        NoWinLeft = 7,
+
+        /// <summary>A hint's search gave up before it found a win or proved there is none.</summary>
+        NoHintFound = 8,
     }
 
     [SerializeField] internal Text _text = null!;
@@ -34,6 +46,12 @@ public sealed class InfoText : Component
         Type.NoRewarded => "Video can't be loaded at this time.",
         Type.CheckConnection => "Check your internet connection!",
         Type.InsufficientFunds => "You don't have enough coins!",
+        Type.AdsRemoved => "Ads removed. Thank you!",
+        Type.PurchasesRestored => "Your purchases are restored.",
+        Type.NothingToRestore => "There is nothing to restore.",
+        Type.NoWinInMovesLeft => "No win in the moves left. Get more moves or try again!",
+        Type.NoWinLeft => "No win is left from here. Try again!",
+        Type.NoHintFound => "No hint found this time.",
         _ => string.Empty,
     };
 

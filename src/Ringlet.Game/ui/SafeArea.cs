@@ -5,7 +5,9 @@ namespace Helpers.UI;
 
 /// <summary>
 /// Fits the child named "SafeArea" of a canvas into the part of the screen that is free of notches and of the
-/// banner at the bottom. It follows later changes of the window size too.
+/// banner at the bottom, and no wider than the canvas's reference width: on a wide window the content stays in a
+/// centred column of the reference's shape while the canvas's own backdrop runs to the window's edges. It follows
+/// every change of the window size in the frame it happens.
 /// </summary>
 public sealed class SafeArea : Component
 {
@@ -39,6 +41,15 @@ public sealed class SafeArea : Component
         Apply();
     }
 
+    /// <summary>The reference width in screen pixels; unbounded without a scaling canvas.</summary>
+    private float ColumnWidthPixels()
+    {
+        var scaler = _canvas?.RootCanvas.GetComponent<CanvasScaler>();
+        if (_canvas is null || scaler is not { Enabled: true, ScaleMode: CanvasScaleMode.ScaleWithScreenSize })
+            return float.PositiveInfinity;
+        return scaler.ReferenceResolution.X * _canvas.ScaleFactor;
+    }
+
     private void Apply()
     {
         if (_safeAreaTransform is null || _safeAreaTransform.GameObject.IsDestroyed)
@@ -50,6 +61,9 @@ public sealed class SafeArea : Component
         _appliedArea = r;
         if (!(size.X > 0) || !(size.Y > 0))
             return;
+        var column = ColumnWidthPixels();
+        if (r.Width > column)
+            r = new Rect(r.X + (r.Width - column) / 2f, r.Y, column, r.Height);
         _safeAreaTransform.SetAnchors(new Vector2(r.X / size.X, r.Y / size.Y),
             new Vector2((r.X + r.Width) / size.X, (r.Y + r.Height) / size.Y));
     }

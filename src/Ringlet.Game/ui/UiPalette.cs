@@ -20,6 +20,11 @@ public static class UiPalette
     public static readonly Color Purple = Color.FromHex("#8E6CFF");
     public static readonly Color Grey = Color.FromHex("#B4B0C6");
     public static readonly Color Red = Color.FromHex("#FF4D5E");
+
+    /// <summary>The last moves: a warm yellow number (5 : 1 contrast) on a deep red pill with a dark outline.</summary>
+    public static readonly Color Warning = Color.FromHex("#FFE45C");
+    public static readonly Color WarningPill = Color.FromHex("#B81D33");
+    public static readonly Color WarningOutline = Color.FromHex("#4A0A16");
     public static readonly Color HudBack = new(0.16f, 0.11f, 0.33f, 0.42f);
     public static readonly Color Dim = new(0.07f, 0.04f, 0.16f, 0.62f);
     public static readonly Color Shadow = new(0.12f, 0.06f, 0.28f, 0.35f);

@@ -37,11 +37,18 @@ public static class UiSprites
     private static readonly Lazy<Sprite> s_bell = new(CreateBell);
     private static readonly Lazy<Sprite> s_snowflake = new(CreateSnowflake);
     private static readonly Lazy<Sprite> s_confetti = new(CreateConfetti);
+    private static readonly Lazy<Sprite> s_levelGrid = new(CreateLevelGrid);
+    private static readonly Lazy<Sprite> s_backArrow = new(CreateBackArrow);
+    private static readonly Lazy<Sprite> s_calendar = new(CreateCalendar);
+    private static readonly Lazy<Sprite> s_bulb = new(CreateBulb);
+    private static readonly Lazy<Sprite> s_undo = new(CreateUndoArrow);
+    private static readonly Lazy<Sprite> s_focusFrame = new(CreateFocusFrame);
 
     private static readonly Lazy<Sprite>[] s_all =
     [
         s_glow, s_button, s_shadow, s_greenButton, s_closedButton, s_rays, s_arc, s_needle, s_shine, s_reset, s_music,
-        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti,
+        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti, s_levelGrid, s_backArrow, s_calendar, s_focusFrame, s_bulb,
+        s_undo,
     ];
 
     /// <summary>Paints every picture (and the engine's) on two worker threads, the opening's first; see <see cref="ProceduralSprites.PaintInBackground()"/>.</summary>
@@ -79,11 +86,26 @@ public static class UiSprites
     public static Sprite Shine => s_shine.Value;
 
     public static Sprite ResetArrow => s_reset.Value;
+
+    /// <summary>A light bulb with a glint (white): the hint button.</summary>
+    public static Sprite Bulb => s_bulb.Value;
+
+    /// <summary>An arrow that turns back to the left (white): the undo button.</summary>
+    public static Sprite UndoArrow => s_undo.Value;
     public static Sprite Music => s_music.Value;
     public static Sprite Speaker => s_speaker.Value;
     public static Sprite Vibration => s_vibration.Value;
     public static Sprite Bell => s_bell.Value;
     public static Sprite Snowflake => s_snowflake.Value;
+
+    /// <summary>Four level tiles, the level map's button.</summary>
+    public static Sprite LevelGrid => s_levelGrid.Value;
+
+    /// <summary>An arrow pointing left: back to where the player came from.</summary>
+    public static Sprite BackArrow => s_backArrow.Value;
+
+    /// <summary>A calendar page, the daily puzzle's mark.</summary>
+    public static Sprite Calendar => s_calendar.Value;
 
     /// <summary>A small rounded paper strip.</summary>
     public static Sprite Confetti => s_confetti.Value;
@@ -113,6 +135,25 @@ public static class UiSprites
         painter.Fill(p => MathF.Max(MathF.Abs(P.RoundedBox(p, bodyCentre, bodyHalf - new Vector2(3), radius - 3)) - 1.5f, p.Y - 40),
             new Color(1, 1, 1, 0.35f));
         return new Sprite(painter.ToTexture(name), border: new Vector4(ButtonBorder), name: name);
+    }
+
+    /// <summary>The keyboard focus's frame: a white rounded outline with a soft glow outside it, nine-sliced.</summary>
+    public static Sprite FocusFrame => s_focusFrame.Value;
+
+    private static Sprite CreateFocusFrame()
+    {
+        const int size = 128;
+        var painter = new P(size, size);
+        var centre = new Vector2(size / 2f);
+        var half = new Vector2(size / 2f - 14);
+        painter.Fill(p => -1, p =>
+        {
+            var d = P.RoundedBox(p, centre, half, 30);
+            var glow = Math.Clamp(1 - (d - 4) / 10, 0, 1);
+            return new Color(1, 1, 1, d > 0 ? 0.45f * glow * glow : 0f);
+        });
+        painter.Fill(p => MathF.Abs(P.RoundedBox(p, centre, half, 30)) - 3.5f, Color.White);
+        return new Sprite(painter.ToTexture("focus-frame"), border: new Vector4(48), name: "focus-frame");
     }
 
     private static Sprite CreateShadow()
@@ -268,6 +309,36 @@ public static class UiSprites
         return new Sprite(painter.ToTexture("reset-arrow"), name: "reset-arrow");
     }
 
+    private static Sprite CreateBulb()
+    {
+        var painter = new P(128, 128);
+        var centre = new Vector2(64, 50);
+        painter.Fill(p =>
+        {
+            var glass = P.Union(P.Circle(p, centre, 33), P.Polygon(p, new Vector2[] { new(44, 68), new(84, 68), new(77, 88), new(51, 88) }));
+            // A glint cut out of the glass, upper left.
+            var glint = P.Arc(p, centre, 21, 3.5f, MathF.PI * 1.05f, MathF.PI * 1.45f);
+            var bands = P.Union(P.RoundedBox(p, new(64, 96), new(14, 4), 3), P.RoundedBox(p, new(64, 106), new(12, 3.5f), 3));
+            return P.Union(P.Subtract(glass, glint), P.Union(bands, P.Circle(p, new(64, 114), 5)));
+        }, Color.White);
+        return new Sprite(painter.ToTexture("bulb"), name: "bulb");
+    }
+
+    private static Sprite CreateUndoArrow()
+    {
+        var painter = new P(128, 128);
+        var centre = new Vector2(72, 66);
+        painter.Fill(p =>
+        {
+            var bend = P.Arc(p, centre, 28, 9, -MathF.PI / 2, MathF.PI / 2);
+            var top = P.Segment(p, new(72, 38), new(44, 38), 9);
+            var tail = P.Segment(p, new(72, 94), new(50, 94), 9);
+            var head = P.Polygon(p, new Vector2[] { new(16, 38), new(46, 14), new(46, 62) }) - 2;
+            return P.Union(P.Union(bend, top), P.Union(tail, head));
+        }, Color.White);
+        return new Sprite(painter.ToTexture("undo-arrow"), name: "undo-arrow");
+    }
+
     private static Sprite CreateMusic()
     {
         var painter = new P(128, 128);
@@ -350,6 +421,44 @@ public static class UiSprites
         var painter = new P(32, 48);
         painter.Fill(p => P.RoundedBox(p, new(16, 24), new(13, 21), 4), p => Color.Lerp(Color.White, new Color(0.82f, 0.82f, 0.82f), p.Y / 48));
         return new Sprite(painter.ToTexture("confetti"), name: "confetti");
+    }
+
+    private static Sprite CreateLevelGrid()
+    {
+        var painter = new P(128, 128);
+        painter.Fill(p =>
+        {
+            var d = float.MaxValue;
+            for (var i = 0; i < 4; i++)
+                d = MathF.Min(d, P.RoundedBox(p, new(40 + 48 * (i % 2), 40 + 48 * (i / 2)), new(20, 20), 7));
+            return d;
+        }, Color.White);
+        return new Sprite(painter.ToTexture("level-grid"), name: "level-grid");
+    }
+
+    private static Sprite CreateBackArrow()
+    {
+        var painter = new P(128, 128);
+        painter.Fill(p =>
+        {
+            var shaft = P.Segment(p, new(44, 64), new(100, 64), 10);
+            var head = P.Polygon(p, new Vector2[] { new(22, 64), new(62, 26), new(62, 102) }) - 3;
+            return P.Union(shaft, head);
+        }, Color.White);
+        return new Sprite(painter.ToTexture("back-arrow"), name: "back-arrow");
+    }
+
+    private static Sprite CreateCalendar()
+    {
+        var painter = new P(128, 128);
+        painter.Fill(p =>
+        {
+            var page = MathF.Abs(P.RoundedBox(p, new(64, 70), new(44, 40), 10)) - 6;
+            var band = P.RoundedBox(p, new(64, 44), new(44, 12), 6);
+            var rings = P.Union(P.Segment(p, new(44, 18), new(44, 38), 6), P.Segment(p, new(84, 18), new(84, 38), 6));
+            return P.Union(P.Union(page, band), rings);
+        }, Color.White);
+        return new Sprite(painter.ToTexture("calendar"), name: "calendar");
     }
 
     private static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii)

@@ -14,6 +14,9 @@ public class UrlButton : ButtonBase
 
     protected override void Awake() => OnClickEvent += OpenPage;
 
+    /// <summary>Whether a web page is configured for this button; a button without one has nothing to open.</summary>
+    public bool HasPage => AddressOf(UrlType) is { } url && IsWebAddress(url);
+
     private void OpenPage()
     {
         var url = AddressOf(UrlType);

@@ -15,6 +15,8 @@ public struct FingerStack : IEquatable<FingerStack>
     private const uint RingMask = 0x1F;
     private const uint LevelMask = 0x0F;
     private const uint IcedBit = 0x10;
+    // The ice flag of every slot a finger has.
+    private const uint AllIceBits = 0x21084210;
 
     private uint _bits;
 
@@ -115,6 +117,9 @@ public struct FingerStack : IEquatable<FingerStack>
         }
         return fusions;
     }
+
+    /// <summary>Breaks the ice of every ring on the finger (the "Break the ice" offer); nothing fuses yet.</summary>
+    public void BreakIce() => _bits &= ~AllIceBits;
 
     /// <summary>The whole merge routine after a landing: passes until one fuses nothing. Returns the merged passes.</summary>
     public int RunMergeWalk(int maxRingLevel = StackRules.MaxRingLevel)

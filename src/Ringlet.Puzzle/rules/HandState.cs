@@ -107,6 +107,41 @@ public struct HandState : IEquatable<HandState>
         return rules.WatchIceLock && StackRules.IsIceLocked(this) ? MoveOutcome.IceLocked : MoveOutcome.Merged;
     }
 
+    /// <summary>
+    /// The "Break the ice" offer: every ring's ice breaks, then each finger, in finger order, runs its merge walk so
+    /// that equal rings the ice held apart fuse, as after a landing; no move is counted. The success test runs after
+    /// every pass that fused. Returns <see cref="MoveOutcome.Won"/>, <see cref="MoveOutcome.Merged"/> when something
+    /// fused, or <see cref="MoveOutcome.Moved"/> when nothing did. (Ice broken by a fusion needs nothing more: the
+    /// merge walk of that finger is still going and reaches the freed ring.)
+    /// </summary>
+    public MoveOutcome BreakAllIce(LevelRules rules)
+    {
+        for (var finger = 0; finger < StackRules.FingerCount; finger++)
+        {
+            var stack = this[finger];
+            stack.BreakIce();
+            SetFinger(finger, stack);
+        }
+
+        var merged = false;
+        var won = false;
+        for (var finger = 0; finger < StackRules.FingerCount; finger++)
+        {
+            var stack = this[finger];
+            while (stack.Count >= 2 && stack.MergePass(rules.MaxRingLevel, out _) > 0)
+            {
+                merged = true;
+                if (!won)
+                {
+                    SetFinger(finger, stack);
+                    won = rules.IsSuccess(this);
+                }
+            }
+            SetFinger(finger, stack);
+        }
+        return won ? MoveOutcome.Won : merged ? MoveOutcome.Merged : MoveOutcome.Moved;
+    }
+
     /// <summary>The four stacks in 120 bits, finger f at bit 30f. The closed fingers are not part of it.</summary>
     public readonly UInt128 Pack() =>
         _fingers[0].Bits

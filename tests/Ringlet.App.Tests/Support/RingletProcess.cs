@@ -64,11 +64,14 @@ internal sealed class RingletProcess : IDisposable
     public static RingletProcess StartApp(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         Start("dotnet", [AppAssembly, .. args], environment);
 
-    /// <summary>Starts the program on a private X server: first line out is "xvfb: DISPLAY XAUTHORITY".</summary>
-    public static RingletProcess StartAppUnderXvfb(IEnumerable<string> args)
+    /// <summary>
+    /// Starts the program on a private X server (its one monitor <paramref name="screen"/> pixels, "WxH"): first line
+    /// out is "xvfb: DISPLAY XAUTHORITY".
+    /// </summary>
+    public static RingletProcess StartAppUnderXvfb(IEnumerable<string> args, string screen = "1200x2000")
     {
         var inner = "echo \"xvfb: $DISPLAY $XAUTHORITY\"; exec dotnet \"$0\" \"$@\"";
-        return Start("xvfb-run", ["-a", "-s", "-screen 0 1200x2000x24", "bash", "-c", inner, AppAssembly, .. args], null);
+        return Start("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", "bash", "-c", inner, AppAssembly, .. args], null);
     }
 
     public static RingletProcess Start(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)

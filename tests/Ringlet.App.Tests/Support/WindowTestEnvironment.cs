@@ -29,6 +29,23 @@ internal static class WindowTestEnvironment
         Skip.If(true, reason);
     }
 
+    /// <summary>Skips (or, in CI, fails) the calling test when <paramref name="tool"/> is not on the PATH.</summary>
+    public static void RequireTool(string tool)
+    {
+        if (FindOnPath(tool) is not null)
+        {
+            return;
+        }
+
+        var reason = $"this window test needs {tool} on the PATH (.ci/run installs it with apt-get)";
+        if (InCi)
+        {
+            Assert.Fail(reason);
+        }
+
+        Skip.If(true, reason);
+    }
+
     public static string? FindOnPath(string tool)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

@@ -64,7 +64,7 @@ public class GameWindowTests
     }
 
     /// <summary>Level 1 of the shipped list, solved with only the tutorial's fingers (those holding a level-0 ring) open.</summary>
-    private static IReadOnlyList<FingerMove> SolveFirstLevel()
+    internal static IReadOnlyList<FingerMove> SolveFirstLevel()
     {
         var list = Path.Combine(Path.GetDirectoryName(RingletProcess.AppAssembly)!, "Resources", "Config", "level_contents_new.json");
         Assert.True(LevelContentData.TryReadList(File.ReadAllText(list), out var levels, out var error), error);

@@ -15,38 +15,72 @@ public class MotionTweenTests
     private static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * MathF.PI / 180f, x * MathF.PI / 180f, z * MathF.PI / 180f);
 
-    // The punches the game uses: select, placing, landing, the moves text and the button wobble.
-    [Theory]
-    [InlineData(0.2f, 0.3f, 1, 1f, Ease.Linear)]
-    [InlineData(0.4f, 0.15f, 1, 1f, Ease.OutQuad)]
-    [InlineData(0.3f, 0.1f, 1, 1f, Ease.Linear)]
-    [InlineData(0.2f, 1f, 1, 1f, Ease.OutQuad)]
-    [InlineData(10f, 1f, 10, 1f, Ease.OutQuad)]
-    [InlineData(0.5f, 0.7f, 0, 0.5f, Ease.OutBack)]
-    public void A_punch_swings_out_by_the_punch_and_settles_exactly_on_its_start(float punch, float duration, int vibrato, float elasticity, Ease ease)
+    // (strength, duration, vibrato, elasticity, segments, the waypoints after the start as shares of the strength):
+    // the punches the game uses (select, placing, landing, the moves text), longer ones, and the extremes.
+    public static TheoryData<float, float, int, float, int, float[]> Punches => new()
     {
-        _probe.Position = new Vector3(1.1f, 0.7f, -3.3f);
-        var start = _probe.Position;
-        _tweens.Punch(() => _probe.Position, v => _probe.Position = v, new Vector3(punch), duration, vibrato, elasticity).SetEase(ease);
-        float highest = float.MinValue, lowest = float.MaxValue;
-        _probe.Run(_tweens, duration + 0.1f, 1f / 240f, () =>
-        {
-            highest = MathF.Max(highest, _probe.Position.X - start.X);
-            lowest = MathF.Min(lowest, _probe.Position.X - start.X);
-        });
+        { 0.2f, 0.3f, 1, 1f, 2, [1f, 0f] },
+        { 0.4f, 0.15f, 1, 1f, 2, [1f, 0f] },
+        { 0.2f, 1f, 1, 1f, 2, [1f, 0f] },
+        { 1f, 0.5f, 10, 1f, 5, [1f, -0.8f, 0.6f, -0.4f, 0f] },
+        { 1f, 0.5f, 10, 0.5f, 5, [1f, -0.4f, 0.6f, -0.2f, 0f] },
+        { 1f, 0.5f, 10, 0f, 5, [1f, 0f, 0.6f, 0f, 0f] },
+        { -2f, 0.7f, 10, 1f, 7, [1f, -6f / 7f, 5f / 7f, -4f / 7f, 3f / 7f, -2f / 7f, 0f] },
+        { 1f, 0.5f, 10, 7f, 5, [1f, -0.8f, 0.6f, -0.4f, 0f] }, // elasticity above 1 counts as 1
+        { 1f, 0.5f, 10, -1f, 5, [1f, 0f, 0.6f, 0f, 0f] }, // below 0 as 0
+        { 1f, 0.5f, 10, float.NaN, 5, [1f, -0.8f, 0.6f, -0.4f, 0f] }, // not a number as 1
+        { 1f, 1f, 0, 1f, 2, [1f, 0f] },
+        { 1f, 1f, -3, 1f, 2, [1f, 0f] },
+        { 1f, 0.19f, 10, 1f, 2, [1f, 0f] },
+        { 0f, 1f, 10, 1f, 10, [0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f] },
+    };
 
+    [Theory]
+    [MemberData(nameof(Punches))]
+    public void A_punch_passes_its_decaying_waypoints_at_end_weighted_times_and_ends_exactly_at_rest(float strength, float duration,
+        int vibrato, float elasticity, int segments, float[] waypoints)
+    {
+        var start = new Vector3(1.1f, 0.7f, -3.3f);
+        var punch = new Vector3(strength, 0f, 0f);
+        var total = segments * (segments + 1) / 2f;
+        var reached = 0f;
+        for (var k = 0; k < segments; k++)
+        {
+            // Segment k lasts k + 1 parts of n(n + 1)/2: each swing is longer than the one before.
+            reached += (k + 1) / total;
+            var tweens = new TweenManager();
+            var probe = new TweenProbe { Position = start };
+            var tween = tweens.Punch(() => probe.Position, v => probe.Position = v, punch, duration, vibrato, elasticity).SetEase(Ease.Linear);
+            Assert.Equal(segments, tween.Segments);
+            tweens.Update(duration * reached, duration * reached);
+            Assert.Equal(start.X + strength * waypoints[k], probe.Position.X, 4);
+            Assert.Equal((start.Y, start.Z), (probe.Position.Y, probe.Position.Z));
+        }
+
+        _probe.Position = start;
+        _tweens.Punch(() => _probe.Position, v => _probe.Position = v, punch, duration, vibrato, elasticity).SetEase(Ease.OutQuad);
+        var lowest = float.MaxValue;
+        _probe.Run(_tweens, duration + 0.1f, 1f / 240f, () => lowest = MathF.Min(lowest, (_probe.Position.X - start.X) * MathF.Sign(strength)));
         Assert.Equal(start, _probe.Position);
-        Assert.InRange(highest, punch * 0.9f, punch * 1.001f);
-        if (vibrato > 0)
-            Assert.InRange(lowest, -punch * elasticity, -punch * elasticity * 0.2f);
         Assert.Equal(0, _tweens.Count);
+        // A punch of two segments swings out and back without ever passing its start (no dip below full scale).
+        if (segments == 2)
+            Assert.True(lowest >= 0f, $"a short punch swung {lowest} past its start");
     }
 
     [Fact]
-    public void A_punch_with_no_elasticity_never_swings_past_its_start()
+    public void A_punch_eases_each_segment_and_a_huge_vibrato_is_bounded_and_still_settles()
     {
-        _tweens.Punch(() => _probe.Position, v => _probe.Position = v, Vector3.One, 1f, vibrato: 3, elasticity: 0f).SetEase(Ease.Linear);
-        _probe.Run(_tweens, 1f, 1f / 120f, () => Assert.True(_probe.Position.X >= 0f));
+        // Out-back on each segment overshoots the first waypoint a little, then comes back to it.
+        _tweens.Punch(() => _probe.Position, v => _probe.Position = v, Vector3.UnitX, 0.3f, 1, 1f).SetEase(Ease.OutBack);
+        var highest = 0f;
+        _probe.Run(_tweens, 0.4f, 1f / 600f, () => highest = MathF.Max(highest, _probe.Position.X));
+        Assert.InRange(highest, 1.02f, 1.2f);
+        Assert.Equal(Vector3.Zero, _probe.Position);
+
+        var wild = _tweens.Punch(() => _probe.Position, v => _probe.Position = v, Vector3.UnitX, 1f, int.MaxValue, 1f);
+        Assert.InRange(wild.Segments, 2, 4096);
+        _probe.Run(_tweens, 1.1f, Frame);
         Assert.Equal(Vector3.Zero, _probe.Position);
     }
 
@@ -79,6 +113,42 @@ public class MotionTweenTests
         float early = offsets.Take(60).Max(), late = offsets.Skip(180).Take(60).Max();
         Assert.InRange(early, 0.05f, 0.1001f);
         Assert.True(late < early * 0.6f, $"late {late} early {early}");
+    }
+
+    [Theory]
+    [InlineData(0.4f, 20, true, 8)] // the ice break
+    [InlineData(0.3f, 30, true, 9)]
+    [InlineData(1f, 10, false, 10)]
+    [InlineData(0.1f, 5, true, 2)]
+    [InlineData(1f, 0, false, 2)]
+    public void A_shake_counts_its_segments_like_a_punch_and_fades_over_end_weighted_times(float duration, int vibrato, bool fadeOut,
+        int segments)
+    {
+        // Without randomness each point reverses the one before; the same seed gives the same first direction.
+        float At(float time)
+        {
+            var tweens = new TweenManager(new RandomSource(11));
+            var probe = new TweenProbe();
+            var tween = tweens.Shake(() => probe.Position, v => probe.Position = v, duration, Vector3.UnitX, vibrato, 0f, false, fadeOut)
+                .SetEase(Ease.Linear);
+            Assert.Equal(segments, tween.Segments);
+            tweens.Update(time, time);
+            return probe.Position.X;
+        }
+
+        var total = fadeOut ? segments * (segments + 1) / 2f : segments;
+        var reached = 0f;
+        var first = 0f;
+        for (var k = 0; k < segments; k++)
+        {
+            reached += (fadeOut ? k + 1 : 1) / total;
+            var x = At(duration * reached);
+            if (k == 0)
+                first = x;
+            var expected = k == segments - 1 ? 0f : first * (k % 2 == 0 ? 1 : -1) * (fadeOut ? 1f - (float)k / segments : 1f);
+            Assert.Equal(expected, x, 4);
+        }
+        Assert.NotEqual(0f, first);
     }
 
     [Fact]

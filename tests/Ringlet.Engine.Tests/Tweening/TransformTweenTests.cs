@@ -146,6 +146,26 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void A_local_shake_moves_with_its_parent_and_settles_on_its_local_place()
+    {
+        var host = new HeadlessHost(frameTime: Frame);
+        var finger = new GameObject("finger").Transform;
+        var ring = new GameObject("ring", finger).Transform;
+        ring.LocalPosition = new Vector3(0f, 0.75f, 0f);
+        ring.ShakeLocalPosition(0.3f, new Vector3(0.04f, 0f, 0f), vibrato: 40, randomness: 0f);
+        var sideways = 0f;
+        for (var i = 0; i < 24; i++)
+        {
+            finger.Position += new Vector3(0.1f, 0f, 0f); // the finger sways meanwhile
+            host.Step();
+            sideways = MathF.Max(sideways, MathF.Abs(ring.LocalPosition.X));
+            Assert.Equal(0.75f, ring.LocalPosition.Y);
+        }
+        Assert.InRange(sideways, 1e-4f, 0.04f);
+        Assert.Equal(new Vector3(0f, 0.75f, 0f), ring.LocalPosition);
+    }
+
+    [Fact]
     public void Kill_tweens_on_a_transform_with_and_without_completing()
     {
         var host = new HeadlessHost(frameTime: Frame);

@@ -6,32 +6,44 @@ public class RectLayoutTests
 {
     private const float Tolerance = 1e-3f;
 
+    /// <summary>The house canvas fits the whole 1080 × 1920 reference on the limiting side and grows along the other.</summary>
     [Theory]
     [InlineData(1080, 1920, 1f)]
     [InlineData(540, 960, 0.5f)]
     [InlineData(720, 1280, 2f / 3f)]
-    [InlineData(1920, 1080, 1f)] // landscape: the width gain and height loss cancel in log space
-    [InlineData(1200, 1920, 1.0540926f)]
-    public void Scaler_blends_width_and_height_in_log_space(int width, int height, float expected)
+    [InlineData(540, 1200, 0.5f)] // taller than the reference: room above and below
+    [InlineData(1920, 1080, 0.5625f)] // landscape: room left and right
+    [InlineData(800, 600, 0.3125f)]
+    [InlineData(1200, 1920, 1f)]
+    [InlineData(1080, 1080, 0.5625f)]
+    public void The_house_scaler_fits_the_reference_on_the_limiting_side(int width, int height, float expected)
     {
         var ui = new UiFixture(width, height);
         var canvas = ui.Canvas();
         Assert.Equal(expected, canvas.ScaleFactor, Tolerance);
-        Assert.Equal(new Vector2(width, height) / expected, canvas.RectTransform.Rect.Size, new Vector2Comparer());
+        var size = canvas.RectTransform.Rect.Size;
+        Assert.Equal(new Vector2(width, height) / expected, size, new Vector2Comparer());
+        Assert.True(size.X >= 1080 - 0.01f && size.Y >= 1920 - 0.01f, $"the reference must fit in {size}");
+        Assert.True(MathF.Abs(size.X - 1080) < 0.01f || MathF.Abs(size.Y - 1920) < 0.01f, $"one side must be the reference's: {size}");
     }
 
     [Theory]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, 0f, 1440, 1920, 4f / 3f)] // width only
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, 1f, 1440, 1920, 1f)] // height only
-    [InlineData(CanvasScaleMode.ConstantPixelSize, 0.5f, 540, 960, 1f)]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, 0.5f, 0, 0, 0.00069444f)] // an empty screen counts as one pixel, never zero
-    public void Scaler_modes_and_degenerate_screens(CanvasScaleMode mode, float match, int width, int height, float expected)
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 0f, 1440, 1920, 4f / 3f)] // width only
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 1f, 1440, 1920, 1f)] // height only
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 0.5f, 1920, 1080, 1f)] // the log blend cancels out
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.Shrink, 0f, 1920, 1080, 16f / 9f)]
+    [InlineData(CanvasScaleMode.ConstantPixelSize, ScreenMatchMode.Expand, 0.5f, 540, 960, 1f)]
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 0.5f, 0, 0, 0.00069444f)] // an empty screen counts as one pixel, never zero
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.Expand, 0f, 0, 0, 1f / 1920f)]
+    public void Scaler_modes_and_degenerate_screens(CanvasScaleMode mode, ScreenMatchMode match, float weight, int width, int height,
+        float expected)
     {
         var ui = new UiFixture(width, height);
         var canvas = ui.Canvas();
         var scaler = canvas.GetComponent<CanvasScaler>()!;
         scaler.ScaleMode = mode;
-        scaler.MatchWidthOrHeight = match;
+        scaler.ScreenMatchMode = match;
+        scaler.MatchWidthOrHeight = weight;
         Assert.Equal(expected, canvas.ScaleFactor, 1e-4f);
         Assert.True(float.IsFinite(canvas.RectTransform.Rect.Width));
     }

@@ -155,7 +155,7 @@ public class GameAudioTests(ITestOutputHelper output)
         host.World.Audio = audio;
         var list = new SoundList();
         var effects = list.Manager.AllAudioTypes.Where(e => e.AudioType != AudioType.Music).ToList();
-        Assert.Equal(8, effects.Count);
+        Assert.Equal(10, effects.Count);
         Assert.All(effects, e => Assert.Same(list.Manager.EffectsMixer, e.MixerGroup));
 
         // Every effect at once (the cap lets eight sound), then the effects switch goes off.

@@ -34,6 +34,8 @@ public class SoundLevelTests
         { AudioType.RingLand, -20 },
         { AudioType.Merge, -20 },
         { AudioType.IceBreak, -20 },
+        { AudioType.IceTick, -20 },
+        { AudioType.Refuse, -20 },
         { AudioType.Coin, -17 },
         { AudioType.Claim, -17 },
         { AudioType.LevelWon, -17 },
@@ -108,6 +110,8 @@ public class SoundLevelTests
         { AudioType.ButtonClick, 500, 2000, 0 },
         { AudioType.Claim, 500, 2000, 0 },
         { AudioType.LevelWon, 200, 2000, 0 },
+        { AudioType.IceTick, 2000, 5000, 103 },  // G7
+        { AudioType.Refuse, 200, 400, 0 },        // E4 then C4
     };
 
     [Theory]

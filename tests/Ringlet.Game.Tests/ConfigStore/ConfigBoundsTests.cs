@@ -44,6 +44,10 @@ public class ConfigBoundsTests
         { "rewarded_max_multiplier", "2147483647" },
         { "rewarded_max_multiplier", "0" },
         { "rewarded_max_multiplier", "-4" },
+        { "hint_price", "-50" },
+        { "hint_price", "1000001" },
+        { "undo_price", "-1" },
+        { "undo_price", "\"free\"" },
     };
 
     private static GameConfigManager Started(TempWorld world, string remote)
@@ -71,6 +75,8 @@ public class ConfigBoundsTests
         "reset_price" => economy.ResetPrice,
         "number_of_moves_to_take" => economy.NumberOfMovesToTake,
         "coin_claim_amount" => economy.CoinClaimAmount,
+        "hint_price" => economy.HintPrice,
+        "undo_price" => economy.UndoPrice,
         _ => economy.RewardedMaxMultiplier,
     };
 
@@ -114,13 +120,15 @@ public class ConfigBoundsTests
         using var world = new TempWorld();
         var manager = Started(world, """
             {"success_claim_indicator_duration":0.1,"success_claim_show_delay":30,"try_again_show_delay":0,"inter_timer":3600,
-             "economy_config":{"move_price":0,"reset_price":1000000,"number_of_moves_to_take":99,"coin_claim_amount":0,"rewarded_max_multiplier":10}}
+             "economy_config":{"move_price":0,"reset_price":1000000,"number_of_moves_to_take":99,"coin_claim_amount":0,"rewarded_max_multiplier":10,
+                                "hint_price":0,"undo_price":1000000}}
             """);
 
         var config = manager.GetConfig()!;
         Assert.Equal((0.1f, 30f, 0f, 3600), (config.SuccessClaimIndicatorDuration, config.SuccessClaimShowDelay, config.TryAgainShowDelay, config.InterTimer));
         var e = config.EconomyConfig!;
         Assert.Equal((0, 1_000_000, 99, 0, 10), (e.MovePrice, e.ResetPrice, e.NumberOfMovesToTake, e.CoinClaimAmount, e.RewardedMaxMultiplier));
+        Assert.Equal((0, 1_000_000), (e.HintPrice, e.UndoPrice));
         Assert.Equal(0, world.LogCount("Refused"));
     }
 

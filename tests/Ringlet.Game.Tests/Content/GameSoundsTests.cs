@@ -9,7 +9,6 @@ public class GameSoundsTests
     // Synthesized once for the whole class: the music alone is a good part of the cost.
     private static readonly Lazy<Dictionary<AudioType, AudioClip[]>> Takes = new(GameSounds.CreateAll);
 
-
     public static TheoryData<AudioType, float, float> Lengths => new()
     {
         { AudioType.ButtonClick, 0.03f, 0.15f },
@@ -21,6 +20,8 @@ public class GameSoundsTests
         { AudioType.Claim, 0.4f, 1.5f },
         { AudioType.LevelWon, 1f, 2f },
         { AudioType.Music, 20f, 40f },
+        { AudioType.IceTick, 0.05f, 0.3f },
+        { AudioType.Refuse, 0.2f, 0.5f },
     };
 
     /// <summary>Every take of every sound, for the checks that hold for each of them.</summary>

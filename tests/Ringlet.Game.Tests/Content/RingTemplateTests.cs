@@ -56,19 +56,18 @@ public class RingTemplateTests
     }
 
     [Fact]
-    public void Level_colours_are_told_apart_and_a_lifted_ring_is_brighter()
+    public void Each_level_wears_its_palette_colour_and_a_lifted_ring_glows_in_it()
     {
         var host = new HeadlessHost();
         var templates = RingTemplates.Register(host.World);
-        var colours = templates.Select(t => t.defaultMat!.Color).ToArray();
 
-        for (var a = 0; a < colours.Length; a++)
-        {
-            for (var b = a + 1; b < colours.Length; b++)
-                Assert.True(Distance(colours[a], colours[b]) > 0.2f, $"levels {a} and {b} look alike");
-        }
         foreach (var ring in templates)
-            Assert.True(Luminance(ring.selectedMat!.Color) > Luminance(ring.defaultMat!.Color) + 0.05f, $"level {ring.RingLevel}");
+        {
+            Assert.Equal(RingPalette.Of(ring.RingLevel), ring.defaultMat!.Color);
+            var glow = ring.selectedMat!.GetColor(Shader.EmissionColorId);
+            Assert.True(glow.A > 0.3f && Luminance(glow) > Luminance(ring.defaultMat.Color), $"level {ring.RingLevel} does not glow");
+            Assert.True(Luminance(ring.selectedMat.Color) >= Luminance(ring.defaultMat.Color), $"level {ring.RingLevel}");
+        }
     }
 
     [Fact]
@@ -184,10 +183,10 @@ public class RingTemplateTests
     }
 
     [Fact]
-    public void Ring_numbers_follow_the_setting_and_sit_on_the_ring_towards_the_camera()
+    public void Ring_numbers_count_from_one_follow_the_setting_and_sit_towards_the_camera_in_front_of_any_ice()
     {
         var stage = new LookStage();
-        stage.Layout("1 10", "", "11");
+        stage.Layout("*0 9", "", "11");
         var rings = stage.RingsOn(0).Concat(stage.RingsOn(2)).ToArray();
         Assert.All(rings, r => Assert.False(RingLabel(r).Renderer.Enabled));
 
@@ -207,6 +206,12 @@ public class RingTemplateTests
             }
             // Two digits make a wider label than one.
             Assert.True(LabelWidth(rings[1]) > LabelWidth(rings[0]) * 1.5f);
+            Assert.Equal(["Number 1", "Number 10", "Number 12"], rings.Select(LabelNumber));
+            // The iced ring's number is nearer the eye than every piece of its ice, so the shell never veils it.
+            var iced = rings[0];
+            var nearestIce = Enumerable.Range(0, iced.IceCellsParent!.ChildCount)
+                .Min(i => Vector3.Distance(iced.IceCellsParent.GetChild(i).Position, camera.Position));
+            Assert.True(Vector3.Distance(RingLabel(iced).Transform.Position, camera.Position) < nearestIce - 0.1f);
 
             RingTemplates.ShowNumbers = false;
             stage.Host.Step();
@@ -242,6 +247,8 @@ public class RingTemplateTests
         var label = ring.GameObject.GetComponentInChildren<RingNumberLabel>(includeInactive: true)!;
         return (label.LabelRenderer!, label.Transform);
     }
+
+    private static string LabelNumber(Ring ring) => RingLabel(ring).Transform.GameObject.GetComponent<MeshFilter>()!.Mesh!.Name;
 
     private static float LabelWidth(Ring ring) =>
         RingLabel(ring).Transform.GameObject.GetComponent<MeshFilter>()!.Mesh!.Bounds.Size.X;

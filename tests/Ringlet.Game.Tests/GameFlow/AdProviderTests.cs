@@ -1,3 +1,4 @@
+using Helpers;
 using Helpers.Ads;
 using Helpers.Config;
 using Ringlet.Engine;
@@ -10,7 +11,9 @@ public class AdProviderTests
     [Theory]
     [InlineData(1080, 1920, 82, 64)]
     [InlineData(720, 1280, 54, 42)]
-    public void The_simulated_advert_scales_its_fonts_with_the_screen_height_and_only_a_rewarded_one_can_be_skipped(
+    [InlineData(1600, 900, 38, 30)] // landscape: scaled on the limiting side, like the canvases
+    [InlineData(800, 600, 25, 20)]
+    public void The_simulated_advert_scales_like_the_canvases_keeps_its_buttons_above_the_banner_and_only_a_rewarded_one_can_be_skipped(
         int width, int height, int labelFont, int buttonFont)
     {
         var host = new HeadlessHost(width, height);
@@ -27,8 +30,8 @@ public class AdProviderTests
         var label = Assert.Single(gui.Commands, c => c.Kind == GuiCommandKind.Label);
         Assert.Equal(("Interstitial", labelFont), (label.Text, label.FontSize));
         var complete = Assert.Single(gui.Commands, c => c.Kind == GuiCommandKind.Button);
-        Assert.Equal(("Complete", buttonFont, new Rect(0.25f * width, height - 200, 0.5f * width, 100)),
-            (complete.Text, complete.FontSize, complete.Rect));
+        Assert.Equal(("Complete", EditorAds.CompleteButtonName, buttonFont), (complete.Text, complete.Name, complete.FontSize));
+        AssertAboveTheBanner(complete.Rect, width, height);
         Assert.True(gui.Click("Complete"));
         host.Step();
         Assert.Equal(["inter Completed"], results);
@@ -38,11 +41,21 @@ public class AdProviderTests
         host.Step();
         Assert.Equal("Rewarded", Assert.Single(gui.Commands, c => c.Kind == GuiCommandKind.Label).Text);
         var skip = Assert.Single(gui.Commands, c => c.Kind == GuiCommandKind.Button && c.Text == "Skip");
-        Assert.Equal((buttonFont, new Rect(0.25f * width, height - 350, 0.5f * width, 100)), (skip.FontSize, skip.Rect));
+        var completeAgain = Assert.Single(gui.Commands, c => c.Kind == GuiCommandKind.Button && c.Text == "Complete");
+        Assert.Equal((EditorAds.SkipButtonName, buttonFont), (skip.Name, skip.FontSize));
+        AssertAboveTheBanner(skip.Rect, width, height);
+        Assert.True(skip.Rect.YMax < completeAgain.Rect.Y, $"skip {skip.Rect} must sit above complete {completeAgain.Rect}, apart");
         Assert.True(gui.Click("Skip"));
         host.Step();
         Assert.Equal(["inter Completed", "rewarded Skipped"], results);
         Assert.False(ads.IsShowingRewarded);
+    }
+
+    private static void AssertAboveTheBanner(Rect button, int width, int height)
+    {
+        var bannerTop = height - SafeAreaUtil.BottomAreaHeightIncBanner;
+        Assert.True(button.X >= 0 && button.XMax <= width && button.Y >= 0 && button.YMax <= bannerTop,
+            $"{button} must lie inside {width} x {height} above the banner at {bannerTop}");
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Game.Managers;
 using Game.Ring;
 using Game.Scenes;
 using Game.Views;
+using Helpers;
 using Helpers.Ads;
 using Helpers.Config;
 using Helpers.Sdk;
@@ -34,7 +35,8 @@ internal sealed class BootedGame : IDisposable
     /// <param name="levelOverride">A level record played for every level, as the program's --level FILE does.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
         Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production,
-        Func<Task<string>>? crashCheck = null, bool reportLayout = false, LevelContentData? levelOverride = null)
+        Func<Task<string>>? crashCheck = null, bool reportLayout = false, LevelContentData? levelOverride = null,
+        GameCalendar? calendar = null)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
@@ -45,7 +47,7 @@ internal sealed class BootedGame : IDisposable
         GameScenes.Install(World, new GameSetup
         {
             Environment = environment, ConfigUrlPrefix = configUrl, CrashReporting = CrashReporting, ReportLayout = reportLayout,
-            LevelOverride = levelOverride,
+            LevelOverride = levelOverride, Calendar = calendar,
         });
         World.Scenes.LoadScene(GameScenes.Opening);
         beforeFirstFrame?.Invoke(this);
@@ -61,6 +63,8 @@ internal sealed class BootedGame : IDisposable
     public UserDataManager UserData => Project.Resolve<UserDataManager>();
     public SettingsManager Settings => Project.Resolve<SettingsManager>();
     public GameConfigManager Config => Project.Resolve<GameConfigManager>();
+    public PlayerRecords Records => Project.Resolve<PlayerRecords>();
+    public DailyPuzzles Dailies => Project.Resolve<DailyPuzzles>();
 
     public bool InGame => World.Scenes.ActiveScene.Name == GameScenes.Game && World.Scenes.ActiveScene.Container is not null;
     private Container GameContainer => World.Scenes.ActiveScene.Container ?? throw new InvalidOperationException("No game scene.");
@@ -70,6 +74,8 @@ internal sealed class BootedGame : IDisposable
     public GameplayManager Gameplay => GameContainer.Resolve<GameplayManager>();
     public EnvironmentController Environment => GameContainer.Resolve<EnvironmentController>();
     public SuccessView SuccessView => World.FindObjectOfType<SuccessView>()!;
+    public LevelView LevelView => World.FindObjectOfType<LevelView>()!;
+    public LevelGrader Grader => GameContainer.Resolve<LevelGrader>();
     public EditorAds? EditorAds => Ads.Provider as EditorAds;
 
     public string ProgressPath => Path.Combine(Directory, "PlayerProgress_Production.dat");
@@ -112,11 +118,34 @@ internal sealed class BootedGame : IDisposable
     /// <summary>A player's tap on a finger: press and release at its collider's place on screen.</summary>
     public void TapFinger(RingGroupController finger)
     {
+        Host.Tap(ScreenPointOf(finger));
+        Host.Step();
+    }
+
+    /// <summary>Where a finger's collider is on screen (pixels, origin lower left).</summary>
+    public Vector2 ScreenPointOf(RingGroupController finger)
+    {
         var collider = finger.GameObject.GetComponent<Collider>();
         var point = collider is null ? finger.Transform.Position : collider.Transform.TransformPoint(collider.Center);
         var screen = Camera.MainOf(World)!.WorldToScreenPoint(point);
-        Host.Tap(new Vector2(screen.X, screen.Y));
-        Host.Step();
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Lays the hand out afresh from text stacks per finger ("0 1", "*2" for ice), as a level start does.</summary>
+    public void LayOut(FingerType[] closed, params string[] stacks)
+    {
+        var records = new List<RingData>();
+        for (var f = 0; f < stacks.Length; f++)
+        {
+            var order = 0;
+            foreach (var token in stacks[f].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                records.Add(new RingData(int.Parse(token.TrimStart('*')), order++, (FingerType)f,
+                    token.StartsWith('*') ? RingSpeciality.iced : RingSpeciality.none));
+            }
+        }
+        Rings.Initialize(records, closed.ToList());
+        Host.StepSeconds(0.5);
     }
 
     /// <summary>Plays the level on screen by taps on the fingers, each move chosen by the solver, until it ends.</summary>

@@ -279,18 +279,22 @@ public class EditorTests
     }
 
     [Fact]
-    public void The_last_move_of_the_limit_turns_the_counter_red_and_offers_moves_without_changing_the_state()
+    public void The_last_moves_of_the_limit_warn_and_the_last_offers_moves_without_changing_the_state()
     {
         _editor.Load("""{"number_of_moves": 5, "ring_data": [{"RingLevel": 3}, {"RingLevel": 2, "FingerType": 1}, {"RingLevel": 1, "FingerType": 2}, {"RingLevel": 0, "FingerType": 3}]}""");
 
-        foreach (var (from, to) in new[] { (3, 2), (2, 3), (3, 2), (2, 3) })
+        foreach (var (from, to) in new[] { (3, 2), (2, 3) })
             _editor.Move(from, to);
-        Assert.Equal("4/5", _editor.View.NumberOfMovesText!.Content);
-        Assert.Equal(Color.White, _editor.View.NumberOfMovesText.Color);
+        Assert.Equal("2/5", _editor.View.NumberOfMovesText!.Content);
+        Assert.False(_editor.View.MovesPill.IsWarning);
+        _editor.Move(3, 2);
+        Assert.True(_editor.View.MovesPill.IsWarning);
+        Assert.False(GameConstants.IsInBrokeIceSequence);
+        _editor.Move(2, 3);
         _editor.Move(3, 2);
 
         Assert.Equal("5/5", _editor.View.NumberOfMovesText.Content);
-        Assert.Equal(Color.Red, _editor.View.NumberOfMovesText.Color);
+        Assert.Equal(global::Game.UI.UiPalette.Warning, _editor.View.NumberOfMovesText.Color);
         Assert.True(GameConstants.IsInBrokeIceSequence);
         _editor.Host.StepSeconds(2);
         Assert.True(_editor.View.BuyMovesPanel!.IsShown);

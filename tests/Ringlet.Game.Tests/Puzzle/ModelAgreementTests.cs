@@ -3,8 +3,8 @@ using Game.Ring;
 namespace Ringlet.Game.Tests.Puzzle;
 
 /// <summary>
-/// The pure stack model (used by the solver and the generator) must end every move exactly where the real,
-/// timed fingers end it: same rings, same order, same ice.
+/// The pure stack model (used by the solver and the generator) must end every move, and every "Break the ice"
+/// offer, exactly where the real, timed fingers end it: same rings, same order, same ice.
 /// </summary>
 public class ModelAgreementTests
 {
@@ -13,6 +13,7 @@ public class ModelAgreementTests
     {
         var random = new Random(20261222);
         var checkedMoves = 0;
+        var checkedBreaks = 0;
         for (var game = 0; game < 40; game++)
         {
             var stacks = new string[4];
@@ -28,8 +29,23 @@ public class ModelAgreementTests
             var real = new PuzzleFixture();
             real.Layout(int.MaxValue, stacks);
 
-            for (var move = 0; move < 8; move++)
+            var outcome = MoveOutcome.Moved;
+            for (var step = 0; step < 8; step++)
             {
+                // Now and then, and whenever the ice locks the hand, the player takes the offer that breaks it all.
+                if (HasIce(model) && (outcome == MoveOutcome.IceLocked || random.NextDouble() < 0.15))
+                {
+                    outcome = model.BreakAllIce(rules);
+                    real.BreakIce();
+                    checkedBreaks++;
+                    AssertSameStacks(model, real);
+                    if (outcome == MoveOutcome.Won)
+                        break;
+                    continue;
+                }
+                if (outcome == MoveOutcome.IceLocked)
+                    break;
+
                 var legal = new List<(int From, int To)>();
                 for (var from = 0; from < 4; from++)
                 {
@@ -42,15 +58,34 @@ public class ModelAgreementTests
                 if (legal.Count == 0)
                     break;
                 var (a, b) = legal[random.Next(legal.Count)];
-                var outcome = model.Move(a, b, rules);
+                outcome = model.Move(a, b, rules);
                 real.Move(a, b);
                 checkedMoves++;
-                for (var f = 0; f < 4; f++)
-                    Assert.Equal(model[f].ToString(), real.Stack(f));
-                if (outcome is MoveOutcome.Won or MoveOutcome.IceLocked)
+                AssertSameStacks(model, real);
+                if (outcome == MoveOutcome.Won)
                     break;
             }
         }
+        Assert.True(checkedBreaks > 15, $"only {checkedBreaks} ice breaks were compared");
         Assert.True(checkedMoves > 150, $"only {checkedMoves} moves were compared");
+    }
+
+    private static bool HasIce(HandState hand)
+    {
+        for (var f = 0; f < 4; f++)
+        {
+            for (var i = 0; i < hand[f].Count; i++)
+            {
+                if (hand[f].IsIcedAt(i))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private static void AssertSameStacks(HandState model, PuzzleFixture real)
+    {
+        for (var f = 0; f < 4; f++)
+            Assert.Equal(model[f].ToString(), real.Stack(f));
     }
 }

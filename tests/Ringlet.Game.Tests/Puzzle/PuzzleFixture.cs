@@ -30,6 +30,7 @@ internal sealed class PuzzleFixture
     public readonly DesktopHaptics Haptics = new();
     public readonly SettingsManager Settings;
     public readonly List<int> Merged = new();
+    public readonly List<(int Finger, TapRefusal Refusal)> Refusals = new();
     public int Moves;
 
     public PuzzleFixture(float frameTime = 1f / 60f)
@@ -55,6 +56,8 @@ internal sealed class PuzzleFixture
             Fingers.Add(finger);
         }
         Rings = hand.AddComponent<RingManager>();
+        hand.AddComponent<TapFeedback>().RingManager = Rings;
+        Rings.OnTapRefused += (finger, refusal) => Refusals.Add(((int)finger.FingerType, refusal));
 
         var managers = new GameObject("Managers");
         Gameplay = managers.AddComponent<GameplayManager>();
@@ -123,6 +126,14 @@ internal sealed class PuzzleFixture
     {
         Tap(from);
         Tap(to);
+        Settle();
+    }
+
+    /// <summary>The fail view's "Break the ice" after its advertisement: play resumes and every ice breaks.</summary>
+    public void BreakIce()
+    {
+        GameConstants.IsInputActive = true;
+        Rings.BrokeIce();
         Settle();
     }
 

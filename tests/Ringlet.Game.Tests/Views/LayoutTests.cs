@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.PopupSystem;
 using Helpers;
 using Helpers.UI;
 using Ringlet.Engine;
@@ -6,8 +7,9 @@ using Ringlet.Engine;
 namespace Ringlet.Game.Tests.Views;
 
 /// <summary>
-/// The screens' rectangles on portrait windows of several shapes: everything the player reads or taps lies on the
-/// screen, every button lies in the safe area above the banner, and no two buttons of a screen overlap.
+/// The screens' rectangles on windows of every shape from 4:3 landscape to a tall phone: everything the player reads
+/// or taps lies on the screen, every button lies in the safe area above the banner, no two buttons of a screen
+/// overlap, and on a wide window the content keeps to a centred column of the reference's shape.
 /// </summary>
 public class LayoutTests
 {
@@ -20,6 +22,14 @@ public class LayoutTests
         { 540, 960, 0 },
         { 1200, 1600, 0 },
         { 1080, 2340, 110 }, // a tall phone with a notch
+        { 720, 1280, 0 },
+        { 800, 600, 0 },
+        { 1280, 720, 0 },
+        { 1600, 900, 0 },
+        { 1920, 1080, 0 },
+        { 2560, 1080, 0 },
+        { 1080, 1080, 0 },
+        { 360, 480, 0 }, // the window's minimum size
     };
 
     [Theory]
@@ -35,7 +45,7 @@ public class LayoutTests
 
         var screen = new Rect(-1, -1, width + 2, height + 2);
         var safe = SafeAreaUtil.SafeAreaIncludingBanner;
-        var safeBox = new Rect(safe.X - 1, safe.Y - 1, safe.Width + 2, safe.Height + 2);
+        var safeBox = ColumnBox(width, height);
         Component[] roots =
         [
             game.Ui.LevelView, game.Ui.BuyMovesPanel, game.Ui.SuccessView, game.Ui.FailView, game.Ui.GameView,
@@ -51,11 +61,15 @@ public class LayoutTests
                 Assert.True(Inside(box, screen), $"{root.Name}/{graphic.Name} at {box} leaves the {width} x {height} screen");
             }
 
-            var buttons = root.GameObject.GetComponentsInChildren<ButtonBase>(includeInactive: true);
+            // Buttons hidden on their own (a link without a page) take no room; their screen may be hidden as a whole.
+            var buttons = root.GameObject.GetComponentsInChildren<ButtonBase>(includeInactive: true).Where(b => b.GameObject.ActiveSelf).ToList();
             foreach (var button in buttons)
             {
                 var box = Bounds(button);
-                Assert.True(box.Width > 40 && box.Height > 40, $"{button.Name} is too small to hit: {box}");
+                // Every button is at least 80 reference units each way: a finger's width on a phone, still 20 pixels
+                // (a fair mouse target) in the smallest window.
+                var least = 80f * MathF.Min(width / 1080f, height / 1920f) - 0.5f;
+                Assert.True(box.Width >= least && box.Height >= least, $"{button.Name} is too small to hit: {box}");
                 Assert.True(Inside(box, safeBox), $"{root.Name}/{button.Name} at {box} leaves the safe area {safe}");
             }
             for (var i = 0; i < buttons.Count; i++)
@@ -67,6 +81,39 @@ public class LayoutTests
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A window turned from portrait to landscape while the settings popup is still popping in: in the very next
+    /// frame the level's buttons stand in the new column above the banner, and the popup ends up whole inside it.
+    /// </summary>
+    [Fact]
+    public void A_resize_mid_animation_relayouts_in_the_next_frame()
+    {
+        using var game = new ViewsGame(ViewsGame.Levels(3, 20, "1", "2", "3", ""), width: 540, height: 960);
+        game.Host.StepSeconds(0.5);
+        game.Ui.PopupController.Present(new PopupRequest(PopupType.Settings), false);
+        game.Host.Step(4);
+        Assert.False(game.Ui.SettingsPopup.IsVisible);
+
+        game.Host.Resize(1600, 900);
+        game.Host.Step();
+        var column = ColumnBox(1600, 900);
+        foreach (var button in game.Ui.LevelView.GameObject.GetComponentsInChildren<ButtonBase>())
+            Assert.True(Inside(Bounds(button), column), $"{button.Name} at {Bounds(button)} is not in the column {column}");
+
+        game.Host.StepSeconds(1);
+        Assert.True(game.Ui.SettingsPopup.IsVisible);
+        foreach (var button in game.Ui.SettingsPopup.GameObject.GetComponentsInChildren<ButtonBase>())
+            Assert.True(Inside(Bounds(button), column), $"{button.Name} at {Bounds(button)} is not in the column {column}");
+    }
+
+    /// <summary>The centred column of the reference's width above the banner, a pixel of slack each way.</summary>
+    private static Rect ColumnBox(int width, int height)
+    {
+        var safe = SafeAreaUtil.SafeAreaIncludingBanner;
+        var column = MathF.Min(safe.Width, 1080f * MathF.Min(width / 1080f, height / 1920f));
+        return new Rect(safe.X + (safe.Width - column) / 2 - 1, safe.Y - 1, column + 2, safe.Height + 2);
     }
 
     private static Rect Bounds(Component c)
@@ -90,4 +137,30 @@ public class LayoutTests
         inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
+
+/// <summary>The first level's hand keeps pointing at its ring when the window changes shape under it.</summary>
+public class TutorialResizeTests
+{
+    [Fact]
+    public void The_tutorial_hand_follows_its_ring_through_a_resize()
+    {
+        using var game = new Ringlet.Game.Tests.GameFlow.BootedGame();
+        game.Host.Resize(540, 960);
+        Assert.True(game.StepUntilPlaying());
+        var tutorial = game.World.FindObjectOfType<global::Game.Tutorial.TutorialManager>()!;
+        Assert.True(tutorial.IsShown);
+        var ring = game.Rings.Fingers.Where(f => f.isActive).SelectMany(f => f.GetRings()).First(r => r.RingLevel == 0);
+
+        foreach (var (width, height) in new[] { (1600, 900), (800, 600), (720, 1280) })
+        {
+            game.Host.Resize(width, height);
+            game.Host.Step(3);
+            var camera = Camera.MainOf(game.World)!;
+            var target = camera.WorldToScreenPoint(ring.Transform.Position);
+            var hand = tutorial._handPos.Position;
+            Assert.True(Vector2.Distance(new Vector2(hand.X, hand.Y), new Vector2(target.X, target.Y)) < 0.02f * height,
+                $"at {width} x {height} the hand is at {hand}, its ring at {target}");
+        }
+    }
 }

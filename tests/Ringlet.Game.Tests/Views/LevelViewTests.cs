@@ -2,6 +2,7 @@ using System.Globalization;
 using Game.Level;
 using Game.Managers;
 using Game.Ring;
+using Game.UI;
 using Helpers.Ads;
 using Helpers.Config;
 using Helpers.InGameNotification;
@@ -86,7 +87,7 @@ public class LevelViewTests
         for (var i = 0; i < 18; i++)
             game.Move(i % 2 == 0 ? 0 : 3, i % 2 == 0 ? 3 : 0);
         Assert.Equal("2", moves.Content);
-        Assert.Equal(Color.White, moves.Color);
+        Assert.True(game.Ui.LevelView._movesPill.IsWarning);
         Assert.True(GameConstants.IsInputActive);
 
         game.Move(0, 3);
@@ -109,8 +110,80 @@ public class LevelViewTests
         Assert.Equal("1", game.Stack(0));
     }
 
+    [Theory]
+    [InlineData(20, 17, "3", false)]
+    [InlineData(20, 18, "2", true)]
+    [InlineData(20, 19, "1", true)]
+    [InlineData(20, 20, "0", true)]
+    [InlineData(2, 0, "2", true)] // a level that starts with two moves warns from the start
+    [InlineData(3, 0, "3", false)]
+    public void The_counter_pulses_in_a_warning_colour_that_reads_on_its_pill_at_two_moves_or_fewer(int budget, int used, string shown,
+        bool warns)
+    {
+        using var game = new ViewsGame(ViewsGame.Levels(3, budget, NoMerges));
+        for (var i = 0; i < used; i++)
+            game.Move(i % 2 == 0 ? 0 : 3, i % 2 == 0 ? 3 : 0);
+        var view = game.Ui.LevelView;
+        var pill = view._movesPill;
+        var moves = view._numberOfMovesText;
+        game.Host.StepSeconds(1.2); // the move's own punch of the number is over
+        var scales = new List<float>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            game.Host.Step();
+            scales.Add(pill.Transform.LocalScale.X);
+        }
+
+        Assert.Equal(shown, moves.Content);
+        Assert.Equal(warns, pill.IsWarning);
+        Assert.Equal(warns, scales.Max() > 1.05f && scales.Min() < 1.05f);
+        if (warns)
+        {
+            Assert.Equal(UiPalette.Warning, moves.Color);
+            Assert.Equal(UiPalette.WarningPill, pill._pill.Color);
+            Assert.True(Contrast(moves.Color, pill._pill.Color) >= 4.5, "the warning number must read on its pill");
+        }
+        else
+        {
+            Assert.Equal(Color.White, moves.Color);
+            Assert.Equal(UiPalette.Pink, pill._pill.Color);
+            Assert.All(scales, s => Assert.Equal(1f, s));
+        }
+    }
+
     [Fact]
-    public void A_level_won_by_its_last_move_shows_zero_in_red_and_no_panel()
+    public void Bought_moves_calm_the_counter_back_to_its_colours_and_size()
+    {
+        using var game = new ViewsGame(ViewsGame.Levels(3, 2, NoMerges));
+        game.Move(0, 3);
+        game.Move(3, 0);
+        var pill = game.Ui.LevelView._movesPill;
+        Assert.True(pill.IsWarning);
+        game.Host.StepSeconds(0.2);
+        game.Gameplay.BuyNumberOfMoveCount(5);
+        game.Host.StepSeconds(1.2);
+
+        Assert.Equal("5", game.Ui.LevelView._numberOfMovesText.Content);
+        Assert.False(pill.IsWarning);
+        Assert.Equal(UiPalette.Pink, pill._pill.Color);
+        Assert.Equal(System.Numerics.Vector3.One, pill.Transform.LocalScale);
+        Assert.False(game.World.Tweens.IsTweening(pill.Transform));
+    }
+
+    /// <summary>The contrast ratio of two colours, as accessibility guidelines measure it (1 to 21).</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double Luminance(Color c)
+        {
+            static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        }
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void A_level_won_by_its_last_move_shows_zero_as_a_warning_and_no_panel()
     {
         using var game = new ViewsGame(ViewsGame.Levels(3, 1, "0", "0", "", ""));
         game.Move(0, 1);
@@ -134,6 +207,7 @@ public class LevelViewTests
         game.Move(0, 3);
         Assert.Equal("∞", moves.Content);
         Assert.Equal(Color.White, moves.Color);
+        Assert.False(game.Ui.LevelView._movesPill.IsWarning);
         Assert.Equal(System.Numerics.Vector3.One, moves.Transform.LocalScale);
         Assert.False(game.World.Tweens.IsTweening(moves.Transform));
     }

@@ -208,4 +208,20 @@ public class TutorialTests
         Assert.False(tutorial.IsShown);
         Assert.False(tutorial.GetComponent<Canvas>()!.Enabled);
     }
+
+    [Theory]
+    [InlineData(new[] { "1", "2", "", "" }, false)]
+    [InlineData(new[] { "0 1", "2", "", "" }, true)]
+    public void A_first_level_with_fewer_than_two_level_0_rings_keeps_every_finger_playable(string[] stacks, bool hand)
+    {
+        using var game = new ViewsGame(ViewsGame.Levels(3, 20, stacks), playerLevel: 1);
+        game.Host.Step();
+        Assert.Equal(hand, game.Ui.TutorialManager.IsShown);
+        Assert.All(game.Fingers, f => Assert.True(f.isActive));
+
+        // The rings can be moved where the tutorial would have shut the fingers.
+        game.Move(1, 3);
+        Assert.Equal("2", game.Stack(3));
+        Assert.False(game.Ui.TutorialManager.IsShown);
+    }
 }

@@ -39,13 +39,18 @@ internal sealed class ViewsGame : IDisposable
     public readonly UserDataManager UserData;
     public readonly SettingsManager Settings;
     public readonly AdManager AdManager;
+    public NoAdsStore NoAds = null!;
     public readonly GameStateManager States = new();
+    public readonly PlayerRecords Records;
+    public readonly GameCalendar Calendar;
+    public readonly DailyPuzzles Dailies;
     public readonly List<GameState> SeenStates = new();
     public GameUiFactory.GameUi Ui = null!;
     public OpeningUiFactory.OpeningUi Opening = null!;
     public RingManager Rings = null!;
     public GameplayManager Gameplay = null!;
     public LevelManager LevelManager = null!;
+    public LevelGrader Grader = null!;
     public Camera Camera = null!;
     public readonly List<RingGroupController> Fingers = new();
 
@@ -74,6 +79,9 @@ internal sealed class ViewsGame : IDisposable
         UserData.Initialize(Config);
         UserData.Progress!.CoinAmount = coins;
         UserData.Progress.Level = playerLevel;
+        Calendar = GameCalendar.Fixed(new DateOnly(2026, 12, 25));
+        Records = new PlayerRecords(GamePreferences.For(Host.World), Calendar);
+        Dailies = new DailyPuzzles(Calendar);
         Settings = new SettingsManager();
         Settings.Initialize();
         HapticManager.Initialize(Settings, Settings.Settings!);
@@ -95,14 +103,24 @@ internal sealed class ViewsGame : IDisposable
         Host.Step();
     }
 
-    /// <summary>A level record: a move budget (<see cref="MergeMechanicContent.UnlimitedMoves"/> for none) and stacks per finger.</summary>
+    /// <summary>
+    /// A level record: a move budget (<see cref="MergeMechanicContent.UnlimitedMoves"/> for none) and stacks per finger;
+    /// a stack that starts with "#" is a closed finger.
+    /// </summary>
     public static LevelContentData Level(int number, int budget, params string[] stacks)
     {
         var records = new List<RingData>();
+        var closed = new List<FingerType>();
         for (var f = 0; f < stacks.Length; f++)
         {
             var order = 0;
-            foreach (var token in stacks[f].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            var stack = stacks[f].Trim();
+            if (stack.StartsWith('#'))
+            {
+                closed.Add((FingerType)f);
+                stack = stack[1..];
+            }
+            foreach (var token in stack.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var iced = token.StartsWith('*');
                 records.Add(new RingData(int.Parse(token.TrimStart('*')), order++, (FingerType)f,
@@ -111,7 +129,7 @@ internal sealed class ViewsGame : IDisposable
         }
 
         var level = new LevelContentData { Level = number, IncludedMechanics = [MechanicType.MergeMechanic] };
-        level.MechanicContents.Add(new MergeMechanicContent { NumberOfMoves = budget, RingData = records, ClosedFingers = [] });
+        level.MechanicContents.Add(new MergeMechanicContent { NumberOfMoves = budget, RingData = records, ClosedFingers = closed });
         return level;
     }
 
@@ -189,6 +207,8 @@ internal sealed class ViewsGame : IDisposable
         managers.AddComponent<EnvironmentController>();
         LevelManager = managers.AddComponent<LevelManager>();
         LevelManager._availableMechanics.Add(merge);
+        Grader = managers.AddComponent<LevelGrader>();
+        managers.AddComponent<StatisticsRecorder>();
 
         Ui = GameUiFactory.Build(scene);
         Opening = OpeningUiFactory.Build(scene);
@@ -212,6 +232,9 @@ internal sealed class ViewsGame : IDisposable
             Container.BindInstance(Game.Settings);
             Container.BindInstance(Game.AdManager);
             Game.AdManager.OnInject(Game.Opening.InfoText);
+            Container.BindInstance(Game.Opening.InfoText);
+            Game.NoAds = new NoAdsStore(Game.AdManager, Game.Opening.InfoText);
+            Container.BindInstance(Game.NoAds);
             TouchSystem.TouchInteractor.InitializeTouchSystem(Container, dontDestroy: false);
             Container.BindFromScene<RingManager>(scene);
             Container.BindFromScene<GameplayManager>(scene);
@@ -219,6 +242,9 @@ internal sealed class ViewsGame : IDisposable
             Container.BindFromScene<MergeMechanicController>(scene);
             Container.BindFromScene<EnvironmentController>(scene);
             Container.BindFromScene<LevelManager>(scene);
+            Container.BindFromScene<LevelGrader>(scene);
+            Container.BindInstance(Game.Records);
+            Container.BindInstance(Game.Dailies);
             Container.BindFromScene<TutorialManager>(scene);
             Container.BindFromScene<PopupController>(scene);
             Container.BindFromScene<global::Game.Views.LevelView>(scene);
@@ -291,15 +317,18 @@ internal sealed class RecordingAnalytics : IAnalyticsSdk
 {
     public readonly List<(string Kind, int Level, string? Reason)> Events = new();
     public readonly List<(string Name, int Amount, string Source)> Transactions = new();
+    public readonly List<(string Name, int Level, IReadOnlyList<AnalyticsParameter> Parameters)> Custom = new();
 
     public void LevelStarted(int level, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add(("started", level, null));
     public void LevelCompleted(int level, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add(("completed", level, null));
     public void LevelFailed(int level, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add(("failed", level, Reason(parameters)));
     public void LevelRestarted(int level, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add(("restarted", level, Reason(parameters)));
 
-    public void CustomEvent(string name, int level, IReadOnlyList<AnalyticsParameter> parameters)
-    {
-    }
+    public void CustomEvent(string name, int level, IReadOnlyList<AnalyticsParameter> parameters) => Custom.Add((name, level, parameters));
+
+    /// <summary>The custom events of one name as (level, price, ad) — the form the hint and undo events take.</summary>
+    public List<(int Level, object? Price, object? Ad)> Aids(string name) => Custom.Where(e => e.Name == name)
+        .Select(e => (e.Level, e.Parameters.First(p => p.Id == "price").Object, e.Parameters.First(p => p.Id == "ad").Object)).ToList();
 
     public void Transaction(string name, int level, int amount, int finalAmount, string source) => Transactions.Add((name, amount, source));
 

@@ -29,12 +29,29 @@ public class HandStateTests
     [InlineData("*2 | 0 | 0 | 4", 1, 2, MoveOutcome.IceLocked, "*2 |  | 1 | 4")]
     [InlineData("*2 | 1 | 4 |", 1, 3, MoveOutcome.Moved, "*2 |  | 4 | 1")]     // looks locked, but only passes run the test
     [InlineData("*2 0 | 0 | 4 |", 1, 0, MoveOutcome.Won, "2 1 |  | 4 | ")]     // the fusion frees the 2: 1, 2, 4 is the target
+    [InlineData("1 *1 0 | 0 | |", 1, 0, MoveOutcome.Won, "1 2 |  |  | ")]      // the ring the fusion frees fuses in the same walk
     public void A_move_lifts_lands_and_cascades_as_one_step(string hand, int from, int to, MoveOutcome outcome, string after)
     {
         var state = HandState.Parse(hand);
         var rules = LevelRules.For(state);
 
         Assert.Equal(outcome, state.Move(from, to, rules));
+        Assert.Equal(after, state.ToString());
+    }
+
+    [Theory]
+    [InlineData("1 *1 | 2 | |", MoveOutcome.Merged, "2 | 2 |  | ")]     // fusions stay on their finger
+    [InlineData("*0 *0 | 3 | |", MoveOutcome.Won, "1 | 3 |  | ")]
+    [InlineData("2 *1 *1 | | |", MoveOutcome.Won, "3 |  |  | ")]       // a cascade, pass after pass
+    [InlineData("#1 *1 | 5 | |", MoveOutcome.Won, "#2 | 5 |  | ")]     // a closed finger's rings fuse too
+    [InlineData("*2 1 | *0 | *0 |", MoveOutcome.Moved, "2 1 | 0 | 0 | ")] // freed, but nothing equal lies on each other
+    [InlineData("1 2 | | |", MoveOutcome.Moved, "1 2 |  |  | ")]
+    public void Breaking_all_ice_fuses_the_equal_rings_it_frees_on_each_finger(string hand, MoveOutcome outcome, string after)
+    {
+        var state = HandState.Parse(hand);
+        var rules = LevelRules.For(state);
+
+        Assert.Equal(outcome, state.BreakAllIce(rules));
         Assert.Equal(after, state.ToString());
     }
 

@@ -35,6 +35,8 @@ public static class GameSounds
             AudioType.Coin => Coin(),
             AudioType.LevelWon => LevelWon(),
             AudioType.Music => GameMusic.Render(FinishPeakDb),
+            AudioType.IceTick => IceTick(),
+            AudioType.Refuse => Refuse(),
             _ => null,
         };
         if (samples is null)
@@ -87,6 +89,7 @@ public static class GameSounds
             AudioType.IceBreak => "ice_break",
             AudioType.ButtonClick => "button_click",
             AudioType.LevelWon => "level_won",
+            AudioType.IceTick => "ice_tick",
             _ => type.ToString().ToLowerInvariant(),
         };
         return take == 0 ? name : $"{name}_{take + 1}";
@@ -185,6 +188,35 @@ public static class GameSounds
         new Reverb(roomSize: 0.4f, damping: 0.3f, scale: 0.6f).Apply(b, 0.18f);
         Biquad.Peaking(3200f, 0.7f, IceBandCutDb).Process(b);
         return SoundSynth.FinishOneShot(b, FinishPeakDb, fadeOut: 0.12f, limitDb: 3f);
+    }
+
+    /// <summary>An iced ring that will not lift: a tiny glassy "tink" on G7 with a frosty crackle, over in a blink.</summary>
+    private static float[] IceTick()
+    {
+        var b = SoundSynth.Silence(0.2f);
+        var noise = new SynthNoise(0x7C31);
+        SoundSynth.AddModes(b, 0f, SoundSynth.NoteFrequency(103), [1f, 2.76f, 5.18f], [1f, 0.4f, 0.16f], [0.045f, 0.022f, 0.012f], 0.8f,
+            attack: 0.0006f);
+        SoundSynth.AddModes(b, 0.018f, SoundSynth.NoteFrequency(108), [1f, 2.41f], [0.5f, 0.15f], [0.03f, 0.012f], 0.35f, attack: 0.0005f);
+        SoundSynth.AddNoise(b, 0f, 0.05f, noise, FilterKind.HighPass, 6500f, 8000f, q: 0.8f, gain: 0.22f, Envelope.Percussive(0.0004f, 0.01f));
+        new Reverb(roomSize: 0.25f, damping: 0.3f, scale: 0.4f).Apply(b, 0.08f);
+        return SoundSynth.FinishOneShot(b, FinishPeakDb, fadeOut: 0.04f);
+    }
+
+    /// <summary>A tap the finger cannot take: a soft, muffled "uh-uh", E4 falling to C4, with their octaves below.</summary>
+    private static float[] Refuse()
+    {
+        var b = SoundSynth.Silence(0.34f);
+        ReadOnlySpan<(float At, int Note)> notes = [(0f, 64), (0.12f, 60)];
+        foreach (var (at, note) in notes)
+        {
+            var f = SoundSynth.NoteFrequency(note);
+            var envelope = new Envelope(attack: 0.012f, decay: 0.07f, sustain: 0.35f, release: 0.05f);
+            SoundSynth.AddTone(b, at, 0.2f, Waveform.Triangle, f, f, 0.8f, envelope, gate: 0.07f, lowPass: f * 2.2f, lowPassByEnvelope: f * 1.5f);
+            SoundSynth.AddTone(b, at, 0.16f, Waveform.Sine, f * 0.5f, f * 0.5f, 0.35f, envelope, gate: 0.06f);
+        }
+        new Reverb(roomSize: 0.3f, damping: 0.6f, scale: 0.4f).Apply(b, 0.08f);
+        return SoundSynth.FinishOneShot(b, FinishPeakDb, fadeOut: 0.06f);
     }
 
     /// <summary>A UI press: a short, soft tick that settles on E.</summary>
