@@ -5,11 +5,12 @@ namespace Ringlet.Bench;
 /// <summary>
 /// The named measurements, each printed side by side with its floor as a ratio: `frame` (the showcase), `game`
 /// (the game scene in the window), `engine` (headless frame and allocations), `audio` (the mix's cost and
-/// allocations), `startup`, `memory`, `levels` (the shipped pack's verification, generated 22-ring layouts decided, generator throughput), or `all`.
+/// allocations), `startup`, `memory`, `levels` (the shipped pack's verification, generator throughput), `solver`
+/// (generated 22-ring layouts decided within every kind of budget), or `all`.
 /// </summary>
 public static class BenchCommand
 {
-    public static readonly string[] Names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels"];
+    public static readonly string[] Names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels", "solver"];
 
     public static bool Handles(string[] args) =>
         args.Length > 0 && (Array.IndexOf(Names, args[0]) >= 0 || args[0] is StartupBench.EmptyWindowEntry);
@@ -34,16 +35,11 @@ public static class BenchCommand
                 "audio" => AudioBench.Run(output),
                 "startup" => StartupBench.Run(output),
                 "memory" => MemoryBench.Run(output),
-                _ => Levels(output),
+                "solver" => SolverBench.Run(output),
+                _ => LevelPackBenchmarks.MeasureShippedPack(output),
             };
             code = Math.Max(code, result);
         }
         return code;
-    }
-
-    private static int Levels(TextWriter output)
-    {
-        LevelPackBenchmarks.MeasureShippedPack(output);
-        return HardLayoutBench.Run(output);
     }
 }

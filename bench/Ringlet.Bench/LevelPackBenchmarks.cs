@@ -69,14 +69,15 @@ public class LevelPackBenchmarks
     public int VerifyShippedFile() => LevelCommands.Verify(_shippedPath, TextWriter.Null, TextWriter.Null);
 
     [GlobalCleanup]
-    public void Report() => MeasureShippedPack(Console.Out);
+    public void Report() => _ = MeasureShippedPack(Console.Out);
 
     /// <summary>
     /// One measured pass, printed as "//" lines: the whole `levels verify` work on the shipped file (reading it,
     /// then proving and measuring every level side by side on every core, novices included), against its
-    /// two-second allowance; then the generator's and the solver's throughput.
+    /// two-second allowance; then the generator's and the solver's throughput. Returns 1 when the pack failed its
+    /// verification or its allowance.
     /// </summary>
-    public static void MeasureShippedPack(TextWriter output)
+    public static int MeasureShippedPack(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
         var bench = new LevelPackBenchmarks();
@@ -87,9 +88,10 @@ public class LevelPackBenchmarks
         var code = bench.VerifyShippedFile();
         clock.Stop();
         var ms = clock.Elapsed.TotalMilliseconds;
+        var pass = code == 0 && ms < ShippedPackAllowanceMs;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// shipped pack: {bench._shipped.Length} levels verified (every level proven within its budget and measured) in {ms:N1} ms " +
-            $"on {Environment.ProcessorCount} cores (allowance {ShippedPackAllowanceMs:N0} ms): {(code == 0 && ms < ShippedPackAllowanceMs ? "PASS" : "FAIL")}"));
+            $"on {Environment.ProcessorCount} cores (allowance {ShippedPackAllowanceMs:N0} ms): {(pass ? "PASS" : "FAIL")}"));
 
         long states = 0;
         clock.Restart();
@@ -105,6 +107,7 @@ public class LevelPackBenchmarks
         var seconds = clock.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// generate and prove: {Batch} levels generated and the {proven} of pack size proven in {seconds * 1000:N1} ms = {Batch / seconds:N0} generated/s, {proven / seconds:N0} proven/s"));
+        return pass ? 0 : 1;
     }
 
     private IReadOnlyList<GeneratorFinger> Generate(LevelRecipe recipe, int seed)

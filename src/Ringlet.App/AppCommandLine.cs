@@ -289,7 +289,7 @@ public static class AppCommandLine
 
     private static Command LevelsCommand(TextWriter output, TextWriter error)
     {
-        var levels = new Command("levels", "Level tools: generate, verify, report on and pack level lists");
+        var levels = new Command("levels", "Level tools: generate, verify, report on and pack level lists; the daily puzzle");
 
         var target = new Option<int>("--target") { Description = "Level of the goal ring", DefaultValueFactory = _ => 4 };
         var min = new Option<int>("--min") { Description = "No ring is divided below this level", DefaultValueFactory = _ => 0 };
@@ -331,6 +331,12 @@ public static class AppCommandLine
         pack.Options.Add(outFile);
         pack.SetAction(r => LevelCommands.Pack(r.GetValue(count), r.GetValue(outFile)!, output, error));
         levels.Subcommands.Add(pack);
+
+        var date = new Option<string>("--date") { Description = "The calendar day (UTC), yyyy-MM-dd", Required = true, HelpName = "YYYY-MM-DD" };
+        var daily = new Command("daily", "Print the daily puzzle of a date as a level record (JSON)");
+        daily.Options.Add(date);
+        daily.SetAction(r => LevelCommands.Daily(r.GetValue(date), output, error));
+        levels.Subcommands.Add(daily);
         return levels;
     }
 
@@ -368,10 +374,10 @@ public static class AppCommandLine
     /// </summary>
     private static Command BenchCommand(TextWriter output, TextWriter error)
     {
-        string[] names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels"];
+        string[] names = ["all", "frame", "game", "engine", "audio", "startup", "memory", "levels", "solver"];
         var which = new Argument<string>("WHAT")
         {
-            Description = "all, frame, game, engine, audio, startup, memory or levels",
+            Description = "all, frame, game, engine, audio, startup, memory, levels or solver",
             DefaultValueFactory = _ => "all",
         };
         which.Validators.Add(r =>

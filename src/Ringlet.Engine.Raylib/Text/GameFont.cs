@@ -199,7 +199,7 @@ public sealed unsafe class GameFont : IDisposable
             list.Add(c);
         }
 
-        list.AddRange(['∞', '×', '✓', '→']);
+        list.AddRange(['∞', '×', '✓', '→', '·']);
         return list.ToArray();
     }
 }

@@ -89,6 +89,32 @@ public sealed class AnalyticsManager
         LogEvent("level_restarted", new AnalyticsParameter("level_index", levelIndex));
     }
 
+    /// <summary>"replay_started" or "replay_completed" (<paramref name="what"/>) for an earlier level played again.</summary>
+    public void ReplayEvent(string what, int replayedLevel, int usedMoves) =>
+        _sdk.CustomEvent("replay_" + what, _level, new[]
+        {
+            new AnalyticsParameter("replayed_level", replayedLevel),
+            new AnalyticsParameter("used_moves", usedMoves),
+        });
+
+    /// <summary>"daily_started" or "daily_completed" (<paramref name="what"/>) for the daily puzzle of a date.</summary>
+    public void DailyPuzzleEvent(string what, string date, int usedMoves) =>
+        _sdk.CustomEvent("daily_" + what, _level, new[]
+        {
+            new AnalyticsParameter("date", date),
+            new AnalyticsParameter("used_moves", usedMoves),
+        });
+
+    /// <summary>The stars a won level earned against its proven minimum.</summary>
+    public void LevelGraded(int level, int stars, int usedMoves, int minimumMoves) =>
+        _sdk.CustomEvent("level_stars", _level, new[]
+        {
+            new AnalyticsParameter("graded_level", level),
+            new AnalyticsParameter("stars", stars),
+            new AnalyticsParameter("used_moves", usedMoves),
+            new AnalyticsParameter("minimum_moves", minimumMoves),
+        });
+
     public void CoinEarned(int amount, int finalAmount, string source) =>
         _sdk.Transaction("coin_earned", _level, amount, finalAmount, source);
 

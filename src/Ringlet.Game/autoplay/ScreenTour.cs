@@ -1,4 +1,6 @@
 using System.Collections;
+using Game.Level;
+using Game.LevelTools;
 using Game.Managers;
 using Game.PopupSystem;
 using Game.Scenes;
@@ -15,9 +17,9 @@ namespace Game.Autoplay;
 /// <summary>
 /// Brings every screen of the game up in turn in the real window and saves a picture of each once it has finished
 /// appearing, named after the window's size and the screen ("1280x720-settings.png"), then quits: the loading
-/// screen, the transition, the level with the tutorial hand and the banner, the popups, the information text, the
-/// buy-moves panel, the fail, success and tap-to-start views, both simulated advertisements, the simulated store and
-/// the update prompt.
+/// screen, the transition, the level with the tutorial hand and the banner, the popups (the level map among them), the
+/// daily puzzle with its result, the information text, the buy-moves panel, the fail, success (a perfect win, stars
+/// and all) and tap-to-start views, both simulated advertisements, the simulated store and the update prompt.
 /// The program's hidden "--screen-tour DIR" starts it, on a fresh data folder, for the pictures in docs/; the window
 /// host saves each picture (<see cref="Start"/>'s shot callback).
 /// </summary>
@@ -73,6 +75,11 @@ public sealed class ScreenTour : Component
         yield return Settled("rate-us");
         popups.CloseCurrent();
         yield return WaitSeconds(0.6f);
+        popups.Present(new PopupRequest(PopupType.LevelMap), false);
+        yield return Settled("level-map");
+        popups.CloseCurrent();
+        yield return WaitSeconds(0.6f);
+        yield return PlayDailyPuzzle();
 
         // The result screens come after the first level's hand has gone.
         World.FindObjectOfType<Game.Tutorial.TutorialManager>()?.Hide();
@@ -122,6 +129,7 @@ public sealed class ScreenTour : Component
             yield return WaitSeconds(0.5f);
         }
 
+        Graded(perfect: true);
         states.ForceState(GameState.SuccessView);
         yield return WaitSeconds(4f);
         yield return Shot("success");
@@ -131,6 +139,45 @@ public sealed class ScreenTour : Component
         World.FindObjectOfType<UpdatePopup>(includeInactive: true)?.Show(required: false, dismissCallback: null);
         yield return Settled("update");
         World.RequestQuit(0);
+    }
+
+    /// <summary>The day's puzzle once it is proven, then its result screen, then back to the player's level.</summary>
+    private IEnumerator PlayDailyPuzzle()
+    {
+        var dailies = World.ProjectContainer.Resolve<DailyPuzzles>();
+        var until = World.Time.UnscaledTime + 20f;
+        DailyLevel? daily = null;
+        while (dailies.Today(out daily) == DailyStatus.Making && World.Time.UnscaledTime < until)
+            yield return null;
+        var levelManager = World.Scenes.ActiveScene.Container!.Resolve<LevelManager>();
+        if (daily is null)
+            yield break;
+        levelManager.PlayDaily(daily);
+        yield return WaitForLevel();
+        yield return Settled("daily");
+        // Won as a player would win it (in one move more than its minimum): the level manager's own path, which also
+        // sends the next level load back to the player's level.
+        if (levelManager.CurrentLevelData is { } data && World.Scenes.ActiveScene.Container!.Resolve<LevelGrader>().MinimumMoves is > 0 and var minimum)
+        {
+            data.UsedMoves = minimum + 1;
+            levelManager.LevelComplete();
+        }
+        yield return WaitSeconds(3f);
+        yield return Shot("daily-success");
+        if (World.FindObjectOfType<SuccessView>() is { } view)
+            yield return Press(view._continueButton);
+        yield return WaitForLevel();
+    }
+
+    /// <summary>The level on screen won as the success view shows it: in its minimum of moves, or in one move more.</summary>
+    private void Graded(bool perfect)
+    {
+        var container = World.Scenes.ActiveScene.Container!;
+        var grader = container.Resolve<LevelGrader>();
+        if (container.Resolve<LevelManager>().CurrentLevelData is not { } data || grader.MinimumMoves < 1)
+            return;
+        data.UsedMoves = grader.MinimumMoves + (perfect ? 0 : 1);
+        grader.LevelWon(data);
     }
 
     private (GameStateManager States, PopupController Popups)? Game()

@@ -20,7 +20,8 @@ public sealed class EconomyConfig
         .Int("coin_claim_amount", 0, MaxCoins, 50, e => e.CoinClaimAmount, (e, v) => e.CoinClaimAmount = v)
         .Int("rewarded_max_multiplier", 1, 10, 4, e => e.RewardedMaxMultiplier, (e, v) => e.RewardedMaxMultiplier = v)
         .Int("hint_price", 0, MaxCoins, 50, e => e.HintPrice, (e, v) => e.HintPrice = v)
-        .Int("undo_price", 0, MaxCoins, 30, e => e.UndoPrice, (e, v) => e.UndoPrice = v);
+        .Int("undo_price", 0, MaxCoins, 30, e => e.UndoPrice, (e, v) => e.UndoPrice = v)
+        .Int("daily_reward", 0, MaxCoins, 100, e => e.DailyReward, (e, v) => e.DailyReward = v);
 
     public EconomyConfig() => Bounds.SetDefaults(this);
 
@@ -51,4 +52,8 @@ public sealed class EconomyConfig
     /// <summary>Coin price of each undo after a level's first, which is free; with fewer coins, an advertisement.</summary>
     [JsonProperty("undo_price", Order = 7)]
     public int UndoPrice;
+
+    /// <summary>Coins the daily puzzle pays for the first win of its day.</summary>
+    [JsonProperty("daily_reward", Order = 8)]
+    public int DailyReward;
 }

@@ -18,6 +18,7 @@ public sealed class GameInstaller : SceneInstaller
         var scene = GameObject.Scene;
         Container.BindFromScene<PopupController>(scene);
         Container.BindFromScene<LevelManager>(scene);
+        Container.BindFromScene<LevelGrader>(scene);
         Container.BindFromScene<TutorialManager>(scene);
         Container.BindFromScene<OrvoCameraController>(scene);
         Container.BindFromScene<RingManager>(scene);

@@ -1,5 +1,7 @@
 using Game.Debug;
+using Game.Level;
 using Game.Scenes;
+using Helpers;
 using Helpers.Ads;
 using Helpers.Analytics;
 using Helpers.Audio;
@@ -54,6 +56,7 @@ public sealed class OpeningInstaller : SceneInstaller
         container.BindInstance(ConfigStoreAddress.For(_setup.ConfigUrlPrefix));
         if (_setup.CrashReporting is { } crashReporting)
             container.BindInstance(crashReporting);
+        container.BindInstance(_setup.Calendar ?? GameCalendar.System());
 
         container.BindSingle<GameConfigManager>();
         container.BindSingle<UserDataManager>();
@@ -61,6 +64,8 @@ public sealed class OpeningInstaller : SceneInstaller
         container.BindSingle<NoAdsStore>();
         container.BindSingle<SettingsManager>();
         container.BindSingle<NotificationManager>();
+        container.BindSingle<PlayerRecords>();
+        container.BindSingle<DailyPuzzles>();
 
         AnalyticsManager.Initialize();
         SocialSdk.InitializeSocialSdk();

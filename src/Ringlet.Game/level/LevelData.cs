@@ -1,3 +1,4 @@
+using Game.LevelTools;
 using Helpers.Config;
 
 namespace Game.Level;
@@ -23,6 +24,12 @@ public sealed class LevelData
     public MechanicController? NextMechanicToUnlock;
     public int InitialProgress;
     public int FinalProgress;
+
+    /// <summary>What the level is played for; <see cref="Level"/> is the level shown (the replayed one on a replay).</summary>
+    public PlayMode Mode;
+
+    /// <summary>The daily puzzle being played, with its proven minimum; none outside <see cref="PlayMode.Daily"/>.</summary>
+    public DailyLevel? Daily;
 
     /// <summary>The first content object, if it is the merge mechanic's.</summary>
     public MergeMechanicContent? MergeMechanicContent =>

@@ -1,3 +1,4 @@
+using Game.LevelTools;
 using Helpers;
 using Helpers.Config;
 using Ringlet.Engine;
@@ -61,6 +62,17 @@ public sealed class LevelDataManager
         {
             LevelContentData = _levelOverride.CreateRecord(level) ?? PlayableRecord(level),
         };
+        CreateMechanicData(data);
+        return data;
+    }
+
+    /// <summary>The record of a daily puzzle: <paramref name="level"/> is the player's own level, the layout the day's.</summary>
+    public LevelData GetDailyLevelDataFor(DailyLevel daily, int level, int coinAmount)
+    {
+        ArgumentNullException.ThrowIfNull(daily);
+        // A copy each time: play must not change the proven record that is offered again.
+        LevelContentData.TryRead(daily.Record.ToJson(), out var record, out _);
+        var data = new LevelData(_configData, level, coinAmount) { LevelContentData = record, Mode = PlayMode.Daily, Daily = daily };
         CreateMechanicData(data);
         return data;
     }

@@ -29,6 +29,8 @@ public sealed class RingGroupController : Component, IPointerTapHandler
     [SerializeField] private FingerType _fingerType;
     [SerializeField] private Animator? _animator;
     private readonly List<Ring> _rings = new();
+    // Fusions made on this finger since a ring last landed on it: the cascade of the move that is settling.
+    private int _fusionsThisMove;
     // None until the ring manager lays out the hand (Initialize).
     private RingManager? _ringManager;
     public bool isActive;
@@ -366,6 +368,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         ring.Transform.LocalScale = Vector3.One;
         ring.Transform.PunchScale(new Vector3(0.3f), 0.1f, vibrato: 1, elasticity: 1).SetEase(Ease.Linear).SetRecyclable();
         ring.currentGroup = this;
+        _fusionsThisMove = 0;
         _rings.Add(ring);
         RingManager.MovingRings.Remove(ring);
         manager.OnRingLanded.SafeInvoke(ring);
@@ -383,6 +386,8 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         _moveInProgress = false;
         GameConstants.IsInMergeSequence = false;
         GameConstants.InMergeSequence--;
+        manager.OnMoveSettled.SafeInvoke(_fusionsThisMove);
+        _fusionsThisMove = 0;
         manager.OnRingMove.SafeInvoke();
         // A won level keeps every finger closed to taps until the next layout.
         isActive = !GameConstants.IsLevelCompleted;
@@ -439,6 +444,7 @@ public sealed class RingGroupController : Component, IPointerTapHandler
         if (!stack.FusesAt(position))
             return;
         var fusion = stack.FuseAt(position, _ringManager.maxRingLevel);
+        _fusionsThisMove++;
         var lower = _rings[position - 1];
         var upper = _rings[position];
         if (fusion.IceBroken)

@@ -34,6 +34,9 @@ public sealed class RingManager : Component
     /// <summary>Two rings have fused into this new one (once per fusion; <see cref="OnRingMerged"/> once per pass).</summary>
     public OrvoEvent<Ring> OnRingFused = new();
 
+    /// <summary>A move has settled, with the number of fusions it set off (0 for a plain move); fired just before <see cref="OnRingMove"/>.</summary>
+    public OrvoEvent<int> OnMoveSettled = new();
+
     /// <summary>The last move was taken back: the hand, its ice and the move counter are as they were before it.</summary>
     public OrvoEvent OnMoveUndone = new();
 
@@ -532,6 +535,9 @@ public sealed class RingManager : Component
         _tutorialManager.Show(TutorialType.Tap, ScreenPoint(first.Ring), null);
         first.Finger.OnGroupSelected.InvokeOnce += () =>
         {
+            // Another level may have been laid out since (the map, the daily puzzle): the hand has nothing to point at.
+            if (!ReferenceEquals(_levelManager?.CurrentLevelData, data))
+                return;
             if (remembered.Count > 1)
                 _tutorialManager.Show(TutorialType.Tap, ScreenPoint(remembered[1].Ring), null);
             this.InvokeNextFrame(() => OnFingerSelected.InvokeOnce += HideTutorialAtNextTap);

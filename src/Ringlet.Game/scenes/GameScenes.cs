@@ -125,6 +125,8 @@ public static class GameScenes
         var level = new GameObject("LevelManager", managers.Transform).AddComponent<LevelManager>();
         level._availableMechanics.Add(merge);
         level._availableMechanics.Add(fake);
+        new GameObject("LevelGrader", managers.Transform).AddComponent<LevelGrader>();
+        new GameObject("StatisticsRecorder", managers.Transform).AddComponent<StatisticsRecorder>();
 
         new GameObject("SoundCues").AddComponent<GameSoundCues>();
         GameUiFactory.Build(scene, camera);

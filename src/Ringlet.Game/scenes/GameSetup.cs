@@ -1,4 +1,5 @@
 using Game.Level;
+using Helpers;
 using Helpers.Sdk;
 using EnvironmentType = Helpers.Config.EnvironmentType;
 
@@ -29,6 +30,9 @@ public sealed record GameSetup
 
     /// <summary>Crash reporting, which the opening starts; none runs without it (tests that do not ask for one).</summary>
     public CrashReporter? CrashReporting { get; init; }
+
+    /// <summary>The game's "today" (the daily puzzle's day); the machine's clock when none is given.</summary>
+    public GameCalendar? Calendar { get; init; }
 
     /// <summary>The first scene: "Opening" for the game, "Editor" for the level editor.</summary>
     public string StartScene { get; init; } = "Opening";

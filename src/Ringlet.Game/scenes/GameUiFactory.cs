@@ -56,7 +56,8 @@ public static class GameUiFactory
         ButtonBase ResetButton,
         ButtonBase SettingsButton,
         HintControl Hint,
-        UndoControl Undo);
+        UndoControl Undo,
+        LevelMapPopup LevelMap);
 
     /// <summary>
     /// The whole UI of the game scene. <paramref name="camera"/> is the camera the tutorial hand projects scene
@@ -71,16 +72,18 @@ public static class GameUiFactory
         var success = MakeSuccessView();
         var fail = MakeFailView();
         var game = MakeGameView();
-        var popups = MakePopups();
+        var popups = MakePopups(forGame: true);
         var tutorial = MakeTutorial(camera);
         var controls = new GameObject("DesktopControls").AddComponent<DesktopControls>();
         controls._resetButton = level.Reset;
         controls._settingsButton = level.Settings;
         controls._hintButton = level.Hint.Button;
         controls._undoButton = level.Undo.Button;
+        controls._mapButton = level.View._mapButton;
         B.Activate(game, level.View, panel, success.View, fail, popups.Controller, tutorial);
         return new GameUi(level.View, success.View, fail, game, panel, popups.Controller, popups.Settings, popups.RateUs,
-            tutorial, controls, level.Coins, success.Coins, success.Claim, level.Reset, level.Settings, level.Hint, level.Undo);
+            tutorial, controls, level.Coins, success.Coins, success.Claim, level.Reset, level.Settings, level.Hint, level.Undo,
+            popups.LevelMap!);
     }
 
     /// <summary>The buy-moves panel alone (the level editor uses it).</summary>
@@ -91,10 +94,10 @@ public static class GameUiFactory
         return panel;
     }
 
-    /// <summary>The popup controller with the settings and rate-us popups, alone.</summary>
+    /// <summary>The popup controller with the settings and rate-us popups, alone (without the game's map and statistics).</summary>
     public static PopupController BuildPopups()
     {
-        var popups = MakePopups();
+        var popups = MakePopups(forGame: false);
         B.Activate(popups.Controller);
         return popups.Controller;
     }
@@ -120,7 +123,7 @@ public static class GameUiFactory
             new Vector2(-36, -40), 116, B.TopRight);
         var levelText = B.Title("LevelText", content, "Level 1", 76, B.Top, new Vector2(0, -96), new Vector2(420, 104));
 
-        var moves = B.Panel("Moves", content, UiPalette.Pink, B.Top, new Vector2(0, -232), new Vector2(236, 128), radius: 40);
+        var moves = B.Panel("Moves", content, UiPalette.Pink, B.Top, new Vector2(0, -250), new Vector2(236, 128), radius: 40);
         var movesCaption = B.Label("Caption", moves.Transform, "MOVES", 34, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(0, 38),
             new Vector2(220, 36));
         movesCaption.Bold = true;
@@ -138,6 +141,16 @@ public static class GameUiFactory
         var price = B.Label("PriceText", tag.Transform, "100", 36, Color.White, B.Centre, new Vector2(18, 1), new Vector2(84, 50));
         price.Bold = true;
         var adIcon = B.Icon("AdIcon", tag.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, Vector2.Zero, 50);
+
+        // Beside the undo under the coins: the level map; on a replay or the daily puzzle, the way back beneath it.
+        var map = B.IconButton("MapButton", content, UiSprites.LevelGrid, UiPalette.Blue, B.TopLeft, new Vector2(182, -200), 116, B.TopLeft);
+        var back = B.IconButton("BackButton", content, UiSprites.BackArrow, UiPalette.Pink, B.TopLeft, new Vector2(182, -346), 116, B.TopLeft);
+        back.GameObject.SetActive(false);
+        var modeTag = B.Panel("ModeTag", content, UiPalette.Gold, B.Top, new Vector2(0, -157), new Vector2(250, 46), radius: 23);
+        var modeText = B.Label("ModeText", modeTag.Transform, LevelView.ReplayText, 30, UiPalette.GoldDark, B.Centre, new Vector2(0, 1),
+            new Vector2(240, 42));
+        modeText.Bold = true;
+        modeTag.GameObject.SetActive(false);
 
         var merge = B.Title("MergeText", content, string.Empty, 124, B.Centre, new Vector2(0, 330), new Vector2(900, 180));
         merge.OutlineWidth = 8;
@@ -170,6 +183,10 @@ public static class GameUiFactory
         undo._priceTag = undoTag;
         undo._group = undoGroup;
         undo._coinDisplay = coins;
+        view._mapButton = map;
+        view._backButton = back;
+        view._modeTag = modeTag.GameObject;
+        view._modeText = modeText;
         return (view, coins, reset, settings, hint, undo);
     }
 
@@ -260,19 +277,24 @@ public static class GameUiFactory
         rays.GameObject.AddComponent<AutoRotate>()._speed = 16f;
 
         var (coins, coinIcon) = MakeCoinPanel(content);
-        var levelText = B.Title("LevelText", content, "Level 1", 108, B.Centre, new Vector2(0, 705), new Vector2(900, 140));
-        var ribbon = B.Panel("Ribbon", content, UiPalette.Gold, B.Centre, new Vector2(0, 575), new Vector2(600, 116), radius: 58);
-        B.Title("Completed", ribbon.Transform, "COMPLETED!", 62, B.Centre, new Vector2(0, 4), new Vector2(580, 100), UiPalette.GoldDark);
+        var levelText = B.Title("LevelText", content, "Level 1", 108, B.Centre, new Vector2(0, 734), new Vector2(900, 140));
+        var stars = MakeStarRow(content, new Vector2(0, 588));
+        var ribbon = B.Panel("Ribbon", content, UiPalette.Gold, B.Centre, new Vector2(0, 478), new Vector2(600, 104), radius: 52);
+        var ribbonText = B.Title("Completed", ribbon.Transform, SuccessView.CompletedText, 58, B.Centre, new Vector2(0, 4),
+            new Vector2(580, 92), UiPalette.GoldDark);
 
-        B.Card("RewardCard", content, B.Centre, new Vector2(0, 150), new Vector2(960, 780));
-        var hub = new Vector2(0, -150);
-        var arc = B.Rect("Scale", content, B.Centre, Vector2.Zero, Vector2.One, UiSprites.MultiplierArc.Pivot).GameObject.AddComponent<Image>();
+        // The coin claim of the player's own level; a replay and the daily puzzle show their result instead.
+        var reward = B.Stretched("RewardGroup", content);
+        reward.SetSiblingIndex(ribbon.Transform.GetSiblingIndex());
+        B.Card("RewardCard", reward, B.Centre, new Vector2(0, 80), new Vector2(960, 780));
+        var hub = new Vector2(0, -215);
+        var arc = B.Rect("Scale", reward, B.Centre, Vector2.Zero, Vector2.One, UiSprites.MultiplierArc.Pivot).GameObject.AddComponent<Image>();
         arc.Sprite = UiSprites.MultiplierArc;
         arc.SetNativeSize();
         arc.RaycastTarget = false;
         arc.RectTransform.AnchoredPosition = hub;
 
-        var needle = B.Rect("Needle", content, B.Centre, Vector2.Zero, Vector2.One, UiSprites.Needle.Pivot).GameObject.AddComponent<Image>();
+        var needle = B.Rect("Needle", reward, B.Centre, Vector2.Zero, Vector2.One, UiSprites.Needle.Pivot).GameObject.AddComponent<Image>();
         needle.Sprite = UiSprites.Needle;
         needle.SetNativeSize();
         needle.RaycastTarget = false;
@@ -286,16 +308,16 @@ public static class GameUiFactory
             var degrees = UiSprites.ZoneCentreAngle(i, UiSprites.DefaultSwing);
             var radians = degrees * MathF.PI / 180f;
             var at = hub + new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * midRadius;
-            var label = B.Title("Zone" + i, content, "x2", 64, B.Centre, at, new Vector2(170, 90));
+            var label = B.Title("Zone" + i, reward, "x2", 64, B.Centre, at, new Vector2(170, 90));
             label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -radians);
             labels[i] = label;
         }
 
-        B.Icon("BadgeRim", content, ProceduralSprites.Circle, UiPalette.Outline, B.Centre, hub, 184);
-        B.Icon("Badge", content, ProceduralSprites.Circle, UiPalette.Gold, B.Centre, hub, 166);
-        var getX = B.Title("Multiplier", content, "x4", 70, B.Centre, hub + new Vector2(0, 4), new Vector2(160, 100), UiPalette.GoldDark);
+        B.Icon("BadgeRim", reward, ProceduralSprites.Circle, UiPalette.Outline, B.Centre, hub, 184);
+        B.Icon("Badge", reward, ProceduralSprites.Circle, UiPalette.Gold, B.Centre, hub, 166);
+        var getX = B.Title("Multiplier", reward, "x4", 70, B.Centre, hub + new Vector2(0, 4), new Vector2(160, 100), UiPalette.GoldDark);
 
-        var claim = B.Button<AnimatedButtonBase>("ClaimButton", content, UiPalette.Green, B.Centre, new Vector2(0, -420),
+        var claim = B.Button<AnimatedButtonBase>("ClaimButton", reward, UiPalette.Green, B.Centre, new Vector2(0, -485),
             new Vector2(680, 180));
         B.Icon("AdIcon", claim.Transform, ProceduralSprites.PlayAdvert, Color.White, B.Centre, new Vector2(-240, 6), 104);
         B.Title("Amount", claim.Transform, "200", 80, B.Centre, new Vector2(20, 10), new Vector2(300, 110),
@@ -308,15 +330,15 @@ public static class GameUiFactory
         claim._shineObject = shine.Transform;
         claim._autoScale = false;
 
-        var noThanks = B.Button<ButtonBase>("NoThanksButton", content, new Color(0.1f, 0.06f, 0.25f, 0.5f), B.Centre,
-            new Vector2(0, -600), new Vector2(540, 108), ProceduralSprites.RoundedRectangle);
+        var noThanks = B.Button<ButtonBase>("NoThanksButton", reward, new Color(0.1f, 0.06f, 0.25f, 0.5f), B.Centre,
+            new Vector2(0, -660), new Vector2(540, 108), ProceduralSprites.RoundedRectangle);
         var baseAmount = B.Label("Amount", noThanks.Transform, "50", 50, Color.White, B.Centre, new Vector2(122, 2), new Vector2(130, 80),
             TextAnchor.MiddleRight);
         baseAmount.Bold = true;
         B.Icon("Coin", noThanks.Transform, ProceduralSprites.Coin, Color.White, B.Centre, new Vector2(222, 0), 60);
         B.Label("Caption", noThanks.Transform, "No thanks", 46, new Color(1, 1, 1, 0.9f), B.Centre, new Vector2(-80, 2), new Vector2(300, 80));
 
-        var claimAnimation = B.Rect("ClaimAnimation", content, B.Centre, new Vector2(0, -420), new Vector2(10, 10)).GameObject
+        var claimAnimation = B.Rect("ClaimAnimation", reward, B.Centre, new Vector2(0, -485), new Vector2(10, 10)).GameObject
             .AddComponent<ClaimAnimation>();
         for (var i = 0; i < 14; i++)
         {
@@ -325,6 +347,18 @@ public static class GameUiFactory
         }
         claimAnimation._target = coinIcon.RectTransform;
         claimAnimation.GameObject.SetActive(false);
+
+        var result = B.Stretched("ResultGroup", content);
+        result.SetSiblingIndex(ribbon.Transform.GetSiblingIndex());
+        B.Card("ResultCard", result, B.Centre, new Vector2(0, 160), new Vector2(960, 520));
+        var resultTitle = B.Label("ResultTitle", result, "Replay complete!", 70, UiPalette.Ink, B.Centre, new Vector2(0, 330),
+            new Vector2(900, 100));
+        resultTitle.Bold = true;
+        var resultDetail = B.Label("ResultDetail", result, string.Empty, 46, UiPalette.InkSoft, B.Centre, new Vector2(0, 150),
+            new Vector2(900, 200));
+        var continueButton = B.CaptionButton<ButtonBase>("ContinueButton", result, "Continue", UiPalette.Green, B.Centre,
+            new Vector2(0, -250), new Vector2(620, 160), 64);
+        result.GameObject.SetActive(false);
 
         var confetti = B.Stretched("Confetti", canvas.Transform);
         var rain = confetti.GameObject.AddComponent<ConfettiRain>();
@@ -353,7 +387,41 @@ public static class GameUiFactory
         view.x3 = labels[2];
         view.x2r = labels[3];
         view.x1r = labels[4];
+        view._stars = stars;
+        view._ribbonText = ribbonText;
+        view._rewardGroup = reward.GameObject;
+        view._resultGroup = result.GameObject;
+        view._resultTitle = resultTitle;
+        view._resultDetail = resultDetail;
+        view._continueButton = continueButton;
         return (view, coins, claimAnimation);
+    }
+
+    /// <summary>
+    /// Three star places, the middle one larger and higher, each with a gold star (rim and face, one object to pop)
+    /// over an empty slot; the gold stars start hidden.
+    /// </summary>
+    private static Image[] MakeStarRow(Transform parent, Vector2 centre)
+    {
+        var row = B.Rect("Stars", parent, B.Centre, centre, new Vector2(600, 220));
+        var stars = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var side = i - 1;
+            var size = side == 0 ? 168f : 130f;
+            var at = new Vector2(side * 164f, side == 0 ? 10f : -16f);
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.2f);
+            var slot = B.Icon("Slot" + i, row, ProceduralSprites.Star, new Color(0.05f, 0.03f, 0.16f, 0.55f), B.Centre, at, size * 1.12f);
+            slot.Transform.LocalRotation = tilt;
+            var rim = B.Icon("Star" + i, row, ProceduralSprites.Star, UiPalette.GoldDark, B.Centre, at, size * 1.12f);
+            rim.Transform.LocalRotation = tilt;
+            B.Icon("Face", rim.Transform, ProceduralSprites.Star, UiPalette.Gold, B.Centre, new Vector2(0, 3), size * 0.94f);
+            B.Icon("Shine", rim.Transform, ProceduralSprites.Circle, new Color(1, 1, 1, 0.35f), B.Centre, new Vector2(-size * 0.12f, size * 0.14f),
+                size * 0.2f);
+            rim.Transform.LocalScale = Vector3.Zero;
+            stars[i] = rim;
+        }
+        return stars;
     }
 
     // ---- fail view ----
@@ -415,7 +483,8 @@ public static class GameUiFactory
 
     // ---- popups ----
 
-    private static (PopupController Controller, SettingsPopup Settings, RateUsPopup RateUs) MakePopups()
+    /// <param name="forGame">The game scene's popups: also the level map, and the statistics in the settings.</param>
+    private static (PopupController Controller, SettingsPopup Settings, RateUsPopup RateUs, LevelMapPopup? LevelMap) MakePopups(bool forGame)
     {
         var (canvas, content) = B.Canvas("Popups", PopupOrder);
         var dimmer = B.Backdrop("Dimmer", canvas.Transform, new Color(0.05f, 0.03f, 0.12f, 0f));
@@ -423,9 +492,10 @@ public static class GameUiFactory
         controller._root = content;
         controller._dimmer = dimmer;
         controller._dimmerAlpha = 0.6f;
-        var settings = MakeSettingsPopup(content);
+        var settings = MakeSettingsPopup(content, forGame);
         var rateUs = MakeRateUsPopup(content);
-        return (controller, settings, rateUs);
+        var map = forGame ? MakeLevelMapPopup(content) : null;
+        return (controller, settings, rateUs, map);
     }
 
     private static RectTransform PopupFrame(string name, Transform root, Vector2 size, string title, Color header, out ButtonBase close)
@@ -438,32 +508,146 @@ public static class GameUiFactory
         return frame;
     }
 
-    private static SettingsPopup MakeSettingsPopup(Transform root)
+    /// <param name="withStatistics">The game's settings also show the player's statistics, in a taller card.</param>
+    private static SettingsPopup MakeSettingsPopup(Transform root, bool withStatistics)
     {
-        var frame = PopupFrame("SettingsPopup", root, new Vector2(900, 1200), "Settings", UiPalette.Purple, out var close);
+        // The statistics take the middle of a taller card: the rows above move up, the buttons below move down.
+        var room = withStatistics ? 150f : 0f;
+        var frame = PopupFrame("SettingsPopup", root, new Vector2(900, 1200 + 2 * room), "Settings", UiPalette.Purple, out var close);
         var popup = frame.GameObject.AddComponent<SettingsPopup>();
         popup._closeButton = close;
 
-        popup._musicToggle = SettingRow(frame, "Music", UiSprites.Music, 335);
-        popup._soundToggle = SettingRow(frame, "Sound", UiSprites.Speaker, 210);
-        popup._vibrationToggle = SettingRow(frame, "Vibration", UiSprites.Vibration, 85);
-        popup._notificationToggle = SettingRow(frame, "Notifications", UiSprites.Bell, -40);
-        popup._ringNumbersToggle = SettingRow(frame, "Ring numbers", ProceduralSprites.Ring, -165);
+        popup._musicToggle = SettingRow(frame, "Music", UiSprites.Music, 335 + room);
+        popup._soundToggle = SettingRow(frame, "Sound", UiSprites.Speaker, 210 + room);
+        popup._vibrationToggle = SettingRow(frame, "Vibration", UiSprites.Vibration, 85 + room);
+        popup._notificationToggle = SettingRow(frame, "Notifications", UiSprites.Bell, -40 + room);
+        popup._ringNumbersToggle = SettingRow(frame, "Ring numbers", ProceduralSprites.Ring, -165 + room);
+        if (withStatistics)
+            MakeStatisticsPanel(frame, -215f);
 
-        popup._noAdsButton = B.CaptionButton<ButtonBase>("NoAdsButton", frame, "No Ads", UiPalette.Pink, B.Centre, new Vector2(-205, -315),
-            new Vector2(380, 124), 52);
-        popup._rateUsButton = B.CaptionButton<ButtonBase>("RateUsButton", frame, "Rate Us", UiPalette.Gold, B.Centre, new Vector2(205, -315),
-            new Vector2(380, 124), 52);
+        popup._noAdsButton = B.CaptionButton<ButtonBase>("NoAdsButton", frame, "No Ads", UiPalette.Pink, B.Centre,
+            new Vector2(-205, -315 - room), new Vector2(380, 124), 52);
+        popup._rateUsButton = B.CaptionButton<ButtonBase>("RateUsButton", frame, "Rate Us", UiPalette.Gold, B.Centre,
+            new Vector2(205, -315 - room), new Vector2(380, 124), 52);
 
-        var terms = LinkButton<UrlButton>(frame, "TermsButton", "Terms", new Vector2(-270, -445));
+        var terms = LinkButton<UrlButton>(frame, "TermsButton", "Terms", new Vector2(-270, -445 - room));
         terms.UrlType = UrlType.TermsUrl;
-        var privacy = LinkButton<UrlButton>(frame, "PrivacyButton", "Privacy", new Vector2(0, -445));
+        var privacy = LinkButton<UrlButton>(frame, "PrivacyButton", "Privacy", new Vector2(0, -445 - room));
         privacy.UrlType = UrlType.PrivacyUrl;
         popup._termsOfUseButton = terms;
         popup._privacyPolicyButton = privacy;
-        popup._restorePurchaseButton = LinkButton<ButtonBase>(frame, "RestoreButton", "Restore", new Vector2(270, -445));
-        popup._versionText = B.Label("Version", frame, string.Empty, 32, UiPalette.InkSoft, B.Centre, new Vector2(0, -540), new Vector2(600, 50));
+        popup._restorePurchaseButton = LinkButton<ButtonBase>(frame, "RestoreButton", "Restore", new Vector2(270, -445 - room));
+        popup._versionText = B.Label("Version", frame, string.Empty, 32, UiPalette.InkSoft, B.Centre, new Vector2(0, -540 - room),
+            new Vector2(600, 50));
         return popup;
+    }
+
+    /// <summary>The statistics: a tinted panel of label and value pairs, two to a line.</summary>
+    private static StatisticsPanel MakeStatisticsPanel(Transform frame, float y)
+    {
+        var back = B.Panel("Statistics", frame, UiPalette.PanelTint, B.Centre, new Vector2(0, y), new Vector2(820, 250), radius: 36);
+        var panel = back.GameObject.AddComponent<StatisticsPanel>();
+        Text Entry(int index, string label)
+        {
+            var x = index % 2 == 0 ? -205f : 205f;
+            var at = new Vector2(x, 84 - 56 * (index / 2));
+            B.Label(label.Replace(" ", "") + "Label", back.Transform, label, 32, UiPalette.InkSoft, B.Centre, at + new Vector2(-50, 0),
+                new Vector2(280, 50), TextAnchor.MiddleLeft);
+            var value = B.Label(label.Replace(" ", "") + "Value", back.Transform, "0", 36, UiPalette.Ink, B.Centre, at + new Vector2(120, 0),
+                new Vector2(140, 50), TextAnchor.MiddleRight);
+            value.Bold = true;
+            return value;
+        }
+        panel._levelsWon = Entry(0, "Levels won");
+        panel._totalStars = Entry(1, "Stars");
+        panel._fusions = Entry(2, "Fusions");
+        panel._longestCascade = Entry(3, "Best cascade");
+        panel._hintsUsed = Entry(4, "Hints used");
+        panel._undosUsed = Entry(5, "Undos used");
+        panel._dailyStreak = Entry(6, "Daily streak");
+        return panel;
+    }
+
+    // ---- level map ----
+
+    private static LevelMapPopup MakeLevelMapPopup(Transform root)
+    {
+        var size = new Vector2(960, 1640);
+        var frame = B.Rect("LevelMapPopup", root, B.Centre, Vector2.Zero, size);
+        B.Card("Card", frame, B.Centre, Vector2.Zero, size);
+        var popup = frame.GameObject.AddComponent<LevelMapPopup>();
+
+        // The grid's window; the tiles scroll inside it, and the covers after it hide what scrolls out. A cover is as
+        // tall as a row, so a row is put away only once it is wholly under one; both have the card's rounded corners.
+        var viewportTop = 510f;
+        var viewportBottom = -600f;
+        var viewport = B.Rect("Viewport", frame, B.Centre, new Vector2(0, (viewportTop + viewportBottom) / 2),
+            new Vector2(880, viewportTop - viewportBottom));
+        var grid = B.Rect("Grid", viewport, B.Top, Vector2.Zero, new Vector2(880, 0));
+        var poolRows = (int)MathF.Ceiling((viewportTop - viewportBottom) / LevelMapPopup.RowPitch) + 1;
+        for (var i = 0; i < poolRows * LevelMapPopup.Columns; i++)
+            popup._cells.Add(MakeLevelMapCell(grid, i));
+
+        B.Panel("TopCover", frame, UiPalette.Panel, B.Top, Vector2.Zero, new Vector2(size.X, size.Y / 2 - viewportTop), 64f, B.Top);
+        B.Panel("BottomCover", frame, UiPalette.Panel, B.Bottom, Vector2.Zero, new Vector2(size.X, size.Y / 2 + viewportBottom), 64f,
+            B.Bottom);
+
+        var band = B.Panel("Header", frame, UiPalette.Green, B.Top, new Vector2(0, -24), new Vector2(size.X - 48, 130), radius: 44, pivot: B.Top);
+        B.Title("Title", band.Transform, "Levels", 64, B.Centre, new Vector2(0, 4), new Vector2(size.X - 220, 110), B.Darken(UiPalette.Green, 0.45f));
+        popup._closeButton = B.IconButton("CloseButton", frame, ProceduralSprites.Close, UiPalette.Red, B.TopRight, new Vector2(-72, -89), 96);
+
+        // The day's puzzle, above the grid.
+        var daily = B.Button<ButtonBase>("DailyButton", frame, UiPalette.Green, B.Centre, new Vector2(0, 592), new Vector2(860, 130),
+            ProceduralSprites.RoundedRectangle);
+        var page = B.Icon("Calendar", daily.Transform, UiSprites.Calendar, Color.White, B.Centre, new Vector2(-362, 0), 96);
+        var day = B.Label("Day", page.Transform, "1", 38, B.Darken(UiPalette.Green, 0.45f), B.Centre, new Vector2(0, -8), new Vector2(80, 50));
+        day.Bold = true;
+        var dailyTitle = B.Label("Title", daily.Transform, "Daily puzzle", 44, Color.White, B.Centre, new Vector2(50, 24), new Vector2(700, 60),
+            TextAnchor.MiddleLeft);
+        dailyTitle.Bold = true;
+        var dailyDetail = B.Label("Detail", daily.Transform, string.Empty, 34, new Color(1, 1, 1, 0.92f), B.Centre, new Vector2(50, -28),
+            new Vector2(700, 50), TextAnchor.MiddleLeft);
+
+        // Below the grid: the stars of every level won.
+        B.Icon("StarsIcon", frame, ProceduralSprites.Star, UiPalette.Gold, B.Bottom, new Vector2(-56, 96), 84);
+        var stars = B.Label("StarsText", frame, "0", 56, UiPalette.Ink, B.Bottom, new Vector2(96, 96), new Vector2(200, 80), TextAnchor.MiddleLeft);
+        stars.Bold = true;
+
+        popup._viewport = viewport;
+        popup._dailyButton = daily;
+        popup._dailyBackground = daily.GameObject.GetComponent<Image>()!;
+        popup._dailyTitle = dailyTitle;
+        popup._dailyDetail = dailyDetail;
+        popup._dailyDay = day;
+        popup._starsText = stars;
+        return popup;
+    }
+
+    /// <summary>
+    /// A tile: a rounded square with the level's number and three small stars; the player's own level glows gold
+    /// behind and says "Play" where the stars go.
+    /// </summary>
+    private static LevelMapCell MakeLevelMapCell(Transform grid, int index)
+    {
+        var root = B.Rect("Tile" + index, grid, B.Top, Vector2.Zero, new Vector2(150, 176));
+        var glow = B.Icon("CurrentGlow", root, UiSprites.Glow, UiPalette.Gold, B.Centre, Vector2.Zero, 300);
+        var button = B.Button<ButtonBase>("LevelButton", root, UiPalette.Blue, B.Centre, Vector2.Zero, new Vector2(150, 176),
+            ProceduralSprites.RoundedRectangle);
+        var number = B.Title("Number", button.Transform, "1", 62, B.Centre, new Vector2(0, 22), new Vector2(150, 80));
+        var stars = B.Rect("Stars", button.Transform, B.Centre, new Vector2(0, -46), new Vector2(140, 48));
+        var starImages = new Image[3];
+        for (var i = 0; i < 3; i++)
+            starImages[i] = B.Icon("Star" + i, stars, ProceduralSprites.Star, Color.White, B.Centre, new Vector2((i - 1) * 42, 0), 44);
+        var play = B.Title("Play", button.Transform, "PLAY", 36, B.Centre, new Vector2(0, -44), new Vector2(150, 50), UiPalette.GoldDark);
+        var cell = root.GameObject.AddComponent<LevelMapCell>();
+        cell._button = button;
+        cell._background = button.GameObject.GetComponent<Image>()!;
+        cell._number = number;
+        cell._stars = starImages;
+        cell._starsRow = stars.GameObject;
+        cell._currentMark = glow.GameObject;
+        cell._playText = play.GameObject;
+        return cell;
     }
 
     private static T LinkButton<T>(Transform parent, string name, string caption, Vector2 position) where T : ButtonBase, new()

@@ -7,10 +7,10 @@ namespace Game.UI;
 
 /// <summary>
 /// What a desktop player expects on top of the pointer: keys 1 to 4 tap the fingers from left to right as the
-/// camera sees them, R (gamepad Y) taps the reset button, H the hint button, U and Ctrl+Z the undo button, Esc
-/// (gamepad B) closes the open popup, and the level view's settings button opens the settings popup. Keys go nowhere
-/// while a popup is open or an advertisement holds the screen. The <see cref="FocusNavigator"/> walks the fingers
-/// through it.
+/// camera sees them, R (gamepad Y) taps the reset button, H the hint button, U and Ctrl+Z the undo button, M the level
+/// map's button (and closes the map again), Esc (gamepad B) closes the open popup, and the level view's settings
+/// button opens the settings popup. Keys go nowhere while a popup is open or an advertisement holds the screen. The
+/// <see cref="FocusNavigator"/> walks the fingers through it.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -18,6 +18,7 @@ public sealed class DesktopControls : Component
 
     [SerializeField] internal ButtonBase _resetButton = null!;
     [SerializeField] internal ButtonBase _settingsButton = null!;
+    [SerializeField] internal ButtonBase _mapButton = null!;
     [SerializeField] internal ButtonBase _hintButton = null!;
     [SerializeField] internal ButtonBase _undoButton = null!;
     private RingManager _ringManager = null!;
@@ -44,8 +45,17 @@ public sealed class DesktopControls : Component
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B))
             _popupController.CloseCurrent();
+        // M opens the map, and closes it again like Esc.
+        var mapKey = input.GetKeyDown(Key.M);
+        if (mapKey && _popupController.CurrentPopup is { Type: PopupType.LevelMap })
+        {
+            _popupController.CloseCurrent();
+            return;
+        }
         if (!KeysReachTheGame())
             return;
+        if (mapKey)
+            TapButton(_mapButton);
 
         for (var i = 0; i < FingerKeys.Length; i++)
         {

@@ -37,6 +37,9 @@ public static class UiSprites
     private static readonly Lazy<Sprite> s_bell = new(CreateBell);
     private static readonly Lazy<Sprite> s_snowflake = new(CreateSnowflake);
     private static readonly Lazy<Sprite> s_confetti = new(CreateConfetti);
+    private static readonly Lazy<Sprite> s_levelGrid = new(CreateLevelGrid);
+    private static readonly Lazy<Sprite> s_backArrow = new(CreateBackArrow);
+    private static readonly Lazy<Sprite> s_calendar = new(CreateCalendar);
     private static readonly Lazy<Sprite> s_bulb = new(CreateBulb);
     private static readonly Lazy<Sprite> s_undo = new(CreateUndoArrow);
     private static readonly Lazy<Sprite> s_focusFrame = new(CreateFocusFrame);
@@ -44,7 +47,8 @@ public static class UiSprites
     private static readonly Lazy<Sprite>[] s_all =
     [
         s_glow, s_button, s_shadow, s_greenButton, s_closedButton, s_rays, s_arc, s_needle, s_shine, s_reset, s_music,
-        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti, s_focusFrame, s_bulb, s_undo,
+        s_speaker, s_vibration, s_bell, s_snowflake, s_confetti, s_levelGrid, s_backArrow, s_calendar, s_focusFrame, s_bulb,
+        s_undo,
     ];
 
     /// <summary>Paints every picture (and the engine's) on two worker threads, the opening's first; see <see cref="ProceduralSprites.PaintInBackground()"/>.</summary>
@@ -104,6 +108,15 @@ public static class UiSprites
     public static Sprite Vibration => s_vibration.Value;
     public static Sprite Bell => s_bell.Value;
     public static Sprite Snowflake => s_snowflake.Value;
+
+    /// <summary>Four level tiles, the level map's button.</summary>
+    public static Sprite LevelGrid => s_levelGrid.Value;
+
+    /// <summary>An arrow pointing left: back to where the player came from.</summary>
+    public static Sprite BackArrow => s_backArrow.Value;
+
+    /// <summary>A calendar page, the daily puzzle's mark.</summary>
+    public static Sprite Calendar => s_calendar.Value;
 
     /// <summary>A small rounded paper strip.</summary>
     public static Sprite Confetti => s_confetti.Value;
@@ -419,6 +432,44 @@ public static class UiSprites
         var painter = new P(32, 48);
         painter.Fill(p => P.RoundedBox(p, new(16, 24), new(13, 21), 4), p => Color.Lerp(Color.White, new Color(0.82f, 0.82f, 0.82f), p.Y / 48));
         return new Sprite(painter.ToTexture("confetti"), name: "confetti");
+    }
+
+    private static Sprite CreateLevelGrid()
+    {
+        var painter = new P(128, 128);
+        painter.Fill(p =>
+        {
+            var d = float.MaxValue;
+            for (var i = 0; i < 4; i++)
+                d = MathF.Min(d, P.RoundedBox(p, new(40 + 48 * (i % 2), 40 + 48 * (i / 2)), new(20, 20), 7));
+            return d;
+        }, Color.White);
+        return new Sprite(painter.ToTexture("level-grid"), name: "level-grid");
+    }
+
+    private static Sprite CreateBackArrow()
+    {
+        var painter = new P(128, 128);
+        painter.Fill(p =>
+        {
+            var shaft = P.Segment(p, new(44, 64), new(100, 64), 10);
+            var head = P.Polygon(p, new Vector2[] { new(22, 64), new(62, 26), new(62, 102) }) - 3;
+            return P.Union(shaft, head);
+        }, Color.White);
+        return new Sprite(painter.ToTexture("back-arrow"), name: "back-arrow");
+    }
+
+    private static Sprite CreateCalendar()
+    {
+        var painter = new P(128, 128);
+        painter.Fill(p =>
+        {
+            var page = MathF.Abs(P.RoundedBox(p, new(64, 70), new(44, 40), 10)) - 6;
+            var band = P.RoundedBox(p, new(64, 44), new(44, 12), 6);
+            var rings = P.Union(P.Segment(p, new(44, 18), new(44, 38), 6), P.Segment(p, new(84, 18), new(84, 38), 6));
+            return P.Union(P.Union(page, band), rings);
+        }, Color.White);
+        return new Sprite(painter.ToTexture("calendar"), name: "calendar");
     }
 
     private static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii)

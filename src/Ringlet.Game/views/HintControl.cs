@@ -39,6 +39,7 @@ public sealed class HintControl : Component
     [SerializeField] internal PriceTag _priceTag = null!;
     [SerializeField] internal CanvasGroup _group = null!;
     [SerializeField] internal CoinDisplay _coinDisplay = null!;
+    private PlayerRecords _records = null!;
     private RingManager _ringManager = null!;
     private GameplayManager _gameplay = null!;
     private LevelManager _levelManager = null!;
@@ -111,8 +112,10 @@ public sealed class HintControl : Component
 
     [Inject]
     public void OnInject(RingManager ringManager, GameplayManager gameplay, LevelManager levelManager, UserDataManager userData,
-        AdManager ads, TutorialManager tutorial, GameConfigManager config, GameStateManager states, InfoText infoText)
+        AdManager ads, TutorialManager tutorial, GameConfigManager config, GameStateManager states, InfoText infoText,
+        PlayerRecords records)
     {
+        _records = records;
         _ringManager = ringManager;
         _gameplay = gameplay;
         _levelManager = levelManager;
@@ -228,6 +231,8 @@ public sealed class HintControl : Component
         _move = move;
         Point(PointingNow());
         AnalyticsManager.Instance?.HintUsed(Level, price, byAdvert);
+        _records.Statistics.HintUsed();
+        _records.SaveStatistics();
         OnHintShown.SafeInvoke(move);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Game.Level;
 using Game.Managers;
+using Game.PopupSystem;
 using Game.Ring;
 using Game.UI;
 using Helpers;
@@ -18,7 +19,9 @@ namespace Game.Views;
 /// <summary>
 /// The screen over the board while a level is played: level number, coins, moves left and a praise text after
 /// each merge. It notices when the moves have run out and opens the buy-moves panel, and it carries the reset
-/// button, which restarts the level for coins or, when the player cannot pay, for a rewarded advertisement.
+/// button, which restarts the level for coins or, when the player cannot pay, for a rewarded advertisement, and
+/// the level map's button. A replay or the daily puzzle says so under the level's name, with a way back to the
+/// player's own level.
 /// </summary>
 [SceneService]
 public sealed class LevelView : StateView
@@ -41,6 +44,11 @@ public sealed class LevelView : StateView
     [SerializeField] internal ButtonBase _resetButton = null!;
     [SerializeField] internal Image _coinIcon = null!;
     [SerializeField] internal Image _adIcon = null!;
+    [SerializeField] internal ButtonBase _mapButton = null!;
+    [SerializeField] internal ButtonBase _backButton = null!;
+    [SerializeField] internal GameObject _modeTag = null!;
+    [SerializeField] internal Text _modeText = null!;
+    private PopupController _popupController = null!;
     private LevelManager _levelManager = null!;
     private UserDataManager _userDataManager = null!;
     public string? lastMergeText;
@@ -57,9 +65,16 @@ public sealed class LevelView : StateView
     private readonly Action _armRewarded;
     private readonly Action _shrinkMergeText;
     private readonly RewardedOffer _resetOffer;
+    private readonly Action _openMap;
+    private readonly Action _goBack;
+
+    /// <summary>The tag under the level's name on a replay.</summary>
+    public const string ReplayText = "Replay";
 
     public LevelView()
     {
+        _openMap = OpenMap;
+        _goBack = GoBack;
         _showMergeText = ShowMergeText;
         _onNumberOfMoveChanged = OnNumberOfMoveChanged;
         _retryCoinBuy = RetryCoinBuy;
@@ -74,17 +89,26 @@ public sealed class LevelView : StateView
 
     [Inject]
     public void OnInject(RingManager ringManager, LevelManager levelManager, GameplayManager gameplayManager,
-        UserDataManager userDataManager)
+        UserDataManager userDataManager, PopupController popupController)
     {
         _ringManager = ringManager;
         _levelManager = levelManager;
         _gameplayManager = gameplayManager;
         _userDataManager = userDataManager;
+        _popupController = popupController;
         _gameplayManager.OnNumberOfMoveChanged.SubscribeOnce += _onNumberOfMoveChanged;
+        _mapButton.OnClickEvent.SubscribeOnce += _openMap;
+        _backButton.OnClickEvent.SubscribeOnce += _goBack;
     }
 
     /// <summary>The reset button (the desktop's R key taps it).</summary>
     public ButtonBase ResetButton => _resetButton;
+
+    /// <summary>The level map's button (the desktop's M key taps it).</summary>
+    public ButtonBase MapButton => _mapButton;
+
+    /// <summary>Back to the player's own level, shown on a replay and the daily puzzle.</summary>
+    public ButtonBase BackButton => _backButton;
 
     private int ResetPrice => Economy.ResetPrice;
 
@@ -101,8 +125,31 @@ public sealed class LevelView : StateView
         Canvas.Enabled = true;
         SetRetryButton(CoinAmount - ResetPrice >= 0);
         _coinDisplay.SetCoinText(CoinAmount);
-        _levelText.Content = "Level {0}".Format(CurrentLevel);
+        var data = _levelManager.CurrentLevelData;
+        var mode = data?.Mode ?? PlayMode.Progress;
+        _levelText.Content = mode == PlayMode.Daily ? "Daily puzzle" : "Level {0}".Format(CurrentLevel);
+        _modeTag.SetActive(mode != PlayMode.Progress);
+        _backButton.GameObject.SetActive(mode != PlayMode.Progress);
+        if (mode == PlayMode.Daily && data?.Daily is { } daily)
+            _modeText.Content = daily.Date.ToString("ddd d MMM", CultureInfo.InvariantCulture);
+        else if (mode == PlayMode.Replay)
+            _modeText.Content = ReplayText;
         _ringManager.OnRingMerged.SubscribeOnce += _showMergeText;
+    }
+
+    private void OpenMap()
+    {
+        // While a move settles or the level is ending the map waits: playing something else then would cut it short.
+        if (!IsShown || BoardIsBusy || _buyMovesPanel.IsShown)
+            return;
+        _popupController.Present(new PopupRequest(PopupType.LevelMap), false);
+    }
+
+    private void GoBack()
+    {
+        if (!IsShown || BoardIsBusy || _levelManager.CurrentLevelData is not { Mode: not PlayMode.Progress })
+            return;
+        _levelManager.PlayProgress();
     }
 
     private int CurrentLevel => _levelManager.CurrentLevelData?.Level ?? 0;
@@ -143,7 +190,8 @@ public sealed class LevelView : StateView
         GameConstants.IsInputActive = false;
         _ringManager.RingDeselect();
         _buyMovesPanel.Show();
-        AnalyticsManager.Instance?.LevelFailed(CurrentLevel, "out_of_moves");
+        if (_levelManager.CurrentLevelData is not { Mode: not PlayMode.Progress })
+            AnalyticsManager.Instance?.LevelFailed(CurrentLevel, "out_of_moves");
     }
 
     private void SetRetryButton(bool coinHave)

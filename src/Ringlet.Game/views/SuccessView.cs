@@ -14,9 +14,11 @@ using Ringlet.Engine;
 namespace Game.Views;
 
 /// <summary>
-/// The screen after a level is won: the level's coin reward, and a needle swinging over a scale of multipliers
-/// that a rewarded advertisement pays out at. "No thanks" keeps the base reward (already credited by the level
-/// manager). Either way the coins count up while the claim animation plays, and then the next level loads.
+/// The screen after a level is won: the stars the win earned against the level's proven minimum (popping in one by
+/// one, "Perfect!" at three), the level's coin reward, and a needle swinging over a scale of multipliers that a
+/// rewarded advertisement pays out at. "No thanks" keeps the base reward (already credited by the level manager).
+/// Either way the coins count up while the claim animation plays, and then the next level loads. A replay or the
+/// daily puzzle pays no level reward: it shows its result and "Continue", which goes back to the player's level.
 /// </summary>
 public sealed class SuccessView : StateView
 {
@@ -36,6 +38,14 @@ public sealed class SuccessView : StateView
     [SerializeField] internal Text x3 = null!;
     [SerializeField] internal Text x2r = null!;
     [SerializeField] internal Text x1r = null!;
+    [SerializeField] internal Image[] _stars = [];
+    [SerializeField] internal Text _ribbonText = null!;
+    [SerializeField] internal GameObject _rewardGroup = null!;
+    [SerializeField] internal GameObject _resultGroup = null!;
+    [SerializeField] internal Text _resultTitle = null!;
+    [SerializeField] internal Text _resultDetail = null!;
+    [SerializeField] internal ButtonBase _continueButton = null!;
+    private LevelGrader _levelGrader = null!;
     private LevelManager _levelManager = null!;
     private LevelData? _levelData;
     private UserDataManager _userDataManager = null!;
@@ -53,9 +63,28 @@ public sealed class SuccessView : StateView
     private readonly Action _showNoThanks;
     private readonly Action _successEnded;
     private readonly RewardedOffer _claimOffer;
+    private readonly Action<LevelGrade> _onGraded;
+    private readonly Action _continueTapped;
+    private readonly Action _starLanded;
+    private readonly Action _perfect;
+    private LevelGrade? _shownGrade;
+    private bool _rewardCounted;
+
+    /// <summary>The ribbon's text, and its text once a win is perfect.</summary>
+    public const string CompletedText = "COMPLETED!";
+    public const string PerfectText = "Perfect!";
+
+    /// <summary>Seconds before the first star, and between stars.</summary>
+    public const float FirstStarDelay = 0.45f;
+    public const float StarInterval = 0.3f;
+    public const float StarPopDuration = 0.3f;
 
     public SuccessView()
     {
+        _onGraded = OnGraded;
+        _continueTapped = ContinueTapped;
+        _starLanded = StarLanded;
+        _perfect = ShowPerfect;
         _claimTapped = ClaimTapped;
         _noThanksTapped = NoThanksTapped;
         _updateMultiplier = UpdateMultiplier;
@@ -69,28 +98,47 @@ public sealed class SuccessView : StateView
 
     protected override GameState State => GameState.SuccessView;
 
+    /// <summary>The stars on screen (popped in, or popping).</summary>
+    public int ShownStars { get; private set; }
+
     [Inject]
-    public void OnInject(LevelManager levelManager, UserDataManager userDataManager)
+    public void OnInject(LevelManager levelManager, UserDataManager userDataManager, LevelGrader levelGrader)
     {
         _levelManager = levelManager;
         _userDataManager = userDataManager;
+        _levelGrader = levelGrader;
+        _levelGrader.OnGraded.SubscribeOnce += _onGraded;
     }
 
     protected override void Start()
     {
         _claimButton.OnClickEvent.SubscribeOnce += _claimTapped;
         _noThanksButton.OnClickEvent.SubscribeOnce += _noThanksTapped;
+        _continueButton.OnClickEvent.SubscribeOnce += _continueTapped;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         _claimButton.OnClickEvent -= _claimTapped;
+        // Not injected when made outside a scene.
+        if (_levelGrader is not null)
+            _levelGrader.OnGraded -= _onGraded;
     }
 
     protected override void Show()
     {
         var levelData = _levelManager.CurrentLevelData;
+        var mode = levelData?.Mode ?? PlayMode.Progress;
+        ShowStars(levelData);
+        _rewardGroup.SetActive(mode == PlayMode.Progress);
+        _resultGroup.SetActive(mode != PlayMode.Progress);
+        if (mode != PlayMode.Progress)
+        {
+            ShowResult(levelData!);
+            return;
+        }
+
         _max = levelData?.RewardedMaxMultiplier ?? Economy.RewardedMaxMultiplier;
         _claim = levelData?.CoinClaimAmount ?? Economy.CoinClaimAmount;
         _claimText = _claimButton.GameObject.GetComponentInChildren<Text>(includeInactive: true);
@@ -133,6 +181,120 @@ public sealed class SuccessView : StateView
         _indicator.KillTweens();
         _indicatorTween = null;
         SetButtonsActive(false);
+        _continueButton.Enable = false;
+        foreach (var star in _stars)
+            star.Transform.KillTweens();
+        _ribbonText.Transform.KillTweens();
+        _shownGrade = null;
+    }
+
+    // ---- stars ----
+
+    private void ShowStars(LevelData? levelData)
+    {
+        _shownGrade = null;
+        _rewardCounted = false;
+        ShownStars = 0;
+        _ribbonText.Content = CompletedText;
+        _ribbonText.Transform.KillTweens();
+        _ribbonText.Transform.LocalScale = Vector3.One;
+        foreach (var star in _stars)
+        {
+            star.Transform.KillTweens();
+            star.Transform.LocalScale = Vector3.Zero;
+        }
+        // Graded already (the minimum was known at the win), or the grade follows when the solver answers.
+        if (_levelGrader.Grade is { } grade && levelData is not null && grade.Level == levelData.Level && grade.Mode == levelData.Mode)
+            AnimateStars(grade);
+    }
+
+    private void OnGraded(LevelGrade grade)
+    {
+        if (IsShown && _shownGrade is null)
+            AnimateStars(grade);
+    }
+
+    private void AnimateStars(LevelGrade grade)
+    {
+        _shownGrade = grade;
+        ShownStars = Math.Clamp(grade.Stars, 0, _stars.Length);
+        for (var i = 0; i < ShownStars; i++)
+        {
+            _stars[i].Transform.ScaleTo(Vector3.One, StarPopDuration)
+                .SetEase(Ease.OutBack)
+                .SetDelay(FirstStarDelay + i * StarInterval)
+                .OnStart(_starLanded);
+        }
+        if (grade.IsPerfect)
+            this.InvokeWithDelay(FirstStarDelay + ShownStars * StarInterval, _perfect);
+        if (_resultGroup.ActiveSelf && _levelManager.CurrentLevelData is { } data)
+            FillResult(data);
+    }
+
+    // The win's fanfare is still playing: each star is felt, not heard.
+    private static void StarLanded() => Helpers.Haptics.HapticManager.LightImpact();
+
+    private void ShowPerfect()
+    {
+        if (!IsShown)
+            return;
+        _ribbonText.Content = PerfectText;
+        _ribbonText.Transform.KillTweens();
+        _ribbonText.Transform.LocalScale = Vector3.One;
+        _ribbonText.Transform.PunchScale(new Vector3(0.25f), 0.5f, 4, 0.6f);
+    }
+
+    // ---- a replay or the daily puzzle ----
+
+    private void ShowResult(LevelData data)
+    {
+        Canvas.Enabled = true;
+        _confetti.SetActive(true);
+        _continueButton.Enable = true;
+        levelText.Content = data.Mode == PlayMode.Daily
+            ? "Daily puzzle"
+            : "Level " + data.Level.ToString(CultureInfo.CurrentCulture);
+        _coinDisplay.SetCoinText(_userDataManager.Progress?.CoinAmount ?? 0);
+        FillResult(data);
+    }
+
+    /// <summary>The result's lines, once the grade is known.</summary>
+    private void FillResult(LevelData data)
+    {
+        var grade = _shownGrade;
+        _resultTitle.Content = data.Mode == PlayMode.Daily ? "Daily puzzle solved!" : "Replay complete!";
+        if (grade is null)
+        {
+            _resultDetail.Content = string.Empty;
+            return;
+        }
+        var moves = "{0} moves, the best is {1}".Format(grade.UsedMoves, Math.Max(1, grade.MinimumMoves));
+        if (grade.MinimumMoves < 1)
+            moves = "{0} moves".Format(grade.UsedMoves);
+        if (data.Mode == PlayMode.Daily)
+        {
+            var streak = grade.Streak == 1 ? "1 day" : "{0} days".Format(grade.Streak.ToString("N0", CultureInfo.CurrentCulture));
+            _resultDetail.Content = (grade.DailyReward > 0
+                ? "+" + grade.DailyReward.ToString("N0", CultureInfo.CurrentCulture) + " coins · streak " + streak
+                : "Today's reward is already yours · streak " + streak) + "\n" + moves;
+            if (grade.DailyReward > 0 && !_rewardCounted)
+            {
+                // The reward is credited at the win: count up to the balance from where it stood before it.
+                _rewardCounted = true;
+                _coinDisplay.SetCoinText((_userDataManager.Progress?.CoinAmount ?? 0) - grade.DailyReward);
+                _coinDisplay.AnimateText(grade.DailyReward, null, CountUpDelay);
+            }
+            return;
+        }
+        _resultDetail.Content = (grade.Stars > grade.PreviousStars && grade.PreviousStars > 0 ? "New best!\n" : string.Empty) + moves;
+    }
+
+    private void ContinueTapped()
+    {
+        if (!IsShown || !_continueButton.Enable)
+            return;
+        _continueButton.Enable = false;
+        States.SuccessEnded();
     }
 
     private static void SetScaleText(Text text, int multiplier) => text.Content = "x{0}".Format(Math.Max(1, multiplier));

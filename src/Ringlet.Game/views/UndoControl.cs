@@ -29,6 +29,7 @@ public sealed class UndoControl : Component
     [SerializeField] internal PriceTag _priceTag = null!;
     [SerializeField] internal CanvasGroup _group = null!;
     [SerializeField] internal CoinDisplay _coinDisplay = null!;
+    private PlayerRecords _records = null!;
     private RingManager _ringManager = null!;
     private LevelManager _levelManager = null!;
     private UserDataManager _userData = null!;
@@ -48,8 +49,9 @@ public sealed class UndoControl : Component
 
     [Inject]
     public void OnInject(RingManager ringManager, LevelManager levelManager, UserDataManager userData, AdManager ads,
-        GameConfigManager config)
+        GameConfigManager config, PlayerRecords records)
     {
+        _records = records;
         _ringManager = ringManager;
         _levelManager = levelManager;
         _userData = userData;
@@ -110,6 +112,8 @@ public sealed class UndoControl : Component
         if (!_ringManager.UndoLastMove())
             return false;
         AnalyticsManager.Instance?.UndoUsed(_levelManager.CurrentLevelData?.Level ?? 0, price, byAdvert);
+        _records.Statistics.UndoUsed();
+        _records.SaveStatistics();
         return true;
     }
 

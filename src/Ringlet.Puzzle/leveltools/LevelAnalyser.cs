@@ -103,7 +103,8 @@ public sealed class LevelAnalyser
             MinMoves = solved ? toWin : -1,
             BudgetLimited = !solved && !depthCut && _budgetCut,
             Limit = depthCut ? SolveLimit.MaxDepth : SolveLimit.None,
-            Budget = budget, RegionStates = _table.Count, RegionComplete = true, FirstMoves = firstMoves, DeadEndFirstMoves = deadEnds,
+            Budget = budget, RegionStates = _table.Count, LivePositions = CountLive(limit), RegionComplete = true,
+            FirstMoves = firstMoves, DeadEndFirstMoves = deadEnds,
             WinningFirstMoves = winning, DeadShare = deadShare, UniformWinRate = uniform, GreedyWinRate = greedy, Plays = Plays,
         };
     }
@@ -199,7 +200,8 @@ public sealed class LevelAnalyser
                 var child = _table.Find(keys[i]);
                 if (child == StateTable.NotFound)
                 {
-                    var bound = _bound.AtLeast(children[i]);
+                    // The whole bound only where the quick part leaves the hand in, or to tell a cut hand from a dead one.
+                    var bound = _bound.AtLeast(children[i], _budgetCut ? limit - childMoves : int.MaxValue);
                     if (bound == MoveBound.Dead)
                     {
                         continue;
@@ -242,6 +244,18 @@ public sealed class LevelAnalyser
             }
         }
         return true;
+    }
+
+    /// <summary>Hands of the region that can still be won within the limit from where they were met.</summary>
+    private int CountLive(int limit)
+    {
+        var live = 0;
+        for (var node = 0; node < _table.Count; node++)
+        {
+            if (_toWin[node] != NoWin && _table.MovesAt(node) + _toWin[node] <= limit)
+                live++;
+        }
+        return live;
     }
 
     private void EnsureNodeRoom(int node)

@@ -28,7 +28,7 @@ public sealed record LevelCurveRow
     public required double UniformWinRate { get; init; }
     public required double GreedyWinRate { get; init; }
 
-    /// <summary>Positions within the budget the analyser gathered.</summary>
+    /// <summary>Positions within the budget from which the level can still be won in time (-1 when not counted).</summary>
     public required int Positions { get; init; }
 
     public int Spare => MinMoves >= 0 && Budget != LevelLayout.Unlimited ? Budget - MinMoves : -1;
@@ -96,7 +96,7 @@ public sealed class LevelCurve
                 DeadShare = measures?.DeadShare ?? double.NaN,
                 UniformWinRate = measures?.UniformWinRate ?? double.NaN,
                 GreedyWinRate = measures?.GreedyWinRate ?? double.NaN,
-                Positions = measures?.RegionStates ?? 0,
+                Positions = measures?.LivePositions ?? -1,
             });
         }
         return new LevelCurve(rows);

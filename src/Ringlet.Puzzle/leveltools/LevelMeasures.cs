@@ -21,8 +21,17 @@ public sealed record LevelMeasures
 
     public required int Budget { get; init; }
 
-    /// <summary>Positions within the budget that the search held (all of them when the region is complete).</summary>
+    /// <summary>
+    /// Positions within the budget that the search held (all of them when the region is complete). How many it
+    /// holds depends on the bound it leaned on; <see cref="LivePositions"/> does not.
+    /// </summary>
     public required int RegionStates { get; init; }
+
+    /// <summary>
+    /// Positions reachable within the budget from which the level can still be won in the moves left (-1 when the
+    /// region did not fit): a fact of the level alone, whatever bound the search used.
+    /// </summary>
+    public int LivePositions { get; init; } = -1;
 
     /// <summary>Legal first moves, counted as the player makes them (finger to finger).</summary>
     public required int FirstMoves { get; init; }

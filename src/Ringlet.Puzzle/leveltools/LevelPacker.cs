@@ -7,9 +7,14 @@ namespace Game.LevelTools;
 /// Builds pack levels from their recipes. For each level it runs the generator from the recipe's seed upwards and
 /// keeps the first layout that fits six rings a finger, holds the wanted number of rings, shows no pair that looks
 /// as if it should already have merged, keeps its ice honest, takes the wanted number of moves, is proven winnable
-/// within the budget it is then given, is quick to prove, and that the greedy novice wins about as often as the
-/// level's place in the curve asks. Everything is deterministic: the same recipe gives the same levels; the levels
-/// of a pack are built side by side, one worker per core.
+/// within the budget it is then given, has few positions from which it can still be won in time, and that the
+/// greedy novice wins about as often as the level's place in the curve asks. Everything is deterministic: the same
+/// recipe gives the same levels; the levels of a pack are built side by side, one worker per core.
+/// <para>
+/// Whether a layout passes depends only on exact facts about it, never on how hard the solver had to work: a
+/// candidate the solver or the analyser cannot settle within its bounds stops the build with an error rather than
+/// being skipped, so a faster solver can never change which seed a level is made from.
+/// </para>
 /// </summary>
 public sealed class LevelPacker
 {
@@ -20,22 +25,17 @@ public sealed class LevelPacker
     public const int IcePlacements = 12;
 
     /// <summary>
-    /// The most positions within the budget a shipped level may have: every one of them is gathered to measure the
-    /// level, and the whole pack must be verified in well under two seconds.
+    /// The most positions from which a shipped level can still be won within its budget (<see
+    /// cref="LevelMeasures.LivePositions"/>): they are gathered to measure the level, and the whole pack must be
+    /// verified in well under two seconds.
     /// </summary>
     public const int MaxRegionStates = 40_000;
 
-    /// <summary>
-    /// The solver's bound while searching: a candidate it cannot settle within this many states is skipped, which
-    /// keeps the search quick.
-    /// </summary>
-    public const int SearchStates = 250_000;
-
-    private readonly LevelSolver _solver = new(SearchStates);
+    private readonly LevelSolver _solver = new();
     private readonly LevelAnalyser _analyser;
     private readonly LevelGenerator _generator = new();
 
-    public LevelPacker() => _analyser = new LevelAnalyser(maxStates: MaxRegionStates, solver: _solver);
+    public LevelPacker() => _analyser = new LevelAnalyser(solver: _solver, initialStates: MaxRegionStates);
 
     /// <summary>The first <paramref name="count"/> levels of the shipped recipe, in order.</summary>
     /// <exception cref="InvalidOperationException">Some level's recipe finds no layout that passes.</exception>
@@ -136,10 +136,10 @@ public sealed class LevelPacker
             return false;
 
         // A budget of the most moves wanted keeps a candidate that cannot be won from being searched to the end.
-        var free = _solver.Solve(layout.ToHandState(), layout.CreateRules(), recipe.MaxMoves);
+        var free = Decided(_solver.Solve(layout.ToHandState(), layout.CreateRules(), recipe.MaxMoves), recipe, seed);
         if (!free.IsSolved || free.MinMoves < recipe.MinMoves)
             return false;
-        if (recipe.Tutorial && !StartsAsTheTutorialShows(layout, free.MinMoves))
+        if (recipe.Tutorial && !StartsAsTheTutorialShows(layout, free.MinMoves, recipe, seed))
             return false;
 
         var budget = Math.Min(LevelPackRecipe.MaxBudget, free.MinMoves + recipe.Spare);
@@ -150,7 +150,12 @@ public sealed class LevelPacker
         if (greedy < recipe.MinNoviceRate || greedy > recipe.MaxNoviceRate)
             return false;
         var measures = _analyser.Analyse(Playable(LevelLayout.FromContent(content), recipe));
-        if (!measures.IsSolved || !measures.RegionComplete
+        if (!measures.RegionComplete)
+        {
+            throw new InvalidOperationException(
+                $"Level {recipe.Level}, seed {seed}: more than {_analyser.MaxStates:N0} positions within the budget; the layout cannot be measured.");
+        }
+        if (!measures.IsSolved || measures.LivePositions > MaxRegionStates
             || measures.GreedyWinRate < recipe.MinNoviceRate || measures.GreedyWinRate > recipe.MaxNoviceRate)
         {
             return false;
@@ -191,7 +196,12 @@ public sealed class LevelPacker
     /// The tutorial points at the lowest level-0 ring of the first finger that has one, then at that of the
     /// second: both must be the top rings, and lifting the first onto the second must start a shortest win.
     /// </summary>
-    private bool StartsAsTheTutorialShows(LevelLayout layout, int minMoves)
+    /// <summary>The solver's answer, which must be a proof either way: a layout is never judged by a search cut short.</summary>
+    private static SolveResult Decided(SolveResult result, LevelRecipe recipe, int seed) => result.Status != SolveStatus.Unknown
+        ? result
+        : throw new InvalidOperationException($"Level {recipe.Level}, seed {seed}: the solver could not decide the layout ({result}).");
+
+    private bool StartsAsTheTutorialShows(LevelLayout layout, int minMoves, LevelRecipe recipe, int seed)
     {
         var first = -1;
         var second = -1;
@@ -223,7 +233,7 @@ public sealed class LevelPacker
             return minMoves == 1;
         if (outcome != MoveOutcome.Merged)
             return false;
-        var rest = _solver.Solve(hand, rules, LevelLayout.Unlimited);
+        var rest = Decided(_solver.Solve(hand, rules, LevelLayout.Unlimited), recipe, seed);
         return rest.IsSolved && rest.MinMoves == minMoves - 1;
     }
 

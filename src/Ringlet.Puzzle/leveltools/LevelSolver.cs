@@ -11,10 +11,18 @@ namespace Game.LevelTools;
 /// Best-first search over canonical hands (open fingers are interchangeable), ordered by the moves made plus a
 /// lower bound on the moves still needed (<see cref="MoveBound"/>), deeper hands first among equals. A hand whose
 /// bound does not fit the budget is never stored, so a tight budget cuts the search down to the few hands that can
-/// still make it. The answer is exact because the bound never overestimates.
+/// still make it. The answer is exact because the bound never overestimates. Hands are stored with the bound's
+/// quick part and get the rest when they are taken up; a child is never given less than its hand's bound less one
+/// (it is one move nearer), so no hand is queued behind the estimate the search has reached.
 /// </para>
-/// One instance keeps its memo between searches and allocates nothing per hand once warmed up; it is not safe to
-/// share between threads: give each worker its own.
+/// <para>
+/// A search that runs long asks <see cref="BeamSearch"/> for some winning line: from then on it stores only hands
+/// that could beat that line, and answers with the line when none does.
+/// </para>
+/// Memory: the memo holds at most <see cref="MaxStates"/> hands (by default 4,000,000, about 70 bytes each with its
+/// slots: some 280 MB at the very most), the fingers' memo 6 MB, the beam 2 MB once used. One instance keeps its
+/// memos between searches and allocates nothing per hand once warmed up; it is not safe to share between threads:
+/// give each worker its own.
 /// </summary>
 public sealed class LevelSolver
 {
@@ -29,8 +37,14 @@ public sealed class LevelSolver
     private const int MaxChildren = StackRules.FingerCount * (StackRules.FingerCount - 1);
     private const int CancelCheckInterval = 1 << 12;
 
+    // A search still going after so many hands asks the beam for a line to beat: first narrow, then ranking by the
+    // whole bound, then wider. The beams cost a few per cent of the searches they shorten.
+    private static readonly (int After, int Width, bool Whole)[] Beams =
+        [(1 << 11, 256, false), (1 << 13, 256, true), (1 << 15, BeamSearch.MaxWidth, false), (1 << 17, BeamSearch.MaxWidth, true)];
+
     private readonly StateTable _table;
     private readonly MoveBound _bound = new();
+    private readonly BeamSearch _beam = new();
     // Open hands by their estimate: a stack per value, so the hand found last is taken first.
     private readonly int[][] _open = new int[MoveBound.Dead + 1][];
     private readonly int[] _openCount = new int[MoveBound.Dead + 1];
@@ -72,7 +86,9 @@ public sealed class LevelSolver
         ArgumentNullException.ThrowIfNull(rules);
         budget = Math.Max(0, budget);
         var search = Search(start, rules, budget, cancel);
-        var moves = search.Status == SolveStatus.Solved ? ReplayPath(start, rules, search.WinNode) : [];
+        var moves = search.Status != SolveStatus.Solved ? []
+            : search.WinNode >= 0 ? ReplayPath(start, rules, search.WinNode)
+            : [.. _beam.Line];
         return new SolveResult(search.Status, moves, search.BudgetLimited, search.Limit, search.States);
     }
 
@@ -112,23 +128,66 @@ public sealed class LevelSolver
 
         var best = int.MaxValue;
         var winNode = -1;
+        var beamWon = false;
+        var nextBeam = 0;
         var expanded = 0;
         Span<HandState> children = stackalloc HandState[MaxChildren];
         Span<UInt128> keys = stackalloc UInt128[MaxChildren];
+        Span<byte> movesMade = stackalloc byte[MaxChildren];
+        Span<ulong> parts = stackalloc ulong[StackRules.FingerCount];
         for (var estimate = startBound; estimate <= limit && estimate < best; estimate++)
         {
             while (_openCount[estimate] > 0 && estimate < best)
             {
                 var node = _open[estimate][--_openCount[estimate]];
                 int moves = _table.MovesAt(node);
-                // A stale entry: the hand was reached again with fewer moves and queued anew.
+                // A stale entry: the hand was reached again with fewer moves, or its bound grew, and it was queued anew.
                 if (moves + _table.BoundAt(node) != estimate)
                     continue;
                 if ((++expanded & (CancelCheckInterval - 1)) == 0)
                     cancel.ThrowIfCancellationRequested();
+                if (nextBeam < Beams.Length && expanded == Beams[nextBeam].After)
+                {
+                    var (_, width, whole) = Beams[nextBeam++];
+                    var line = _beam.Find(start, rules, _bound, width, Math.Min(limit, best - 1), cancel, whole);
+                    if (line > 0)
+                    {
+                        best = line;
+                        winNode = -1;
+                        beamWon = true;
+                        if (estimate >= best)
+                            break;
+                    }
+                }
 
                 var state = node == 0 ? start : HandState.Unpack(_table.KeyAt(node), closedMask);
+                // Hands are stored with the bound's quick part; the rest is worked out only for those taken up.
+                if (!_table.SettledAt(node))
+                {
+                    _table.SettledAt(node) = true;
+                    var whole = _bound.AtLeast(state);
+                    if (whole > _table.BoundAt(node))
+                    {
+                        _table.BoundAt(node) = (byte)whole;
+                        if (whole == MoveBound.Dead)
+                            continue;
+                        if (moves + whole > limit)
+                        {
+                            if (moves + whole > budget)
+                                budgetLimited = true;
+                            else
+                                depthLimited = true;
+                            continue;
+                        }
+                        Push(moves + whole, node);
+                        continue;
+                    }
+                }
+                _bound.FingerParts(state, parts);
                 var childMoves = moves + 1;
+                // A child needs at least one move fewer than its hand: a bound that falls further is raised to that,
+                // so that no child is queued behind the estimate the search has reached.
+                var inherited = _table.BoundAt(node) - 1;
                 var count = 0;
                 for (var from = 0; from < StackRules.FingerCount; from++)
                 {
@@ -150,12 +209,14 @@ public sealed class LevelSolver
                             {
                                 best = childMoves;
                                 winNode = node;
+                                beamWon = false;
                             }
                             continue;
                         }
                         if (outcome is not (MoveOutcome.Moved or MoveOutcome.Merged))
                             continue;
                         children[count] = next;
+                        movesMade[count] = (byte)(from * StackRules.FingerCount + to);
                         keys[count] = next.CanonicalKey();
                         // Start fetching the child's slot now; the lookups below then overlap their waits.
                         _table.Prefetch(keys[count]);
@@ -174,11 +235,21 @@ public sealed class LevelSolver
                             continue;
                         knownMoves = (byte)childMoves;
                         _table.ParentAt(known) = node;
-                        Push(childMoves + _table.BoundAt(known), known);
+                        ref var knownBound = ref _table.BoundAt(known);
+                        if (knownBound < inherited)
+                            knownBound = (byte)inherited;
+                        // A settled bound may have put the hand out of reach; with fewer moves it may fit again.
+                        if (childMoves + knownBound <= limit)
+                            Push(childMoves + knownBound, known);
                         continue;
                     }
-                    var bound = _bound.AtLeast(children[child]);
+                    var made = movesMade[child];
+                    var bound = _bound.QuickAfter(parts, made / StackRules.FingerCount, made % StackRules.FingerCount, children[child]);
                     if (bound == MoveBound.Dead)
+                        continue;
+                    bound = Math.Max(bound, inherited);
+                    // A hand that cannot beat the line already found is of no use.
+                    if (childMoves + bound >= best)
                         continue;
                     if (childMoves + bound > limit)
                     {
@@ -188,13 +259,13 @@ public sealed class LevelSolver
                             depthLimited = true;
                         continue;
                     }
-                    if (!_table.TryAdd(key, node, childMoves, bound, MaxStates, out var index))
+                    if (!_table.TryAdd(key, node, childMoves, bound, MaxStates, out var index, settled: false))
                         return new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxStates);
                     Push(childMoves + bound, index);
                 }
             }
         }
-        if (winNode >= 0)
+        if (winNode >= 0 || beamWon)
             return new Outcome(SolveStatus.Solved, _table.Count, winNode: winNode);
         return depthLimited
             ? new Outcome(SolveStatus.Unknown, _table.Count, limit: SolveLimit.MaxDepth)

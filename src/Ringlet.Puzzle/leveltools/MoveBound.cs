@@ -14,6 +14,11 @@ namespace Game.LevelTools;
 /// could fuse with the ring below it once freed (and rings already touching an equal ring) can do more in one
 /// move, so those hands get the bounds discounted by what they could do at most.
 /// </para>
+/// <para>
+/// The fingers: each finger played on its own (<see cref="FingerCosts"/>) needs so many lifts and landings, and
+/// every move is one of each. That part is cheap and usually the stronger, so the searches ask it first
+/// (<see cref="Quick"/>) and add the counts only for hands they go on with.
+/// </para>
 /// One instance serves the searches of one level at a time; it is not safe to share between threads.
 /// </summary>
 internal sealed class MoveBound
@@ -31,6 +36,7 @@ internal sealed class MoveBound
     private int _maxLevel;
     private int _closedMask;
     private bool _neverWon;
+    private readonly FingerCosts _fingers = new();
 
     /// <summary>Takes the level's target and its closed fingers, which never change during a level.</summary>
     public void Prepare(in HandState start, LevelRules rules)
@@ -60,16 +66,62 @@ internal sealed class MoveBound
                     _neverWon = true;
             }
         }
+        if (!_neverWon)
+            _fingers.Prepare(_target, _maxLevel);
     }
 
     /// <summary>The bound for a hand that is not won (a win is a move's outcome, never a hand's).</summary>
-    // Called for every new hand of a search: the counters are cleared by hand, not by the runtime.
-    [SkipLocalsInit]
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int AtLeast(in HandState hand)
+    {
+        var quick = Quick(hand);
+        return quick == Dead ? Dead : ByCounts(hand, quick);
+    }
+
+    /// <summary>
+    /// The bound, or <see cref="Quick"/>'s smaller part of it when that already exceeds <paramref name="atMost"/>:
+    /// the searches only ask whether a hand still fits.
+    /// </summary>
+    public int AtLeast(in HandState hand, int atMost)
+    {
+        var quick = Quick(hand);
+        return quick == Dead || quick > atMost ? quick : ByCounts(hand, quick);
+    }
+
+    /// <summary>The fingers' part of the bound alone: never above <see cref="AtLeast(in HandState)"/>, dead only when the hand is.</summary>
+    public int Quick(in HandState hand)
     {
         if (_neverWon)
             return Dead;
+        var byFingers = _fingers.AtLeast(hand);
+        return byFingers == Dead ? Dead : Math.Clamp(byFingers, 1, Dead - 1);
+    }
+
+    /// <summary>What each finger weighs in <see cref="Quick"/>, for <see cref="QuickAfter"/> on the hand's children.</summary>
+    public void FingerParts(in HandState hand, Span<ulong> parts) => _fingers.Parts(hand, parts);
+
+    /// <summary>
+    /// <see cref="Quick"/> for <paramref name="child"/>, the hand whose parts are <paramref name="parts"/> after a
+    /// move from <paramref name="from"/> to <paramref name="to"/>: only those two fingers are looked up again.
+    /// </summary>
+    [SkipLocalsInit]
+    public int QuickAfter(ReadOnlySpan<ulong> parts, int from, int to, in HandState child)
+    {
+        if (_neverWon)
+            return Dead;
+        Span<ulong> own = stackalloc ulong[StackRules.FingerCount];
+        parts.CopyTo(own);
+        own[from] = _fingers.Part(child[from]);
+        own[to] = _fingers.Part(child[to]);
+        var byFingers = _fingers.Combine(own, child.ClosedMask);
+        return byFingers == Dead ? Dead : Math.Clamp(byFingers, 1, Dead - 1);
+    }
+
+    /// <summary>The counts' part, at least <paramref name="byFingers"/>.</summary>
+    // Called for every hand a search goes on with: the counters are cleared by hand, not by the runtime.
+    [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int ByCounts(in HandState hand, int byFingers)
+    {
         Span<int> count = stackalloc int[Levels];
         Span<int> steps = stackalloc int[Levels];
         Span<int> fusions = stackalloc int[Levels];
@@ -131,6 +183,15 @@ internal sealed class MoveBound
         if (total == 0 || iced > total)
             return Dead;
 
+        // What each level keeps: one ring of a level the target keeps may stay where it lies.
+        Span<int> keeps = stackalloc int[Levels];
+        carried = 0;
+        for (var level = 0; level < _maxLevel; level++)
+        {
+            keeps[level] = count[level] + carried - 2 * fusions[level];
+            carried = fusions[level];
+        }
+
         var harmful = 0;
         var touching = 0;
         for (var finger = 0; finger < StackRules.FingerCount; finger++)
@@ -140,7 +201,8 @@ internal sealed class MoveBound
             var stack = hand[finger];
             var height = stack.Count;
             var bits = stack.Bits;
-            // Rings below the highest harmful ice or touching pair may meet new neighbours without a lift.
+            // Rings up to the highest harmful ice or touching pair, and the ring right above it, may meet new
+            // neighbours without a lift: the pair (or the freed ring) fuses away under them.
             var unstable = false;
             var settled = 0;
             for (var i = 1; i < height; i++)
@@ -154,14 +216,14 @@ internal sealed class MoveBound
                     {
                         harmful++;
                         unstable = true;
-                        settled = i;
+                        settled = i + 1;
                     }
                 }
                 else if (sameLevel && (belowCode & IcedBit) == 0)
                 {
                     touching++;
                     unstable = true;
-                    settled = i - 1;
+                    settled = i + 1;
                 }
             }
             for (var i = settled; i + 1 < height; i++)
@@ -170,21 +232,18 @@ internal sealed class MoveBound
                 if (level >= _maxLevel)
                     continue;
                 var above = (int)((bits >> (BitsPerRing * (i + 1))) & LevelMask) - 1;
-                // A ring above only grows: one that is already higher, or one that never fuses, must be lifted off.
+                // A ring above only grows: one that is already higher, or one that never fuses, must be lifted off
+                // (unless the ring under it may be the one its level keeps, or is iced: ice must break either way).
                 if (above > level)
                     heavy[level]++;
-                else if (above < level && fusions[above] == 0)
+                else if (above < level && fusions[above] == 0 && (keeps[level] == 0 || ((bits >> (BitsPerRing * i)) & IcedBit) != 0))
                     frozen[above]++;
             }
         }
-        // One ring of a level the target keeps may stay where it lies.
-        carried = 0;
         var lifts = 0;
         for (var level = 0; level < _maxLevel; level++)
         {
-            var kept = count[level] + carried - 2 * fusions[level];
-            carried = fusions[level];
-            if (kept >= 1 && heavy[level] > 0)
+            if (keeps[level] >= 1 && heavy[level] > 0)
                 heavy[level]--;
             lifts += heavy[level] + frozen[level];
         }
@@ -209,6 +268,7 @@ internal sealed class MoveBound
         }
         // Every finger with ice needs a fusion on it, and one move lands on one finger.
         best = Math.Max(best, icedFingers);
+        best = Math.Max(best, byFingers);
         return Math.Clamp(best, 1, Dead - 1);
     }
 

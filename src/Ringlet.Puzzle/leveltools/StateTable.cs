@@ -22,6 +22,7 @@ internal sealed class StateTable
     private int[] _parents;
     private byte[] _moves;
     private byte[] _bounds;
+    private bool[] _settled;
     // Slot i is words 2i (low half of the key) and 2i + 1 (high half, stamp in the top byte).
     private ulong[] _slots;
     private int[] _slotNodes;
@@ -36,6 +37,7 @@ internal sealed class StateTable
         _parents = new int[capacity];
         _moves = new byte[capacity];
         _bounds = new byte[capacity];
+        _settled = new bool[capacity];
         _slots = new ulong[capacity * 4];
         _slotNodes = new int[capacity * 2];
         _slotMask = capacity * 2 - 1;
@@ -66,7 +68,10 @@ internal sealed class StateTable
     public ref byte MovesAt(int index) => ref _moves[index];
 
     /// <summary>The state's lower bound on the moves it still needs.</summary>
-    public byte BoundAt(int index) => _bounds[index];
+    public ref byte BoundAt(int index) => ref _bounds[index];
+
+    /// <summary>The bound is the whole one, not a quick first part of it (which a search may refine later).</summary>
+    public ref bool SettledAt(int index) => ref _settled[index];
 
     /// <summary>Asks the processor to start loading the key's first slot; a no-op where there is no such hint.</summary>
     public unsafe void Prefetch(UInt128 key)
@@ -101,7 +106,7 @@ internal sealed class StateTable
     /// Adds a key (at most 120 bits) that <see cref="Find"/> did not find; false when the table already holds
     /// <paramref name="maxCount"/> states.
     /// </summary>
-    public bool TryAdd(UInt128 key, int parent, int moves, int bound, int maxCount, out int index)
+    public bool TryAdd(UInt128 key, int parent, int moves, int bound, int maxCount, out int index, bool settled = true)
     {
         index = NotFound;
         if (Count >= maxCount)
@@ -112,12 +117,14 @@ internal sealed class StateTable
             Array.Resize(ref _parents, _parents.Length * 2);
             Array.Resize(ref _moves, _moves.Length * 2);
             Array.Resize(ref _bounds, _bounds.Length * 2);
+            Array.Resize(ref _settled, _settled.Length * 2);
         }
         index = Count;
         _keys[index] = key;
         _parents[index] = parent;
         _moves[index] = (byte)moves;
         _bounds[index] = (byte)bound;
+        _settled[index] = settled;
         Place(key, index);
         Count++;
         // Keep the load at most one half.

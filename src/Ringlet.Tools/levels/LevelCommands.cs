@@ -7,9 +7,10 @@ using Ringlet.Engine;
 namespace Ringlet.Tools;
 
 /// <summary>
-/// The level commands of the program: `levels generate`, `levels verify FILE`, `levels report FILE --out DIR` and
-/// `levels pack`. Each writes its results to <c>output</c>, its complaints to <c>error</c>, and returns the exit
-/// code. A user's mistake (a missing file, a broken list, a bad setting) gets one clear line, never a stack trace.
+/// The level commands of the program: `levels generate`, `levels verify FILE`, `levels report FILE --out DIR`,
+/// `levels pack` and `levels daily`. Each writes its results to <c>output</c>, its complaints to <c>error</c>, and
+/// returns the exit code. A user's mistake (a missing file, a broken list, a bad setting) gets one clear line, never
+/// a stack trace.
 /// </summary>
 public static class LevelCommands
 {
@@ -240,6 +241,27 @@ public static class LevelCommands
             return Fail(error, command, $"cannot write {outPath}: {e.Message}");
         }
         output.WriteLine($"wrote {levels.Count} levels to {outPath}");
+        return Success;
+    }
+
+    /// <summary>
+    /// Prints the daily level of a date (yyyy-MM-dd, UTC calendar day) as its level record, the same bytes every
+    /// time; its seed, minimum and budget go to <paramref name="error"/> as a note.
+    /// </summary>
+    public static int Daily(string? date, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        const string command = "levels daily";
+        if (!DailyPuzzle.TryParseDate(date?.Trim(), out var day))
+            return Fail(error, command, $"'{date}' is not a calendar date in the form yyyy-MM-dd");
+
+        var daily = DailyPuzzle.Build(day, new LevelPacker());
+        if (daily is null)
+            return Fail(error, command, $"no seed of the {DailyPuzzle.SeedTries} tried for {DailyPuzzle.FormatDate(day)} gives a proven level");
+        output.Write(daily.Record.ToJson(indented: true).ReplaceLineEndings("\n") + "\n");
+        error.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} ({2}): seed {3}, minimum {4} moves, budget {5}",
+            command, DailyPuzzle.FormatDate(day), day.DayOfWeek, daily.Seed, daily.MinMoves, daily.Budget));
         return Success;
     }
 

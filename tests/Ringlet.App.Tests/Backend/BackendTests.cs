@@ -76,8 +76,8 @@ public sealed class TextTests
     public void The_font_asks_for_ascii_and_the_game_symbols()
     {
         var codepoints = GameFont.Codepoints.ToArray();
-        Assert.Equal(95 + 4, codepoints.Length);
-        Assert.Subset(codepoints.ToHashSet(), new HashSet<int> { ' ', '~', 'A', '0', '∞', '×', '✓', '→' });
+        Assert.Equal(95 + 5, codepoints.Length);
+        Assert.Subset(codepoints.ToHashSet(), new HashSet<int> { ' ', '~', 'A', '0', '∞', '×', '✓', '→', '·' });
     }
 }
 

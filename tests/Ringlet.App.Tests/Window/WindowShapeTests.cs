@@ -16,6 +16,7 @@ public class WindowShapeTests
         "level.settings", "level.reset", "settings.close", "settings.music_toggle", "settings.restore", "rate_us.rate",
         "rate_us.later", "buy_moves.get_moves", "buy_moves.try_again", "fail.break_ice", "fail.try_again", "game.tap_to_start",
         "ad.complete", "ad.skip", "store.buy", "store.cancel", "success.claim", "success.no_thanks", "update.update", "update.later",
+        "level.map", "level.back", "level_map.close", "level_map.daily", "level_map.level1", "success.continue",
     ];
 
     [SkippableTheory]
@@ -50,8 +51,8 @@ public class WindowShapeTests
                 }
             }
         }
-        foreach (var screen in (string[])["loading", "transition", "level", "settings", "rate-us", "info-text", "buy-moves", "fail",
-                     "game-view", "rewarded-ad", "interstitial", "store", "success", "update"])
+        foreach (var screen in (string[])["loading", "transition", "level", "settings", "rate-us", "level-map", "daily", "daily-success",
+                     "info-text", "buy-moves", "fail", "game-view", "rewarded-ad", "interstitial", "store", "success", "update"])
         {
             Assert.True(File.Exists(Path.Combine(shots, $"{width}x{height}-{screen}.png")), $"no picture of {screen}");
         }

@@ -238,11 +238,11 @@ public class Contact2DTests
         Assert.True(counters.Sum(c => c.Begins) > 100 && counters.Sum(c => c.Ends) > 100, "contacts came and went");
     }
 
-    private static Collider2D Shape(string spec, string name, Vector3 position)
+    private static Collider2D Shape(string shape, string name, Vector3 position)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
-        var parts = spec.Split(' ');
+        var parts = shape.Split(' ');
         if (parts[0] == "c")
         {
             var circle = go.AddComponent<CircleCollider2D>();

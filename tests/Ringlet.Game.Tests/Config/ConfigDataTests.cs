@@ -111,11 +111,11 @@ public class ConfigDataTests
     public void Economy_keys_that_are_missing_keep_their_defaults()
     {
         var economy = JsonConvert.DeserializeObject<EconomyConfig>("""{"reset_price":250}""")!;
-        Assert.Equal((300, 250, 5, 50, 4, 50, 30),
+        Assert.Equal((300, 250, 5, 50, 4, 50, 30, 100),
             (economy.MovePrice, economy.ResetPrice, economy.NumberOfMovesToTake, economy.CoinClaimAmount, economy.RewardedMaxMultiplier,
-                economy.HintPrice, economy.UndoPrice));
+                economy.HintPrice, economy.UndoPrice, economy.DailyReward));
         Assert.Equal(
-            """{"move_price":300,"reset_price":100,"number_of_moves_to_take":5,"coin_claim_amount":50,"rewarded_max_multiplier":4,"hint_price":50,"undo_price":30}""",
+            """{"move_price":300,"reset_price":100,"number_of_moves_to_take":5,"coin_claim_amount":50,"rewarded_max_multiplier":4,"hint_price":50,"undo_price":30,"daily_reward":100}""",
             JsonConvert.SerializeObject(new EconomyConfig()));
     }
 }

@@ -134,7 +134,7 @@ public class ConfigSourceTests
         if (expected == "remote")
         {
             Assert.Equal(70, new PrefsManager(null).LoadCustomContent<List<LevelContentData>>("level_contents_new")!.Count);
-            Assert.Equal("{\"move_price\":300,\"reset_price\":7,\"number_of_moves_to_take\":5,\"coin_claim_amount\":50,\"rewarded_max_multiplier\":4,\"hint_price\":50,\"undo_price\":30}", prefs.GetString("economy_config"));
+            Assert.Equal("{\"move_price\":300,\"reset_price\":7,\"number_of_moves_to_take\":5,\"coin_claim_amount\":50,\"rewarded_max_multiplier\":4,\"hint_price\":50,\"undo_price\":30,\"daily_reward\":100}", prefs.GetString("economy_config"));
         }
         else
         {

@@ -5,6 +5,7 @@ using Game.Managers;
 using Game.Ring;
 using Game.Scenes;
 using Game.Views;
+using Helpers;
 using Helpers.Ads;
 using Helpers.Config;
 using Helpers.Sdk;
@@ -34,7 +35,8 @@ internal sealed class BootedGame : IDisposable
     /// <param name="levelOverride">A level record played for every level, as the program's --level FILE does.</param>
     public BootedGame(string? directory = null, bool online = false, string? configUrl = null,
         Action<BootedGame>? beforeFirstFrame = null, EnvironmentType environment = EnvironmentType.Production,
-        Func<Task<string>>? crashCheck = null, bool reportLayout = false, LevelContentData? levelOverride = null)
+        Func<Task<string>>? crashCheck = null, bool reportLayout = false, LevelContentData? levelOverride = null,
+        GameCalendar? calendar = null)
     {
         _ownsDirectory = directory is null;
         Directory = directory ?? Path.Combine(Path.GetTempPath(), "ringlet-flow-" + Guid.NewGuid().ToString("N"));
@@ -45,7 +47,7 @@ internal sealed class BootedGame : IDisposable
         GameScenes.Install(World, new GameSetup
         {
             Environment = environment, ConfigUrlPrefix = configUrl, CrashReporting = CrashReporting, ReportLayout = reportLayout,
-            LevelOverride = levelOverride,
+            LevelOverride = levelOverride, Calendar = calendar,
         });
         World.Scenes.LoadScene(GameScenes.Opening);
         beforeFirstFrame?.Invoke(this);
@@ -61,6 +63,8 @@ internal sealed class BootedGame : IDisposable
     public UserDataManager UserData => Project.Resolve<UserDataManager>();
     public SettingsManager Settings => Project.Resolve<SettingsManager>();
     public GameConfigManager Config => Project.Resolve<GameConfigManager>();
+    public PlayerRecords Records => Project.Resolve<PlayerRecords>();
+    public DailyPuzzles Dailies => Project.Resolve<DailyPuzzles>();
 
     public bool InGame => World.Scenes.ActiveScene.Name == GameScenes.Game && World.Scenes.ActiveScene.Container is not null;
     private Container GameContainer => World.Scenes.ActiveScene.Container ?? throw new InvalidOperationException("No game scene.");
@@ -70,6 +74,8 @@ internal sealed class BootedGame : IDisposable
     public GameplayManager Gameplay => GameContainer.Resolve<GameplayManager>();
     public EnvironmentController Environment => GameContainer.Resolve<EnvironmentController>();
     public SuccessView SuccessView => World.FindObjectOfType<SuccessView>()!;
+    public LevelView LevelView => World.FindObjectOfType<LevelView>()!;
+    public LevelGrader Grader => GameContainer.Resolve<LevelGrader>();
     public EditorAds? EditorAds => Ads.Provider as EditorAds;
 
     public string ProgressPath => Path.Combine(Directory, "PlayerProgress_Production.dat");

@@ -68,10 +68,10 @@ public class FocusPlayTests
         var popups = game.World.FindObjectOfType<PopupController>()!;
 
         // Up from the fingers goes to the level's buttons in reverse reading order: the row of reset, hint and undo
-        // below the settings button, reset first.
+        // below the settings button (the level map's between hint and undo), reset first.
         Step(game, scheme, Direction.Right);
         Assert.Equal(0, navigator.FocusedFinger);
-        foreach (var name in new[] { "level.reset", "level.hint", "level.undo", "level.settings" })
+        foreach (var name in new[] { "level.reset", "level.hint", "level.map", "level.undo", "level.settings" })
         {
             Step(game, scheme, Direction.Up);
             Assert.Equal(name, navigator.FocusedButton?.LayoutName);

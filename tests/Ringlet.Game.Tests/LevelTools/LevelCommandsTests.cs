@@ -294,4 +294,39 @@ public class LevelCommandsTests
         Assert.Equal(1, code);
         Assert.Contains("is a folder", error);
     }
+
+    [Fact]
+    public void Daily_prints_the_same_bytes_for_a_date_a_record_of_that_day_and_a_note_of_its_proof()
+    {
+        var first = Run((o, e) => LevelCommands.Daily("2026-12-25", o, e));
+        var again = Run((o, e) => LevelCommands.Daily(" 2026-12-25 ", o, e));
+        Assert.Equal(0, first.Code);
+        Assert.Equal(first.Output, again.Output);
+        Assert.EndsWith("}\n", first.Output);
+        Assert.DoesNotContain("\r", first.Output);
+
+        Assert.True(LevelContentData.TryRead(first.Output, out var record, out var error), error);
+        Assert.Equal(20261225, record!.Level);
+        var expected = DailyPuzzle.Build(new DateOnly(2026, 12, 25), new LevelPacker())!;
+        Assert.Equal(expected.Record.ToJson(), record.ToJson());
+        Assert.Equal($"levels daily: 2026-12-25 (Friday): seed {expected.Seed}, minimum {expected.MinMoves} moves, budget {expected.Budget}\n",
+            first.Error.ReplaceLineEndings("\n"));
+        Assert.NotEqual(first.Output, Run((o, e) => LevelCommands.Daily("2026-12-26", o, e)).Output);
+    }
+
+    [Theory]
+    [InlineData("2026-02-30")]
+    [InlineData("2026-13-01")]
+    [InlineData("2026-12-25T00:00")]
+    [InlineData("tomorrow")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Daily_refuses_an_impossible_date_in_one_line(string? date)
+    {
+        var (code, output, error) = Run((o, e) => LevelCommands.Daily(date, o, e));
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"levels daily: '{date}' is not a calendar date in the form yyyy-MM-dd", error.TrimEnd());
+        Assert.DoesNotContain("\n", error.TrimEnd());
+    }
 }

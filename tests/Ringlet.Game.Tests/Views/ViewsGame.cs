@@ -41,12 +41,16 @@ internal sealed class ViewsGame : IDisposable
     public readonly AdManager AdManager;
     public NoAdsStore NoAds = null!;
     public readonly GameStateManager States = new();
+    public readonly PlayerRecords Records;
+    public readonly GameCalendar Calendar;
+    public readonly DailyPuzzles Dailies;
     public readonly List<GameState> SeenStates = new();
     public GameUiFactory.GameUi Ui = null!;
     public OpeningUiFactory.OpeningUi Opening = null!;
     public RingManager Rings = null!;
     public GameplayManager Gameplay = null!;
     public LevelManager LevelManager = null!;
+    public LevelGrader Grader = null!;
     public Camera Camera = null!;
     public readonly List<RingGroupController> Fingers = new();
 
@@ -75,6 +79,9 @@ internal sealed class ViewsGame : IDisposable
         UserData.Initialize(Config);
         UserData.Progress!.CoinAmount = coins;
         UserData.Progress.Level = playerLevel;
+        Calendar = GameCalendar.Fixed(new DateOnly(2026, 12, 25));
+        Records = new PlayerRecords(GamePreferences.For(Host.World), Calendar);
+        Dailies = new DailyPuzzles(Calendar);
         Settings = new SettingsManager();
         Settings.Initialize();
         HapticManager.Initialize(Settings, Settings.Settings!);
@@ -200,6 +207,8 @@ internal sealed class ViewsGame : IDisposable
         managers.AddComponent<EnvironmentController>();
         LevelManager = managers.AddComponent<LevelManager>();
         LevelManager._availableMechanics.Add(merge);
+        Grader = managers.AddComponent<LevelGrader>();
+        managers.AddComponent<StatisticsRecorder>();
 
         Ui = GameUiFactory.Build(scene);
         Opening = OpeningUiFactory.Build(scene);
@@ -233,6 +242,9 @@ internal sealed class ViewsGame : IDisposable
             Container.BindFromScene<MergeMechanicController>(scene);
             Container.BindFromScene<EnvironmentController>(scene);
             Container.BindFromScene<LevelManager>(scene);
+            Container.BindFromScene<LevelGrader>(scene);
+            Container.BindInstance(Game.Records);
+            Container.BindInstance(Game.Dailies);
             Container.BindFromScene<TutorialManager>(scene);
             Container.BindFromScene<PopupController>(scene);
             Container.BindFromScene<global::Game.Views.LevelView>(scene);

@@ -78,6 +78,44 @@ public class LevelAnalyserTests
         Assert.Equal((legal, dead), (measures.FirstMoves, measures.DeadEndFirstMoves));
     }
 
+    // Every hand within the budget, found by playing every move, each judged by the reference with the moves left.
+    [Theory]
+    [InlineData("0 1 | 0 | |", 5)]
+    [InlineData("*2 | 0 | 0 | 3", 3)]
+    [InlineData("2 2 3 | | | 3 1 0", 4)]
+    [InlineData("1 0 3 | 2 | # | 0 1", 6)]
+    public void Counts_the_positions_that_can_still_be_won_as_an_exhaustive_search_does(string text, int budget)
+    {
+        var layout = LevelLayout.Parse(text, budget);
+        var rules = layout.CreateRules();
+        var reference = new BreadthFirstSolver();
+        var seen = new HashSet<UInt128> { layout.ToHandState().CanonicalKey() };
+        var layer = new List<HandState> { layout.ToHandState() };
+        var live = 0;
+        for (var moves = 0; moves < budget && layer.Count > 0; moves++)
+        {
+            var next = new List<HandState>();
+            foreach (var hand in layer)
+            {
+                if (reference.Solve(hand, rules, budget - moves, analyseFirstMoves: false).IsSolved)
+                    live++;
+                for (var move = 0; move < 16; move++)
+                {
+                    var child = hand;
+                    if (child.Move(move / 4, move % 4, rules) is MoveOutcome.Moved or MoveOutcome.Merged && seen.Add(child.CanonicalKey()))
+                        next.Add(child);
+                }
+            }
+            layer = next;
+        }
+
+        var measures = _analyser.Analyse(layout);
+
+        Assert.True(live > 1);
+        Assert.Equal(live, measures.LivePositions);
+        Assert.True(measures.RegionStates >= live);
+    }
+
     [Fact]
     public void The_greedy_novice_fuses_where_the_uniform_one_guesses()
     {

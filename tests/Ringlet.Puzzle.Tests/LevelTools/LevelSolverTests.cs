@@ -28,6 +28,10 @@ public class LevelSolverTests
     // "5 4 3 2 1 0 | 0" with two fingers closed: the full finger takes nothing, so the 0s fuse on the right finger
     //   and the 1 then goes back onto the left one: two moves where one would do without the capacity rule.
     // "*2 | 0 | 0 | 3": a 0 onto the ice, the other onto it; the fusion frees the 2 and 1, 2, 3 is the target.
+    // "2 2 3 | | | 3 1 0": the 3 goes aside and comes back; its landing fuses the touching 2s under it, and the
+    //   cascade makes the 4. The ring on a touching pair needs no lift of its own.
+    // "3 2 3 | *1 1 3 | #3 | 1 2": four moves, along which the bound falls by more than one at a time; no hand
+    //   may be queued behind the estimate the search has reached.
     [Theory]
     [InlineData("1 | 1 | |", 1)]
     [InlineData("*1 0 | 0 | |", 1)]
@@ -35,6 +39,8 @@ public class LevelSolverTests
     [InlineData("5 4 3 2 1 0 | 0 | # | #", 2)]
     [InlineData("*2 | 0 | 0 | 3", 2)]
     [InlineData("3 2 | 1 | 0 | 0", 3)]   // after one move no finger holds enough to end it all in a second
+    [InlineData("2 2 3 | | | 3 1 0", 2)]
+    [InlineData("3 2 3 | *1 1 3 | #3 | 1 2", 4)]
     public void Finds_the_minimum_number_of_moves(string hand, int minimum)
     {
         var layout = LevelLayout.Parse(hand);
@@ -59,6 +65,23 @@ public class LevelSolverTests
         Assert.Equal(SolveStatus.Unsolvable, result.Status);
         Assert.Equal(-1, result.MinMoves);
         Assert.Empty(result.Moves);
+    }
+
+    [Fact]
+    public void A_large_search_takes_the_beams_line_only_when_nothing_shorter_exists()
+    {
+        // Twenty-two rings, touching pairs among them: the search runs past the point where it asks the beam.
+        var layout = LevelLayout.Parse("2 1 1 0 1 0 | 3 2 0 1 0 | 3 3 2 1 0 | 5 4 4 2 3 0");
+        var hand = layout.ToHandState();
+        var rules = layout.CreateRules();
+
+        var free = _solver.Solve(layout);
+        var tight = _solver.Solve(hand, rules, 12);
+
+        Assert.Equal(13, free.MinMoves);
+        Assert.True(free.States > 2_048, $"only {free.States} states: the beam was never asked");
+        AssertMovesWin(layout, free.Moves);
+        Assert.Equal((SolveStatus.Unsolvable, true), (tight.Status, tight.BudgetLimited));
     }
 
     [Fact]

@@ -4,16 +4,47 @@ using Game.Ring;
 namespace Ringlet.Puzzle.Tests.LevelTools;
 
 /// <summary>
-/// The bounded solver and the analyser against the breadth-first reference, on generated layouts small enough for
-/// the reference: plain, iced and with a closed finger, each with no budget, one short of its minimum, exactly its
-/// minimum and a little more. Every answer must be the same, and the bound the searches lean on must never say
-/// more moves are needed than the reference's shortest line still has.
+/// The bounded solver and the analyser against the breadth-first reference, on layouts small enough for the
+/// reference: generated ones (plain, iced and with a closed finger) and random ones, which also have equal rings
+/// touching or buried under ice and closed fingers holding rings; each with no budget, one short of its minimum,
+/// exactly its minimum and a little more. Every answer must be the same, and the bound the searches lean on must
+/// never say more moves are needed than the reference's shortest line still has.
 /// </summary>
 public class SolverAgreementTests
 {
-    public static TheoryData<int> Batches => [0, 1, 2, 3, 4, 5, 6, 7];
+    public static TheoryData<bool, int> Batches => new()
+    {
+        { false, 0 }, { false, 1 }, { false, 2 }, { false, 3 }, { false, 4 }, { false, 5 }, { false, 6 }, { false, 7 },
+        { true, 0 }, { true, 1 }, { true, 2 }, { true, 3 }, { true, 4 }, { true, 5 }, { true, 6 }, { true, 7 },
+    };
 
-    private static IEnumerable<LevelLayout> Layouts(int batch)
+    private static IEnumerable<LevelLayout> Layouts(bool random, int batch) => random ? RandomLayouts(batch) : GeneratedLayouts(batch);
+
+    /// <summary>
+    /// Rings of levels 0 to 3 or 4 dropped on random fingers, a tenth of them iced; every fifth layout has a closed
+    /// finger, which keeps whatever fell on it.
+    /// </summary>
+    private static IEnumerable<LevelLayout> RandomLayouts(int batch)
+    {
+        for (var seed = 500_000 + batch * 10_000; seed < 500_000 + batch * 10_000 + 25; seed++)
+        {
+            var random = new SeededRandom(seed);
+            var fingers = new List<LayoutRing>[StackRules.FingerCount];
+            for (var f = 0; f < fingers.Length; f++)
+                fingers[f] = [];
+            for (var i = 0; i < 4 + seed % 6; i++)
+            {
+                int finger;
+                do
+                    finger = random.Next(0, StackRules.FingerCount);
+                while (fingers[finger].Count == StackRules.FingerCapacity);
+                fingers[finger].Add(new LayoutRing(random.Next(0, 4 + seed % 2), random.NextDouble() < 0.1));
+            }
+            yield return new LevelLayout(fingers, seed % 5 == 1 ? [(FingerType)(seed / 5 % 4)] : null);
+        }
+    }
+
+    private static IEnumerable<LevelLayout> GeneratedLayouts(int batch)
     {
         var generator = new LevelGenerator();
         var made = 0;
@@ -38,13 +69,13 @@ public class SolverAgreementTests
 
     [Theory]
     [MemberData(nameof(Batches))]
-    public void The_solver_and_the_analyser_agree_with_the_breadth_first_reference(int batch)
+    public void The_solver_and_the_analyser_agree_with_the_breadth_first_reference(bool random, int batch)
     {
         var reference = new BreadthFirstSolver(maxStates: 400_000);
         var solver = new LevelSolver();
         var analyser = new LevelAnalyser(plays: 1, solver: solver);
         var compared = 0;
-        foreach (var layout in Layouts(batch))
+        foreach (var layout in Layouts(random, batch))
         {
             var hand = layout.ToHandState();
             var rules = layout.CreateRules();
