@@ -14,9 +14,7 @@ public sealed partial class UiRenderer
     /// animation) is drawn directly until it holds still for a frame; its picture is then painted at the start of the
     /// next frame, before the 3D pass (drawing into a texture in the middle of a frame makes a software renderer
     /// finish the frame's work so far, a stall of milliseconds), and shown from that frame on if the text still holds
-    /// still. At most <see cref="MaxPictures"/> are kept: a new text takes over the texture of the one shown longest
-    /// ago, and textures come in sizes rounded up so that a changed text mostly fits its old one: a long session does
-    /// not make and free textures over and over, and their memory is bounded (a few megabytes).
+    /// still. A picture not shown for two seconds is let go.
     /// <para>
     /// The copies, with the canvas's fade, are composited into the picture with premultiplied alpha and the picture
     /// over the frame the same way, so the text looks as if drawn directly, to a level of rounding. A fade in
@@ -28,9 +26,9 @@ public sealed partial class UiRenderer
         /// <summary>Texts drawn in more copies than this (an outline, or bold) get pictures.</summary>
         public const int MinimumCopies = 4;
 
-        private const int MaxPictures = 32;
+        private const int MaxPictures = 64;
         private const int MaxSide = 2048;
-        private const int SizeStep = 16;
+        private const int FramesKeptUnused = 120;
 
         // GL blend factors and equation, for the picture's own compositing.
         private const int GlOne = 1;
@@ -52,8 +50,19 @@ public sealed partial class UiRenderer
             _frame++;
         }
 
-        /// <summary>Ends the UI pass in the usual blending.</summary>
-        public void EndFrame() => UseStraightAlpha();
+        /// <summary>Ends the UI pass in the usual blending; lets go of pictures that were not shown for a while.</summary>
+        public void EndFrame()
+        {
+            UseStraightAlpha();
+            for (var i = _live.Count - 1; i >= 0; i--)
+            {
+                var picture = _live[i];
+                if (_frame - picture.LastShown <= FramesKeptUnused || picture.Requested)
+                    continue;
+                picture.Release();
+                _live.RemoveAt(i);
+            }
+        }
 
         /// <summary>Back to straight-alpha blending before anything else of the UI is drawn (flushes only when it changes).</summary>
         public void UseStraightAlpha()
@@ -86,9 +95,11 @@ public sealed partial class UiRenderer
             }
             if (picture is null)
             {
-                picture = TakeOver(mesh);
-                if (picture is null)
+                if (_live.Count >= MaxPictures)
                     return false;
+                picture = new Picture(mesh);
+                mesh.Picture = picture;
+                _live.Add(picture);
             }
             picture.LastShown = _frame;
             if (!picture.Requested)
@@ -97,27 +108,6 @@ public sealed partial class UiRenderer
                 _requested.Add(picture);
             }
             return false;
-        }
-
-        /// <summary>A picture for <paramref name="mesh"/>: a new one while there are fewer than the most, else the one shown longest ago (not this frame's).</summary>
-        private Picture? TakeOver(TextMesh mesh)
-        {
-            if (_live.Count < MaxPictures)
-            {
-                var made = new Picture(mesh);
-                mesh.Picture = made;
-                _live.Add(made);
-                return made;
-            }
-
-            Picture? oldest = null;
-            foreach (var candidate in _live)
-            {
-                if (!candidate.Requested && candidate.LastShown < _frame && (oldest is null || candidate.LastShown < oldest.LastShown))
-                    oldest = candidate;
-            }
-            oldest?.MoveTo(mesh);
-            return oldest;
         }
 
         /// <summary>Paints the requested pictures whose texts are still as they were asked for; nothing else is drawn yet this frame.</summary>
@@ -187,9 +177,6 @@ public sealed partial class UiRenderer
 
             var tint = new Raylib_cs.Color(255, 255, 255, 255);
             var layout = picture.Layout;
-            // The text fills the texture's top-left corner; a render target's rows run bottom-up.
-            var right = layout.Width / (float)picture.Target.Texture.Width;
-            var bottom = 1f - layout.Height / (float)picture.Target.Texture.Height;
             Vector2 topLeft, bottomLeft, bottomRight, topRight;
             if (layout.Turned)
             {
@@ -212,10 +199,11 @@ public sealed partial class UiRenderer
 
             BeginTextured(picture.Target.Texture.Id);
             Rlgl.CheckRenderBatchLimit(4);
+            // A render target's rows run bottom-up.
             Vertex(topLeft, 0, 1, tint);
-            Vertex(bottomLeft, 0, bottom, tint);
-            Vertex(bottomRight, right, bottom, tint);
-            Vertex(topRight, right, 1, tint);
+            Vertex(bottomLeft, 0, 0, tint);
+            Vertex(bottomRight, 1, 0, tint);
+            Vertex(topRight, 1, 1, tint);
             Rlgl.End();
         }
 
@@ -296,8 +284,6 @@ public sealed partial class UiRenderer
         /// <summary>One text's picture: a colour-only render target, grown when the text needs more room.</summary>
         public sealed class Picture(TextMesh owner)
         {
-            private TextMesh _owner = owner;
-
             public RenderTexture2D Target;
             public PictureKey Key;
             public Layout Layout;
@@ -310,23 +296,12 @@ public sealed partial class UiRenderer
             private PictureKey _requestedKey;
             private Layout _requestedLayout;
 
-            public TextMesh Owner => _owner;
+            public TextMesh Owner => owner;
 
             public bool Requested => _text is not null;
 
-            /// <summary>Still its text's picture (not taken over since it was asked for).</summary>
-            public bool IsLive => ReferenceEquals(_owner.Picture, this);
-
-            /// <summary>Becomes <paramref name="mesh"/>'s picture, keeping its texture for the new text; the old text is drawn directly again.</summary>
-            public void MoveTo(TextMesh mesh)
-            {
-                if (ReferenceEquals(_owner.Picture, this))
-                    _owner.Picture = null;
-                _owner.PendingKey = default;
-                _owner = mesh;
-                mesh.Picture = this;
-                Key = default;
-            }
+            /// <summary>Still its text's picture (not let go since it was asked for).</summary>
+            public bool IsLive => ReferenceEquals(owner.Picture, this);
 
             public void Request(Text text, Matrix4x4 transform, float alpha, PictureKey key, Layout layout)
             {
@@ -344,14 +319,11 @@ public sealed partial class UiRenderer
                 return request;
             }
 
-            /// <summary>A texture of at least <paramref name="width"/> x <paramref name="height"/>: the one it has if that is large enough.</summary>
             public unsafe bool EnsureSize(int width, int height)
             {
-                if (Target.Id != 0 && Target.Texture.Width >= width && Target.Texture.Height >= height)
+                if (Target.Id != 0 && Target.Texture.Width == width && Target.Texture.Height == height)
                     return true;
                 FreeTarget();
-                width = (width + SizeStep - 1) / SizeStep * SizeStep;
-                height = (height + SizeStep - 1) / SizeStep * SizeStep;
                 var framebuffer = Rlgl.LoadFramebuffer();
                 if (framebuffer == 0)
                     return false;
@@ -372,9 +344,9 @@ public sealed partial class UiRenderer
             public void Release()
             {
                 FreeTarget();
-                if (ReferenceEquals(_owner.Picture, this))
-                    _owner.Picture = null;
-                _owner.PendingKey = default;
+                if (ReferenceEquals(owner.Picture, this))
+                    owner.Picture = null;
+                owner.PendingKey = default;
             }
 
             public void FreeTarget()
