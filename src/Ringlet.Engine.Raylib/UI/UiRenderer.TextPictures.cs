@@ -11,10 +11,7 @@ public sealed partial class UiRenderer
     /// screen to the pixel, into a texture of its own, and shown from there while it stays the same, one texel to a
     /// pixel. A text turned on the screen (the success view's zone labels) is drawn upright at its scale and the
     /// picture turned with it, filtered. A text that changes (its content, colours, fade, place or scale: an
-    /// animation) is drawn directly until it holds still for a frame; its picture is then painted at the start of the
-    /// next frame, before the 3D pass (drawing into a texture in the middle of a frame makes a software renderer
-    /// finish the frame's work so far, a stall of milliseconds), and shown from that frame on if the text still holds
-    /// still. A picture not shown for two seconds is let go.
+    /// animation) is drawn directly until it holds still for a frame; a picture not shown for two seconds is let go.
     /// <para>
     /// The copies, with the canvas's fade, are composited into the picture with premultiplied alpha and the picture
     /// over the frame the same way, so the text looks as if drawn directly, to a level of rounding. A fade in
@@ -37,7 +34,6 @@ public sealed partial class UiRenderer
         private const int GlFuncAdd = 0x8006;
 
         private readonly List<Picture> _live = new();
-        private readonly List<Picture> _requested = new();
         private bool _enabled;
         private bool _premultiplied;
         private long _frame;
@@ -57,7 +53,7 @@ public sealed partial class UiRenderer
             for (var i = _live.Count - 1; i >= 0; i--)
             {
                 var picture = _live[i];
-                if (_frame - picture.LastShown <= FramesKeptUnused || picture.Requested)
+                if (_frame - picture.LastShown <= FramesKeptUnused)
                     continue;
                 picture.Release();
                 _live.RemoveAt(i);
@@ -73,63 +69,41 @@ public sealed partial class UiRenderer
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
-        /// <summary>Shows <paramref name="text"/> from its picture if the picture shows it as it is now; false to draw it directly.</summary>
+        /// <summary>Shows <paramref name="text"/> from its picture (made now if it held still since the last frame); false to draw it directly.</summary>
         public bool TryDraw(UiRenderer renderer, Text text, TextMesh mesh, Matrix4x4 m, float alpha)
         {
             if (!_enabled || !TryKey(renderer, text, mesh, m, alpha, out var key, out var layout))
                 return false;
 
             var picture = mesh.Picture;
-            if (picture is not null && picture.Key == key)
+            if (picture is null || picture.Key != key)
             {
-                picture.LastShown = _frame;
-                Show(renderer, picture, m);
-                return true;
-            }
-
-            // Changed since the last frame: it gets a picture once it holds still for a frame.
-            if (mesh.PendingKey != key)
-            {
-                mesh.PendingKey = key;
-                return false;
-            }
-            if (picture is null)
-            {
-                if (_live.Count >= MaxPictures)
+                // Changed since the last frame: wait for it to hold still, or it would be drawn twice a frame.
+                if (mesh.PendingKey != key)
+                {
+                    mesh.PendingKey = key;
                     return false;
-                picture = new Picture(mesh);
-                mesh.Picture = picture;
-                _live.Add(picture);
+                }
+                if (picture is null)
+                {
+                    if (_live.Count >= MaxPictures)
+                        return false;
+                    picture = new Picture(mesh);
+                    mesh.Picture = picture;
+                    _live.Add(picture);
+                }
+                if (!Paint(renderer, text, mesh, m, alpha, picture, layout))
+                {
+                    picture.Release();
+                    _live.Remove(picture);
+                    return false;
+                }
+                picture.Key = key;
             }
-            picture.LastShown = _frame;
-            if (!picture.Requested)
-            {
-                picture.Request(text, m, alpha, key, layout);
-                _requested.Add(picture);
-            }
-            return false;
-        }
 
-        /// <summary>Paints the requested pictures whose texts are still as they were asked for; nothing else is drawn yet this frame.</summary>
-        public void PaintRequested(UiRenderer renderer)
-        {
-            if (_requested.Count == 0)
-                return;
-            // The pictures' rows run top-down like the UI's, which turns the quads' windings around.
-            Rlgl.DisableBackfaceCulling();
-            foreach (var picture in _requested)
-            {
-                var (text, m, alpha, key, layout) = picture.TakeRequest();
-                // The update just run may have changed the text: a picture must show exactly what its key says.
-                if (text is null || !picture.IsLive || !TryKey(renderer, text, picture.Owner, m, alpha, out var now, out _) || now != key)
-                    continue;
-                if (Paint(renderer, text, picture.Owner, m, alpha, picture, layout))
-                    picture.Key = key;
-                else
-                    picture.FreeTarget();
-            }
-            _requested.Clear();
-            Rlgl.EnableBackfaceCulling();
+            picture.LastShown = _frame;
+            Show(renderer, picture, m);
+            return true;
         }
 
         private bool Paint(UiRenderer renderer, Text text, TextMesh mesh, Matrix4x4 m, float alpha, Picture picture, Layout layout)
@@ -278,7 +252,6 @@ public sealed partial class UiRenderer
             foreach (var picture in _live)
                 picture.Release();
             _live.Clear();
-            _requested.Clear();
         }
 
         /// <summary>One text's picture: a colour-only render target, grown when the text needs more room.</summary>
@@ -288,36 +261,6 @@ public sealed partial class UiRenderer
             public PictureKey Key;
             public Layout Layout;
             public long LastShown;
-
-            // What the next frame's painting draws, asked for by the frame that saw the text hold still.
-            private Text? _text;
-            private Matrix4x4 _transform;
-            private float _alpha;
-            private PictureKey _requestedKey;
-            private Layout _requestedLayout;
-
-            public TextMesh Owner => owner;
-
-            public bool Requested => _text is not null;
-
-            /// <summary>Still its text's picture (not let go since it was asked for).</summary>
-            public bool IsLive => ReferenceEquals(owner.Picture, this);
-
-            public void Request(Text text, Matrix4x4 transform, float alpha, PictureKey key, Layout layout)
-            {
-                _text = text;
-                _transform = transform;
-                _alpha = alpha;
-                _requestedKey = key;
-                _requestedLayout = layout;
-            }
-
-            public (Text? Text, Matrix4x4 Transform, float Alpha, PictureKey Key, Layout Layout) TakeRequest()
-            {
-                var request = (_text, _transform, _alpha, _requestedKey, _requestedLayout);
-                _text = null;
-                return request;
-            }
 
             public unsafe bool EnsureSize(int width, int height)
             {
@@ -349,7 +292,7 @@ public sealed partial class UiRenderer
                 owner.PendingKey = default;
             }
 
-            public void FreeTarget()
+            private void FreeTarget()
             {
                 if (Target.Texture.Id != 0)
                     Rlgl.UnloadTexture(Target.Texture.Id);

@@ -55,14 +55,6 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
 
     void IWindowOverlay.Draw(World world, RaylibHost host) => Draw(world);
 
-    void IWindowOverlay.BeforeScene(World world, RaylibHost host) => BeforeScene();
-
-    /// <summary>
-    /// Paints the pictures of texts that held still over the last frame, before anything else of this frame is drawn
-    /// (a frame loop of its own calls it before its 3D pass; without it texts are simply drawn copy by copy).
-    /// </summary>
-    public void BeforeScene() => _pictures.PaintRequested(this);
-
     public void Draw(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -8,12 +8,4 @@ namespace Ringlet.Engine.Raylib;
 public interface IWindowOverlay
 {
     void Draw(World world, RaylibHost host);
-
-    /// <summary>
-    /// Called each frame before the 3D pass, while nothing is drawn into the frame yet: the moment for drawing into
-    /// textures of the overlay's own, which mid-frame would make a software renderer finish the frame's work so far.
-    /// </summary>
-    void BeforeScene(World world, RaylibHost host)
-    {
-    }
 }

@@ -287,11 +287,6 @@ public sealed class RaylibHost : IWorldRenderer, IDisposable
     /// <summary>The world's render step: the 3D pass, the overlays, then the developer windows into this frame's ImGui.</summary>
     public void Render(World world)
     {
-        foreach (var overlay in Overlays)
-        {
-            overlay.BeforeScene(world, this);
-        }
-
         ScenePass?.Render(world);
         foreach (var overlay in Overlays)
         {
