@@ -141,12 +141,6 @@ public static class AppCommandLine
                 r.AddError($"--frame-time needs seconds from 0.001 to 0.333, not {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             }
         });
-        // For checking the UI's cached text pictures against texts drawn copy by copy.
-        var directText = new Option<bool>("--direct-text")
-        {
-            Description = "Draw outlined and bold texts copy by copy every frame instead of from cached pictures",
-            Hidden = true,
-        };
         var windowSize = new Option<string>("--window-size")
         {
             Description = "Open the window at this size (clamped to the screen), instead of the remembered one",
@@ -194,7 +188,7 @@ public static class AppCommandLine
         });
 
         var root = new RootCommand("Ringlet: lift rings between fingers, merge equal ones, clear the level.");
-        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, windowSize, autoplay, screenTour, frameTime, directText, showcase])
+        foreach (var option in (Option[])[dataDir, env, configUrl, screenshot, quitAfter, level, editor, debug, reportLayout, headless, windowSize, autoplay, screenTour, frameTime, showcase])
         {
             root.Options.Add(option);
         }
@@ -235,7 +229,6 @@ public static class AppCommandLine
                 ScreenTour = result.GetValue(screenTour),
                 Autoplay = result.GetResult(autoplay) is null ? null : result.GetValue(autoplay),
                 FrameTime = result.GetResult(frameTime) is null ? null : result.GetValue(frameTime),
-                DirectText = result.GetValue(directText),
                 Showcase = result.GetResult(showcase) is null ? null : result.GetValue(showcase) ?? "engine",
             };
             return runGame(options);

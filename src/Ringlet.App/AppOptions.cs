@@ -20,9 +20,6 @@ public sealed record AppOptions
     /// <summary>Seconds of game time each window frame advances, drawn uncapped; null for real time.</summary>
     public double? FrameTime { get; init; }
 
-    /// <summary>Outlined and bold texts drawn copy by copy every frame, not from cached pictures (to compare the two).</summary>
-    public bool DirectText { get; init; }
-
     /// <summary>Where the screen tour saves its pictures; null for no tour.</summary>
     public string? ScreenTour { get; init; }
     /// <summary>The showcase scene to show instead of the game; null for the game.</summary>

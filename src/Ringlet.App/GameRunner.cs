@@ -91,7 +91,7 @@ public static class GameRunner
         host.FirstFrameShown += Game.UI.UiSprites.PaintInBackground;
         host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
-        host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font) { CacheTextPictures = !options.DirectText }));
+        host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
         if (options.Autoplay is { } levels)
             AutoplayBot.Start(world, levels, output, error);
         if (options.ScreenTour is { } tour)

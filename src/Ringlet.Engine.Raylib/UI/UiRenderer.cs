@@ -17,7 +17,7 @@ namespace Ringlet.Engine.Raylib;
 /// alpha); texts are glyph quads of the TrueType font with optional shadow, outline and bold. Built geometry is kept
 /// on each graphic until its content or rectangle changes, so a steady frame allocates nothing.
 /// </summary>
-public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
+public sealed class UiRenderer : IUiRenderer, IWindowOverlay
 {
     private static readonly Color GuiBoxColor = new(0.08f, 0.09f, 0.13f, 0.78f);
     private static readonly Color GuiButtonColor = Color.FromHex("#3D8BFF");
@@ -30,11 +30,9 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
     private readonly TextLayout _layout = new();
     private readonly List<UiVertex> _scratch = new();
     private readonly List<GlyphQuad> _guiGlyphs = new();
-    private readonly TextPictures _pictures = new();
     private float _screenHeight;
     private float _toWindowX;
     private float _toWindowY;
-    private Vector2 _shift;
     private bool _disposed;
 
     /// <summary>Needs an open window; <paramref name="font"/> stays owned by the caller.</summary>
@@ -43,12 +41,6 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
         ArgumentNullException.ThrowIfNull(font);
         _metrics = new RaylibFontMetrics(font);
     }
-
-    /// <summary>
-    /// Whether texts drawn in many copies (outline, bold) are shown from cached pictures of themselves (see
-    /// <see cref="TextPictures"/>); off, every copy of every glyph is drawn every frame.
-    /// </summary>
-    public bool CacheTextPictures { get; init; } = true;
 
     /// <summary>Textures uploaded so far.</summary>
     public int UploadedTextureCount => _textures.Count;
@@ -67,8 +59,6 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
 
         var items = world.Ui.PrepareDrawList();
         Rlgl.DrawRenderBatchActive();
-        // Cached pictures of texts stand for the texts only where a window unit is a framebuffer pixel.
-        _pictures.BeginFrame(CacheTextPictures && Rl.GetRenderWidth() == Rl.GetScreenWidth() && Rl.GetRenderHeight() == Rl.GetScreenHeight());
         // Sprites and glyphs carry soft edges in their textures; working out coverage per sample adds nothing.
         SampleCoverage.PerPixel();
         // Flipping y turns windings around; UI triangles have no back.
@@ -87,10 +77,8 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
             }
         }
 
-        _pictures.UseStraightAlpha();
         DrawGui(world.Ui.Gui);
         Rlgl.DrawRenderBatchActive();
-        _pictures.EndFrame();
         SampleCoverage.PerSample();
         Rlgl.EnableBackfaceCulling();
     }
@@ -117,7 +105,6 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
 
         if (mesh.Triangles.Count == 0)
             return;
-        _pictures.UseStraightAlpha();
         var texture = image.Sprite is { } sprite ? _textures.GetTextureId(sprite.Texture) : Rlgl.GetTextureIdDefault();
         EmitTriangles(mesh.Triangles, rect.LocalToWorldMatrix, texture, color with { A = a });
     }
@@ -143,54 +130,35 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
         if (mesh.Glyphs.Count == 0)
             return;
         var m = rect.LocalToWorldMatrix;
-        // A text drawn in many copies (outline, bold) is drawn once into a picture of its own while it stays the
-        // same, and the picture is what each frame shows: one textured quad instead of up to twenty-two copies of
-        // every glyph, which a software renderer pays for pixel by pixel.
-        if (CopiesOf(text, rect) > TextPictures.MinimumCopies && _pictures.TryDraw(this, text, mesh, m, alpha))
-            return;
-        _pictures.UseStraightAlpha();
         BeginTextured(_metrics.TextureId);
-        EmitTextCopies(text, mesh.Glyphs, m, alpha, Vector2.Zero);
-        Rlgl.End();
-    }
-
-    /// <summary>How many times the glyphs of <paramref name="text"/> are drawn: shadow, outline copies, bold copies and the face.</summary>
-    private int CopiesOf(Text text, RectTransform rect) =>
-        (text.Shadow ? 1 : 0) + (text.Outline && text.OutlineWidth > 0 ? OutlineCopies(text, rect) : 0) + (text.Bold ? 4 : 0) + 1;
-
-    // Thick outlines need more copies to stay round.
-    private int OutlineCopies(Text text, RectTransform rect) => text.OutlineWidth * rect.LossyScale.X * _toWindowX > 3f ? 16 : 8;
-
-    /// <summary>The shadow, the outline, the bold copies and the face, shifted by <paramref name="shift"/> window pixels; the batch is begun with the font texture.</summary>
-    private void EmitTextCopies(Text text, List<GlyphQuad> glyphs, Matrix4x4 m, float alpha, Vector2 shift)
-    {
-        _shift = shift;
         if (text.Shadow)
-            EmitGlyphs(glyphs, m, text.ShadowOffset, text.ShadowColor with { A = text.ShadowColor.A * alpha });
+            EmitGlyphs(mesh.Glyphs, m, text.ShadowOffset, text.ShadowColor with { A = text.ShadowColor.A * alpha });
         if (text.Outline && text.OutlineWidth > 0)
         {
             var outline = text.OutlineColor with { A = text.OutlineColor.A * alpha };
-            var copies = OutlineCopies(text, text.RectTransform);
+            // Thick outlines need more copies to stay round.
+            var pixels = text.OutlineWidth * rect.LossyScale.X * _toWindowX;
+            var copies = pixels > 3f ? 16 : 8;
             for (var i = 0; i < copies; i++)
             {
                 var (sin, cos) = MathF.SinCos(MathF.Tau / copies * i);
-                EmitGlyphs(glyphs, m, new Vector2(cos, sin) * text.OutlineWidth, outline);
+                EmitGlyphs(mesh.Glyphs, m, new Vector2(cos, sin) * text.OutlineWidth, outline);
             }
         }
 
-        var color = text.Color with { A = text.Color.A * alpha };
+        var color = text.Color with { A = a };
         if (text.Bold)
         {
             // Faux bold: the glyphs thickened by a hair in four directions.
             var d = text.FontSize * 0.025f;
-            EmitGlyphs(glyphs, m, new Vector2(d, 0), color);
-            EmitGlyphs(glyphs, m, new Vector2(-d, 0), color);
-            EmitGlyphs(glyphs, m, new Vector2(0, d), color);
-            EmitGlyphs(glyphs, m, new Vector2(0, -d), color);
+            EmitGlyphs(mesh.Glyphs, m, new Vector2(d, 0), color);
+            EmitGlyphs(mesh.Glyphs, m, new Vector2(-d, 0), color);
+            EmitGlyphs(mesh.Glyphs, m, new Vector2(0, d), color);
+            EmitGlyphs(mesh.Glyphs, m, new Vector2(0, -d), color);
         }
 
-        EmitGlyphs(glyphs, m, Vector2.Zero, color);
-        _shift = Vector2.Zero;
+        EmitGlyphs(mesh.Glyphs, m, Vector2.Zero, color);
+        Rlgl.End();
     }
 
     private void DrawGui(ImmediateGui gui)
@@ -295,7 +263,7 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
     private Vector2 Window(Matrix4x4 m, float x, float y)
     {
         var w = Vector3.Transform(new Vector3(x, y, 0f), m);
-        return new Vector2(w.X * _toWindowX, (_screenHeight - w.Y) * _toWindowY) - _shift;
+        return new Vector2(w.X * _toWindowX, (_screenHeight - w.Y) * _toWindowY);
     }
 
     private static void Vertex(Vector2 p, float u, float v, Raylib_cs.Color c)
@@ -311,7 +279,6 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
             return;
         _disposed = true;
         _textures.Dispose();
-        _pictures.Dispose();
     }
 
     private sealed class ImageMesh
@@ -328,7 +295,5 @@ public sealed partial class UiRenderer : IUiRenderer, IWindowOverlay
         public int Version = -1;
         public Rect Rect;
         public bool Built;
-        public TextPictures.Picture? Picture;
-        public PictureKey PendingKey;
     }
 }
