@@ -24,9 +24,9 @@ internal static partial class FrameClock
         seconds = 0;
         try
         {
-            if (clock_gettime(ThreadCpuClock, out var spec) != 0)
+            if (clock_gettime(ThreadCpuClock, out var now) != 0)
                 return false;
-            seconds = spec.Seconds + spec.Nanoseconds * 1e-9;
+            seconds = now.Seconds + now.Nanoseconds * 1e-9;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -36,12 +36,12 @@ internal static partial class FrameClock
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
+    private struct ClockReading
     {
         public long Seconds;
         public long Nanoseconds;
     }
 
     [LibraryImport("libc", SetLastError = false)]
-    private static partial int clock_gettime(int clock, out TimeSpec spec);
+    private static partial int clock_gettime(int clock, out ClockReading time);
 }

@@ -121,8 +121,8 @@ public class SoundLevelTests
         var entry = Entry(type);
         foreach (var clip in new[] { entry.AudioClip! }.Concat(entry.Variants))
         {
-            var hz = new Spectrum(clip.Samples, clip.SampleRate).PeakHz(fromHz, toHz);
-            var cents = Spectrum.CentsOffKey(hz);
+            var hz = new PowerByFrequency(clip.Samples, clip.SampleRate).PeakHz(fromHz, toHz);
+            var cents = PowerByFrequency.CentsOffKey(hz);
             _output.WriteLine($"{clip.Name,-14} strongest at {hz:0.0} Hz, {cents:+0.0;-0.0} cents from C major");
             Assert.InRange(cents, -10, 10);
             if (note > 0)
@@ -141,7 +141,7 @@ public class SoundLevelTests
             // As heard: the clip played by the mixer at the cue's pitch.
             var heard = Heard(entry.AudioClip!, entry.Volume * GameSoundCues.MergeVolume(level), GameSoundCues.MergePitch(level));
             var left = Enumerable.Range(0, heard.Length / 2).Select(i => heard[2 * i]).ToArray();
-            var hz = new Spectrum(left, LoudnessMeter.Rate).FundamentalHz(300, 2600);
+            var hz = new PowerByFrequency(left, LoudnessMeter.Rate).FundamentalHz(300, 2600);
             notes.Add(69 + 12 * Math.Log2(hz / 440));
         }
         _output.WriteLine("merge notes by level: " + string.Join(" ", notes.Select(n => n.ToString("0.00"))));
@@ -160,7 +160,7 @@ public class SoundLevelTests
     [Fact]
     public void The_ice_break_no_longer_crowds_the_2_to_5_kHz_band()
     {
-        var share = new Spectrum(Entry(AudioType.IceBreak).AudioClip!.Samples, SoundSynth.SampleRate).Share(2000, 5000);
+        var share = new PowerByFrequency(Entry(AudioType.IceBreak).AudioClip!.Samples, SoundSynth.SampleRate).Share(2000, 5000);
         _output.WriteLine($"ice break: {share:P0} of its power in 2-5 kHz");
         Assert.True(share < 0.6, $"{share:P0} of the ice break is in 2-5 kHz");
     }

@@ -4,7 +4,7 @@ namespace Ringlet.Game.Tests.Content;
 
 /// <summary>
 /// Writes clips as 16-bit WAV files into the folder named by RINGLET_SOUND_DUMP (when it is set), so the sounds can be
-/// listened to and measured with outside tools (sox --i, sox X -n stat, spectrograms).
+/// listened to and measured with outside tools (sox --i, sox X -n stat, frequency plots).
 /// </summary>
 internal static class SoundDump
 {

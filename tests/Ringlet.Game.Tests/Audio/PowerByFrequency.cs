@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace Ringlet.Game.Tests.Audio;
 
-/// <summary>The power spectrum of a mono clip (a Hann-windowed FFT over the whole clip, zero-padded).</summary>
-internal sealed class Spectrum
+/// <summary>The power at each frequency of a mono clip (a Hann-windowed FFT over the whole clip, zero-padded).</summary>
+internal sealed class PowerByFrequency
 {
     private readonly double[] _power;
 
-    public Spectrum(ReadOnlySpan<float> x, int sampleRate)
+    public PowerByFrequency(ReadOnlySpan<float> x, int sampleRate)
     {
         var n = 1;
         while (n < x.Length)
