@@ -82,7 +82,7 @@ public sealed class LevelAnalyser
         {
             var regionStates = _table.Count;
             var proof = _solver.Solve(start, rules, budget, cancel);
-            var counted = JudgeFirstMoves(start, rules, budget, cancel, out var judged, out var judgedDead, out var judgedWinning);
+            var counted = TallyFirstMoves(start, rules, budget, byRegion: false, cancel, out var judged, out var judgedDead, out var judgedWinning);
             return new LevelMeasures
             {
                 Status = proof.Status, MinMoves = proof.MinMoves, BudgetLimited = proof.BudgetLimited, Limit = proof.Limit,
@@ -96,7 +96,7 @@ public sealed class LevelAnalyser
         var solved = toWin <= limit;
         // Without a budget the search still stops at the solver's depth bound: cut there, nothing is proven.
         var depthCut = !solved && _budgetCut && limit < budget;
-        CountFirstMoves(start, rules, limit, out var firstMoves, out var deadEnds, out var winning);
+        TallyFirstMoves(start, rules, limit, byRegion: true, cancel, out var firstMoves, out var deadEnds, out var winning);
         return new LevelMeasures
         {
             Status = solved ? SolveStatus.Solved : depthCut ? SolveStatus.Unknown : SolveStatus.Unsolvable,
@@ -281,52 +281,21 @@ public sealed class LevelAnalyser
         return node != StateTable.NotFound && _toWin[node] <= limit - moves;
     }
 
-    private void CountFirstMoves(in HandState start, LevelRules rules, int limit, out int firstMoves, out int deadEnds, out int winning)
+    /// <summary>
+    /// Counts the legal first moves, those after which no win is left, and the winning ones (moves that leave the
+    /// same hand, open fingers being alike, are one choice to the player). Each hand after a first move is judged by
+    /// the region gathered (<paramref name="byRegion"/>) or, for a region too large to hold, by the solver within
+    /// <paramref name="limit"/> − 1 moves. False when the solver's bounds left some first move open.
+    /// </summary>
+    private bool TallyFirstMoves(in HandState start, LevelRules rules, int limit, bool byRegion, CancellationToken cancel, out int firstMoves, out int deadEnds, out int winning)
     {
         firstMoves = 0;
         deadEnds = 0;
         winning = 0;
         // With no move allowed a tap only puts the lifted ring down again: there is no first move to make.
         if (limit == 0)
-            return;
-        Span<UInt128> seen = stackalloc UInt128[StackRules.FingerCount * StackRules.FingerCount];
-        for (var from = 0; from < StackRules.FingerCount; from++)
-        {
-            for (var to = 0; to < StackRules.FingerCount; to++)
-            {
-                var child = start;
-                var outcome = child.Move(from, to, rules);
-                if (outcome == MoveOutcome.Illegal)
-                    continue;
-                firstMoves++;
-                var alive = outcome == MoveOutcome.Won || (outcome != MoveOutcome.IceLocked && CanStillWin(child, 1, limit));
-                if (!alive)
-                {
-                    deadEnds++;
-                    continue;
-                }
-                // Moves that leave the same hand (open fingers being alike) are one choice to the player.
-                var key = outcome == MoveOutcome.Won ? ~child.CanonicalKey() : child.CanonicalKey();
-                if (!seen[..winning].Contains(key))
-                    seen[winning++] = key;
-            }
-        }
-    }
-
-    /// <summary>
-    /// The first moves judged one by one by the solver, for a region too large to hold. False when the solver's
-    /// bounds left some first move open.
-    /// </summary>
-    private bool JudgeFirstMoves(in HandState start, LevelRules rules, int budget, CancellationToken cancel, out int firstMoves, out int deadEnds, out int winning)
-    {
-        firstMoves = 0;
-        deadEnds = 0;
-        winning = 0;
-        if (budget == 0)
-        {
             return true;
-        }
-        var rest = budget == LevelLayout.Unlimited ? budget : budget - 1;
+        var rest = limit == LevelLayout.Unlimited ? limit : limit - 1;
         Span<UInt128> seen = stackalloc UInt128[StackRules.FingerCount * StackRules.FingerCount];
         for (var from = 0; from < StackRules.FingerCount; from++)
         {
@@ -335,19 +304,22 @@ public sealed class LevelAnalyser
                 var child = start;
                 var outcome = child.Move(from, to, rules);
                 if (outcome == MoveOutcome.Illegal)
-                {
                     continue;
-                }
                 firstMoves++;
                 var alive = outcome == MoveOutcome.Won;
                 if (outcome is MoveOutcome.Moved or MoveOutcome.Merged)
                 {
-                    var verdict = _solver.Solve(child, rules, rest, cancel).Status;
-                    if (verdict == SolveStatus.Unknown)
+                    if (byRegion)
                     {
-                        return false;
+                        alive = CanStillWin(child, 1, limit);
                     }
-                    alive = verdict == SolveStatus.Solved;
+                    else
+                    {
+                        var verdict = _solver.Solve(child, rules, rest, cancel).Status;
+                        if (verdict == SolveStatus.Unknown)
+                            return false;
+                        alive = verdict == SolveStatus.Solved;
+                    }
                 }
                 if (!alive)
                 {
@@ -356,9 +328,7 @@ public sealed class LevelAnalyser
                 }
                 var key = outcome == MoveOutcome.Won ? ~child.CanonicalKey() : child.CanonicalKey();
                 if (!seen[..winning].Contains(key))
-                {
                     seen[winning++] = key;
-                }
             }
         }
         return true;
