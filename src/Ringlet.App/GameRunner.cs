@@ -72,7 +72,13 @@ public static class GameRunner
             StartPreloads();
             Game.UI.UiSprites.PaintOpeningInBackground();
             var setup = SetupFor(options, level);
-            var made = new World(new WorldOptions { DataDirectory = dataDir, ReturnFreedMemory = true, BackgroundFileWrites = true });
+            var made = new World(new WorldOptions
+            {
+                DataDirectory = dataDir,
+                ReturnFreedMemory = true,
+                ReturnFreedNativeMemory = NativeHeap.ReturnFreePages,
+                BackgroundFileWrites = true,
+            });
             made.Time.TargetFrameRate = window.TargetFrameRate;
             // Until the window reports its own size, the world's screen is the size asked for.
             made.Platform.ScreenWidth = window.Width;

@@ -25,6 +25,7 @@ public sealed class World
         Resources = new ResourceStore(() => Time.FrameCount, options.ResourcesRoot);
         ProjectContainer = new Container();
         _returnFreedMemory = options.ReturnFreedMemory;
+        _returnFreedNativeMemory = options.ReturnFreedNativeMemory;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
@@ -75,6 +76,7 @@ public sealed class World
 
     private double _fixedAccumulator;
     private readonly bool _returnFreedMemory;
+    private readonly Action? _returnFreedNativeMemory;
     private bool _memoryReturnRequested;
 
     /// <summary>The exit code the game asked to quit with (the host closes after the current frame), or null.</summary>
@@ -154,6 +156,8 @@ public sealed class World
         {
             _memoryReturnRequested = false;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            if (_returnFreedNativeMemory is { } returnNative)
+                ThreadPool.UnsafeQueueUserWorkItem(static r => r(), returnNative, preferLocal: false);
         }
     }
 

@@ -14,6 +14,12 @@ public sealed class WorldOptions
     public bool ReturnFreedMemory { get; init; }
 
     /// <summary>
+    /// Gives the C heap's free pages back to the system after such a collection (the desktop's C library keeps them
+    /// otherwise); run on a worker, so no frame waits for it. Null where there is nothing to give back.
+    /// </summary>
+    public Action? ReturnFreedNativeMemory { get; init; }
+
+    /// <summary>
     /// Runs the files the game writes through <see cref="Platform.FileWrites"/> on a worker, so that a save never
     /// stalls a frame. The program turns it on; tests leave it off and find each file written when the save returns.
     /// </summary>

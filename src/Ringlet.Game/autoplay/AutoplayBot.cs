@@ -21,9 +21,8 @@ namespace Game.Autoplay;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    // Room for the searches the shipped levels need (under 10,000 states from a level's start), made once at the
-    // start; the bound caps what one move may ever take.
-    private readonly LevelSolver _solver = new(maxStates: 500_000, initialStates: 1 << 16);
+    // Room for the searches the shipped levels need, made once at the start; the bound caps what one move may take.
+    private readonly LevelSolver _solver = new(maxStates: LevelGrader.MaxSolverStates, initialStates: LevelSolver.PlayRoom);
     /// <summary>Game time without a move, an advertisement or a change of screen after which a level counts as stuck.</summary>
     public const double StallSeconds = 30;
 

@@ -17,10 +17,10 @@ namespace Game.Level;
 [SceneService]
 public sealed class LevelGrader : Component
 {
-    /// <summary>Room for far larger searches than a shipped level needs (about 65,000 states); made once.</summary>
+    /// <summary>The bound of one search: far beyond what a shipped level needs, for any level a player may load.</summary>
     public const int MaxSolverStates = 500_000;
 
-    private readonly LevelSolver _solver = new(maxStates: MaxSolverStates, initialStates: 1 << 16);
+    private readonly LevelSolver _solver = new(maxStates: MaxSolverStates, initialStates: LevelSolver.PlayRoom);
     private PlayerRecords _records = null!;
     private UserDataManager _userDataManager = null!;
     private GameConfigManager _gameConfigManager = null!;

@@ -13,7 +13,7 @@ public sealed class LevelLineSolver : IShortestLineSolver
     private readonly Lock _gate = new();
 
     /// <param name="maxStates">The most states one search may hold: the bound of the memory a hint may take.</param>
-    public LevelLineSolver(int maxStates = 500_000, int initialStates = 1 << 16) =>
+    public LevelLineSolver(int maxStates = 500_000, int initialStates = LevelSolver.PlayRoom) =>
         _solver = new LevelSolver(maxStates, initialStates: initialStates);
 
     public ShortestLine Solve(in HandState hand, LevelRules rules, int budget, CancellationToken cancellation)

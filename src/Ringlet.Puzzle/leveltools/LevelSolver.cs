@@ -28,6 +28,12 @@ public sealed class LevelSolver
 {
     public const int DefaultMaxStates = 4_000_000;
 
+    /// <summary>
+    /// The room a solver in the game starts with: a shipped level is decided from any point of its best line in far
+    /// fewer states (about 1,300 at most), so the game's solvers never grow, and each takes about half a megabyte.
+    /// </summary>
+    public const int PlayRoom = 1 << 13;
+
     /// <summary>The deepest line any search follows; a budget above it (or none) is searched this far.</summary>
     public const int DefaultMaxDepth = 200;
 

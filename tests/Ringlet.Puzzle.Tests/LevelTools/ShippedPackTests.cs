@@ -147,4 +147,29 @@ public class ShippedPackTests
             Assert.False(LevelVerifier.HasBuriedPair(Layout(l)), "level " + l);
         });
     }
+
+    [Fact]
+    public void The_game_solvers_decide_every_level_from_every_point_of_its_best_line_without_growing()
+    {
+        // The grader solves from the start, the hint and the bot from wherever the player stands.
+        var solver = new LevelSolver(initialStates: LevelSolver.PlayRoom);
+        var most = 0;
+        for (var level = 1; level <= Levels.Count; level++)
+        {
+            var layout = Layout(level);
+            var hand = layout.ToHandState();
+            var rules = layout.CreateRules();
+            var budget = layout.Budget;
+            var line = solver.Solve(hand, rules, budget);
+            Assert.True(line.IsSolved, "level " + level);
+            foreach (var move in line.Moves)
+            {
+                var fromHere = solver.Solve(hand, rules, budget);
+                most = Math.Max(most, fromHere.States);
+                hand.Move(move.From, move.To, rules);
+                budget--;
+            }
+        }
+        Assert.InRange(most, 1, LevelSolver.PlayRoom / 2);
+    }
 }
