@@ -62,6 +62,7 @@ public static class GameFrameBench
                 var game = new FrameStats(20_000);
                 var empty = new FrameStats(20_000);
                 var counts = play.Begin();
+                var byScreen = new ScreenTimes();
                 var until = bot.Played + levelsPerSize;
                 var clock = new Stopwatch();
                 while (bot.Played < until && game.Count < 60_000)
@@ -72,9 +73,12 @@ public static class GameFrameBench
                         clock.Restart();
                         GameFrame(host, bot);
                         var ms = clock.Elapsed.TotalMilliseconds - (bot.SearchSeconds - search) * 1000;
-                        play.AfterFrame();
+                        var screen = play.AfterFrame();
                         if (i >= SettleFrames)
+                        {
                             game.Add(ms);
+                            byScreen.Add(screen, ms);
+                        }
                     }
                     for (var i = 0; i < BlockFrames; i++)
                     {
@@ -97,6 +101,7 @@ public static class GameFrameBench
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  played: {seen.Moves} moves, {seen.Fusions} fusions, {seen.Cascades} moves fusing twice or more, {seen.IceBroken} ice breaks, " +
                     $"{seen.LevelsWon} levels won, {seen.SuccessFrames} frames of the success view, {seen.LevelChanges} level changes"));
+                output.WriteLine("  by screen (timed frames, ms): " + byScreen.Describe(empty.MeanMs));
             }
             world.Platform.FileWrites.Flush();
             return 0;
@@ -116,6 +121,30 @@ public static class GameFrameBench
         host.Frame();
         if (bot.Done)
             throw new InvalidOperationException("the bot ran out of levels");
+    }
+
+    /// <summary>The timed frames split by the game's state: where the frame's cost lies.</summary>
+    private sealed class ScreenTimes
+    {
+        private static readonly (GameState? State, string Name)[] Screens =
+            [(GameState.Level, "playing"), (GameState.SuccessView, "success view"), (null, "other (loading, failure, advertisements)")];
+
+        private readonly double[] _sums = new double[Screens.Length];
+        private readonly int[] _counts = new int[Screens.Length];
+
+        public void Add(GameState? state, double ms)
+        {
+            // No allocation in the timed loop: the last entry takes every state not listed.
+            var index = 0;
+            while (index < Screens.Length - 1 && Screens[index].State != state)
+                index++;
+            _sums[index] += ms;
+            _counts[index]++;
+        }
+
+        public string Describe(double emptyMeanMs) => string.Join("; ", Screens.Select((s, i) => _counts[i] == 0
+            ? $"{s.Name} none"
+            : string.Create(CultureInfo.InvariantCulture, $"{s.Name} {_counts[i]} frames, mean {_sums[i] / _counts[i]:0.00} ({_sums[i] / _counts[i] / emptyMeanMs:0.00}x)")));
     }
 
     private readonly record struct PlayCounts(int Moves, int Fusions, int Cascades, int IceBroken, int LevelsWon, int SuccessFrames, int LevelChanges);
@@ -145,7 +174,8 @@ public static class GameFrameBench
 
         public PlayCounts Begin() => _counts;
 
-        public void AfterFrame()
+        /// <summary>Counts what the frame held; returns the state the game was in.</summary>
+        public GameState? AfterFrame()
         {
             var state = _world.Scenes.ActiveScene.Container?.TryResolve<GameStateManager>(out var states) == true ? states.CurrentState : (GameState?)null;
             if (state == GameState.SuccessView)
@@ -156,6 +186,7 @@ public static class GameFrameBench
                 _counts = _counts with { LevelChanges = _counts.LevelChanges + 1, LevelsWon = _counts.LevelsWon + (_level?.Failed == false ? 1 : 0) };
                 _level = level;
             }
+            return state;
         }
 
         public PlayCounts Since(PlayCounts start) => new(
