@@ -77,6 +77,7 @@ public sealed class World
     private double _fixedAccumulator;
     private readonly bool _returnFreedMemory;
     private readonly Action? _returnFreedNativeMemory;
+    private int _nativeReturnRunning;
     private bool _memoryReturnRequested;
 
     /// <summary>The exit code the game asked to quit with (the host closes after the current frame), or null.</summary>
@@ -91,6 +92,29 @@ public sealed class World
     /// unless the world was made with <see cref="WorldOptions.ReturnFreedMemory"/>.
     /// </summary>
     public void ReturnFreedMemory() => _memoryReturnRequested = _returnFreedMemory;
+
+    /// <summary>
+    /// Gives the C heap's free pages back to the system, on a worker (a frame never waits for it), for a moment when
+    /// the driver has just let go of much (a level changed): the C library would keep them resident, and over a long
+    /// session they add up to megabytes. A return still running absorbs the request. Does nothing unless the world
+    /// was made with <see cref="WorldOptions.ReturnFreedNativeMemory"/>.
+    /// </summary>
+    public void ReturnFreedNativeMemory()
+    {
+        if (_returnFreedNativeMemory is null || Interlocked.Exchange(ref _nativeReturnRunning, 1) == 1)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(static world =>
+        {
+            try
+            {
+                world._returnFreedNativeMemory!();
+            }
+            finally
+            {
+                Volatile.Write(ref world._nativeReturnRunning, 0);
+            }
+        }, this, preferLocal: false);
+    }
 
     /// <summary>Makes this the world of the current thread.</summary>
     public void MakeCurrent() => _current = this;
@@ -156,8 +180,7 @@ public sealed class World
         {
             _memoryReturnRequested = false;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            if (_returnFreedNativeMemory is { } returnNative)
-                ThreadPool.UnsafeQueueUserWorkItem(static r => r(), returnNative, preferLocal: false);
+            ReturnFreedNativeMemory();
         }
     }
 

@@ -14,8 +14,9 @@ public sealed class WorldOptions
     public bool ReturnFreedMemory { get; init; }
 
     /// <summary>
-    /// Gives the C heap's free pages back to the system after such a collection (the desktop's C library keeps them
-    /// otherwise); run on a worker, so no frame waits for it. Null where there is nothing to give back.
+    /// Gives the C heap's free pages back to the system (the desktop's C library keeps them otherwise), after such a
+    /// collection and whenever <see cref="World.ReturnFreedNativeMemory"/> asks; run on a worker, so no frame waits
+    /// for it. Null where there is nothing to give back.
     /// </summary>
     public Action? ReturnFreedNativeMemory { get; init; }
 

@@ -136,6 +136,8 @@ public sealed class LevelManager : Component
             ReportSideLevel(data, "started");
         foreach (var entry in data.Mechanics)
             entry.Controller.LevelStarted(entry);
+        // The level before and its screens left the renderer's freed memory behind.
+        World.ReturnFreedNativeMemory();
         _mechanicIndex = -1;
         StartNextMechanic();
     }

@@ -27,4 +27,37 @@ public class FreedMemoryTests
         Assert.Equal(1, Volatile.Read(ref calls));
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
     }
+
+    [Fact]
+    public void Requests_while_a_native_return_runs_are_absorbed_and_a_later_one_runs_again()
+    {
+        var calls = 0;
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var world = new World(new WorldOptions
+        {
+            ReturnFreedNativeMemory = () =>
+            {
+                if (Interlocked.Increment(ref calls) == 1)
+                {
+                    started.Set();
+                    release.Wait();
+                }
+            },
+        });
+
+        world.ReturnFreedNativeMemory();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        world.ReturnFreedNativeMemory();
+        world.ReturnFreedNativeMemory();
+        Assert.Equal(1, Volatile.Read(ref calls));
+        release.Set();
+
+        // Once the first has finished, a new request runs.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            world.ReturnFreedNativeMemory();
+            return Volatile.Read(ref calls) >= 2;
+        }, TimeSpan.FromSeconds(30)));
+    }
 }
