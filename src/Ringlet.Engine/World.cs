@@ -109,6 +109,10 @@ public sealed class World
             {
                 world._returnFreedNativeMemory!();
             }
+            catch (Exception)
+            {
+                // Thrown on a worker it would end the process; the pages simply stay resident until the next return.
+            }
             finally
             {
                 Volatile.Write(ref world._nativeReturnRunning, 0);

@@ -16,7 +16,7 @@ public sealed class WorldOptions
     /// <summary>
     /// Gives the C heap's free pages back to the system (the desktop's C library keeps them otherwise), after such a
     /// collection and whenever <see cref="World.ReturnFreedNativeMemory"/> asks; run on a worker, so no frame waits
-    /// for it. Null where there is nothing to give back.
+    /// for it; a failure only leaves the pages where they are. Null where there is nothing to give back.
     /// </summary>
     public Action? ReturnFreedNativeMemory { get; init; }
 

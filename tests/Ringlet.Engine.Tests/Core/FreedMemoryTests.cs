@@ -28,8 +28,10 @@ public class FreedMemoryTests
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
     }
 
-    [Fact]
-    public void Requests_while_a_native_return_runs_are_absorbed_and_a_later_one_runs_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Requests_while_a_native_return_runs_are_absorbed_and_a_later_one_runs_again(bool firstThrows)
     {
         var calls = 0;
         using var started = new ManualResetEventSlim();
@@ -42,6 +44,9 @@ public class FreedMemoryTests
                 {
                     started.Set();
                     release.Wait();
+                    // A failing return must neither end the process (it runs on a worker) nor stop later ones.
+                    if (firstThrows)
+                        throw new InvalidOperationException("no heap to trim");
                 }
             },
         });

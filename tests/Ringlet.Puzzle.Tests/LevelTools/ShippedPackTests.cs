@@ -159,15 +159,12 @@ public class ShippedPackTests
             var layout = Layout(level);
             var hand = layout.ToHandState();
             var rules = layout.CreateRules();
-            var budget = layout.Budget;
-            var line = solver.Solve(hand, rules, budget);
-            Assert.True(line.IsSolved, "level " + level);
-            foreach (var move in line.Moves)
+            for (var budget = layout.Budget; !rules.IsSuccess(hand); budget--)
             {
                 var fromHere = solver.Solve(hand, rules, budget);
+                Assert.True(fromHere.IsSolved, "level " + level);
                 most = Math.Max(most, fromHere.States);
-                hand.Move(move.From, move.To, rules);
-                budget--;
+                hand.Move(fromHere.Moves[0].From, fromHere.Moves[0].To, rules);
             }
         }
         Assert.InRange(most, 1, LevelSolver.PlayRoom / 2);
