@@ -31,7 +31,7 @@ public static class AppCommandLine
             // Building the tool commands (and loading their assembly) costs the game's start-up a good part of its
             // command line: they are built when a word of the command line may name one. Anything that is not a plain
             // start of the game (help, errors, directives) is parsed again with them, so it reads exactly as always.
-            var tools = args.Any(arg => Array.IndexOf(ToolCommands, arg) >= 0 || arg.StartsWith('@'));
+            var tools = MayNameTool(args);
             var root = Build(output, error, runGame, d => debug = d, tools);
             var result = root.Parse(args);
             if (!tools && (result.Errors.Count > 0 || result.Action != root.Action))
@@ -72,6 +72,12 @@ public static class AppCommandLine
 
     /// <summary>The tool commands' names, as the command line spells them.</summary>
     internal static readonly string[] ToolCommands = ["levels", "config", "bench"];
+
+    /// <summary>Whether a word of <paramref name="args"/> names a tool command, or a response file might.</summary>
+    internal static bool MayNameTool(string[] args) => args.Any(arg => Array.IndexOf(ToolCommands, arg) >= 0 || arg.StartsWith('@'));
+
+    /// <summary>Whether <paramref name="args"/> may open a window: neither a tool command nor a headless run.</summary>
+    public static bool MayOpenWindow(string[] args) => !MayNameTool(args) && Array.IndexOf(args, "--headless") < 0;
 
     internal static RootCommand Build(TextWriter output, TextWriter error, Func<AppOptions, int> runGame, Action<bool> debugSeen, bool withTools)
     {

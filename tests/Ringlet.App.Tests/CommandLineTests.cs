@@ -149,6 +149,19 @@ public sealed class CommandLineTests
         Assert.All(AppCommandLine.ToolCommands, name => Assert.Contains($"{Environment.NewLine}  {name} ", commands));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--data-dir", "d", "--quit-after", "60")]
+    [InlineData(true, "--showcase", "ui")]
+    [InlineData(false, "--headless", "--quit-after", "1")]
+    [InlineData(false, "levels", "verify", "list.json")]
+    [InlineData(false, "--data-dir", "d", "bench")]
+    [InlineData(false, "@more-arguments.rsp")]
+    public void The_graphics_driver_is_loaded_ahead_only_for_what_may_open_a_window(bool window, params string[] args)
+    {
+        Assert.Equal(window, AppCommandLine.MayOpenWindow(args));
+    }
+
     [Fact]
     public void Defaults_when_nothing_is_given()
     {
