@@ -49,6 +49,32 @@ public sealed class FontLocatorTests
     {
         Assert.Null(FontLocator.Find(null, s_candidates, _ => false));
     }
+
+    /// <summary>Asked in the process, fontconfig gives the answer its own tool gives, and asking twice works (the
+    /// library is unloaded in between).</summary>
+    [SkippableFact]
+    public void Fontconfig_in_the_process_answers_as_fc_match_does()
+    {
+        string tool;
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("fc-match", ["-f", "%{file}", "sans:bold"])
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            tool = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            tool = "";
+        }
+        Skip.If(tool.Length == 0, "no fontconfig on this machine");
+
+        Assert.Equal(tool, FontLocator.AskFontconfig());
+        Assert.Equal(tool, FontLocator.AskFontconfig());
+    }
 }
 
 public sealed class TextTests
