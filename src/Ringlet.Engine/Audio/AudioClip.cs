@@ -48,6 +48,12 @@ public sealed class AudioClip : IAsset
     /// <summary>Sample <paramref name="index"/> of the interleaved <see cref="FrameCount"/> × <see cref="Channels"/>.</summary>
     public float this[int index] => _samples[index] * _step;
 
+    /// <summary>The interleaved samples in steps of <see cref="StepSize"/>, for the mixer's inner loop.</summary>
+    internal ReadOnlySpan<short> Pcm => _samples;
+
+    /// <summary>What one step is worth.</summary>
+    internal float StepSize => _step;
+
     /// <summary>Every interleaved sample, as a new array.</summary>
     public float[] ToSamples()
     {
