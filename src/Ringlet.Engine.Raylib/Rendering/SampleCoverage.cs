@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ringlet.Engine.Raylib;
@@ -16,10 +15,8 @@ internal static unsafe class SampleCoverage
 {
     private const uint GlMultisample = 0x809D;
 
-    // glad keeps each GL function in an exported pointer variable, filled when raylib makes its context; the
-    // variables are read at each call, so using this before the window opens is harmless.
-    private static readonly nint s_enableSlot = FindExport("glad_glEnable");
-    private static readonly nint s_disableSlot = FindExport("glad_glDisable");
+    private static readonly nint s_enableSlot = GlExports.Find("glad_glEnable");
+    private static readonly nint s_disableSlot = GlExports.Find("glad_glDisable");
 
     /// <summary>Whether raylib's native library exports the GL switches (without them the passes stay multisampled).</summary>
     internal static bool Found => s_enableSlot != 0 && s_disableSlot != 0;
@@ -32,27 +29,10 @@ internal static unsafe class SampleCoverage
 
     private static void Set(nint slot)
     {
-        if (slot == 0)
-            return;
-        var function = (delegate* unmanaged<uint, void>)*(nint*)slot;
+        var function = (delegate* unmanaged<uint, void>)GlExports.Function(slot);
         if (function == null)
             return;
         Rlgl.DrawRenderBatchActive();
         function(GlMultisample);
-    }
-
-    private static nint FindExport(string variable)
-    {
-        try
-        {
-            return NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var library)
-                   && NativeLibrary.TryGetExport(library, variable, out var slot)
-                ? slot
-                : 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
-        {
-            return 0;
-        }
     }
 }

@@ -8,7 +8,8 @@ namespace Ringlet.Engine.Raylib;
 /// The 3D pass of a world, through its main camera: clear, the sky dome (anything with the sky shader,
 /// behind everything), the enabled renderers of active objects (opaque, then blended back to front),
 /// skinned meshes posed by their blend weights, then the particles. Overlays (canvases, the GUI) are
-/// the window host's: <see cref="RaylibHost.Overlays"/> draw after this pass.
+/// the window host's: <see cref="RaylibHost.Overlays"/> draw after this pass. While the camera holds its picture
+/// (<see cref="Camera.HoldPicture"/>) the pass draws once more, keeps the picture and shows it from then on.
 /// <para>
 /// Usage: <c>host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));</c> — the
 /// world's Tick then calls <see cref="Render"/> inside the host's frame. Needs an open window.
@@ -24,6 +25,9 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
     private readonly ParticleDrawer _particles;
     private readonly List<(SkinnedMeshRenderer Renderer, float[] Weights)> _posed = new();
     private readonly SceneLighting _defaultLighting;
+    private readonly FrameStill _still = new();
+    // A driver that refused the still is not asked again until the camera lets go.
+    private bool _stillRefused;
     private bool _disposed;
 
     /// <summary>Draws with <paramref name="scene"/> (which the caller keeps) or with a renderer of its own.</summary>
@@ -78,6 +82,22 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
             return;
         }
 
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        if (!camera.HoldPicture)
+        {
+            _stillRefused = false;
+            if (_still.IsKept)
+                _still.Release();
+        }
+        else if (_still.Holds(width, height))
+        {
+            // Covers every pixel: no clear under it.
+            _still.Show(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            ReleaseGoneRenderers();
+            return;
+        }
+
         if (ClearsBackground)
             Rl.ClearBackground(camera.BackgroundColor.ToRaylib());
 
@@ -98,6 +118,9 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
             Rlgl.SetClipPlanes(DefaultNearPlane, DefaultFarPlane);
         }
 
+        if (camera.HoldPicture && !_stillRefused)
+            _stillRefused = !_still.Keep(width, height);
+
         ReleaseGoneRenderers();
     }
 
@@ -110,6 +133,7 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
             Scene.Meshes.ReleaseBlended(weights);
         _posed.Clear();
         _particles.Dispose();
+        _still.Dispose();
         if (_ownsScene)
             Scene.Dispose();
     }

@@ -132,7 +132,16 @@ public sealed class ScreenTour : Component
         Graded(perfect: true);
         states.ForceState(GameState.SuccessView);
         yield return WaitSeconds(4f);
+        // The world behind the view is a still by now. Game time stands while the same view is drawn once more, live,
+        // two frames on: the two pictures must be the same.
+        World.Time.TimeScale = 0f;
         yield return Shot("success");
+        if (Camera.MainOf(World) is { HoldPicture: true } camera)
+        {
+            camera.HoldPicture = false;
+            yield return Shot("success-live");
+        }
+        World.Time.TimeScale = 1f;
 
         World.Scenes.LoadScene(UpdateSceneName);
         yield return null;

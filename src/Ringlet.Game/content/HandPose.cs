@@ -6,8 +6,9 @@ namespace Game.Content;
 
 /// <summary>
 /// Poses the hand from its animators every frame: a finger whose animator says "isClose" folds down over the
-/// palm, and when the hand's animator says "isSuccess" the fingers spread, the thumb goes up and the hand bobs
-/// happily. Weights ease in and out; a disabled hand animator (a new layout) puts the cheer away at once. A finger
+/// palm, and when the hand's animator says "isSuccess" the fingers spread, the thumb goes up and the hand hops
+/// happily <see cref="CheerHops"/> times, then stands still in its cheer (so the success view can show it as a still).
+/// Weights ease in and out; a disabled hand animator (a new layout) puts the cheer away at once. A finger
 /// that refuses a tap sways sideways (<see cref="RingGroupController.SwayDegrees"/>). The finger nodes turn with the
 /// spread and the sway, so the rings stay on their fingers.
 /// </summary>
@@ -17,6 +18,11 @@ public sealed class HandPose : Component
     public const float CheerSeconds = 0.35f;
     public const float BounceHeight = 0.14f;
     public const float WobbleDegrees = 4f;
+    public const int CheerHops = 3;
+    private const float HopsPerSecond = 1.7f;
+
+    /// <summary>Seconds from the cheer's start to the end of its last hop; the hand is still from then on.</summary>
+    public const float CheerHopSeconds = CheerHops / HopsPerSecond;
 
     [SerializeField] private SkinnedMeshRenderer? _mesh;
     [SerializeField] private Animator? _handAnimator;
@@ -102,8 +108,10 @@ public sealed class HandPose : Component
     {
         if (_body is not null)
         {
-            var hop = MathF.Abs(MathF.Sin(MathF.PI * 1.7f * _cheerTime)) * BounceHeight * cheer;
-            var wobble = MathF.Sin(MathF.Tau * 0.85f * _cheerTime) * WobbleDegrees * cheer;
+            // Both the hop and the wobble come back to zero at the end of each hop: stopping there is seamless.
+            var time = MathF.Min(_cheerTime, CheerHopSeconds);
+            var hop = MathF.Abs(MathF.Sin(MathF.PI * HopsPerSecond * time)) * BounceHeight * cheer;
+            var wobble = MathF.Sin(MathF.PI * HopsPerSecond * time) * WobbleDegrees * cheer;
             _body.SetLocalPositionAndRotation(_bodyRestPosition + new Vector3(0f, hop, 0f),
                 _bodyRestRotation * MathUtil.FromEuler(0f, 0f, wobble));
         }

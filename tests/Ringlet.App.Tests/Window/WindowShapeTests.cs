@@ -5,7 +5,8 @@ namespace Ringlet.App.Tests.Window;
 /// <summary>
 /// The real program at window shapes from 4:3 landscape to tall portrait: every screen is brought up in turn (the
 /// program's screen tour) and every button it reports must lie inside the window and above the banner, each screen's
-/// buttons apart from each other; and every screen's buttons must have been reported, so none went missing.
+/// buttons apart from each other; and every screen's buttons must have been reported, so none went missing. The success
+/// view's still backdrop matches the view drawn live.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class WindowShapeTests
@@ -56,6 +57,14 @@ public class WindowShapeTests
         {
             Assert.True(File.Exists(Path.Combine(shots, $"{width}x{height}-{screen}.png")), $"no picture of {screen}");
         }
+
+        // The success view shows the world behind its dim as a still: the same picture as the view drawn live (game time
+        // stands between the two). Turned, shifted, dark or ghosted, most of it would differ.
+        Assert.True(File.Exists(Path.Combine(shots, $"{width}x{height}-success-live.png")), "the success view never held its backdrop");
+        var held = Picture.Load(Path.Combine(shots, $"{width}x{height}-success.png"));
+        var live = Picture.Load(Path.Combine(shots, $"{width}x{height}-success-live.png"));
+        var changed = held.ShareChanged(live, new Rect(0, 0, held.Width, held.Height), threshold: 24);
+        Assert.True(changed < 0.01, $"the held success view differs from the live one in {changed:P1} of its pixels at {width} x {height}");
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -165,6 +165,38 @@ public class HandFactoryTests
             Assert.True(Quaternion.Dot(restRotations[f], stage.Fingers[f].Transform.LocalRotation) > 0.99999f);
     }
 
+    // The success view shows the world behind it as a still once the cheer is over: the hand must really be still then,
+    // and must have come down from its last hop (a hand frozen mid-air would hang there).
+    [Fact]
+    public void The_cheer_hops_and_then_the_hand_stands_still_at_its_rest_height()
+    {
+        var stage = new LookStage();
+        stage.Layout("0 1", "2", "3", "4");
+        // A new layout holds the hand's animator back for a moment.
+        stage.Host.StepSeconds(0.5);
+        var hand = stage.HandMesh.Transform;
+        var rest = hand.Position;
+        stage.Rings.HandAnimator!.SetBool(RingManager.IsSuccess, true);
+
+        var highest = 0f;
+        var steps = (int)MathF.Ceiling(HandPose.CheerHopSeconds / stage.Host.FrameTime);
+        for (var i = 0; i < steps; i++)
+        {
+            stage.Host.Step();
+            highest = MathF.Max(highest, hand.Position.Y - rest.Y);
+        }
+        Assert.True(highest > 0.5f * HandPose.BounceHeight, $"the hand hopped only {highest}");
+
+        stage.Host.Step();
+        var still = (hand.Position, hand.Rotation, Fingers: stage.Fingers.Select(f => f.Transform.Rotation).ToArray());
+        stage.Host.StepSeconds(2.0);
+        Assert.Equal(100f, stage.HandMesh.GetBlendShapeWeight(HandFactory.CheerShape));
+        Assert.Equal(still.Position, hand.Position);
+        Assert.Equal(still.Rotation, hand.Rotation);
+        Assert.Equal(still.Fingers, stage.Fingers.Select(f => f.Transform.Rotation).ToArray());
+        Assert.True(MathF.Abs(hand.Position.Y - rest.Y) < 1e-3f, $"the hand stands {hand.Position.Y - rest.Y} above its rest");
+    }
+
     [Fact]
     public void Full_stacks_on_neighbouring_fingers_keep_apart_and_end_below_the_tips()
     {

@@ -59,6 +59,14 @@ public sealed class Camera : Component, IViewportProjector
         set => _backgroundColor = value;
     }
 
+    /// <summary>
+    /// While set, a window shows the picture this camera drew last instead of drawing the world again: for a screen
+    /// that covers a world standing still (a dimmed backdrop), where a still looks the same and costs one copy per
+    /// frame instead of the whole 3D pass. The first frame after setting it still draws (and keeps) the picture, as
+    /// does a frame after the window changes size. Hosts without a picture (the headless one) ignore it.
+    /// </summary>
+    public bool HoldPicture { get; set; }
+
     /// <summary>Render target size in pixels: the platform's screen.</summary>
     public int PixelWidth => Math.Max(1, World.Platform.ScreenWidth);
 
