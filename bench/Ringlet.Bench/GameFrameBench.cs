@@ -41,7 +41,8 @@ public static class GameFrameBench
             var (width, height) = FrameBench.Sizes[0];
             using var host = RaylibHost.Open(new WindowOptions { Width = width, Height = height, TargetFrameRate = 0 },
                 new WorldOptions { DataDirectory = dir, BackgroundFileWrites = true }, logToConsole: false, audio: false);
-            host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
+            var scenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
+            host.ScenePass = scenePass;
             host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
             var world = host.World;
             GameStage.Start(world, new GameSetup());
@@ -63,6 +64,8 @@ public static class GameFrameBench
                 var empty = new FrameStats(20_000);
                 var counts = play.Begin();
                 var byScreen = new ScreenTimes();
+                var drawn = new FrameStats(20_000);
+                var kept = new FrameStats(20_000);
                 var until = bot.Played + levelsPerSize;
                 var clock = new Stopwatch();
                 while (bot.Played < until && game.Count < 60_000)
@@ -70,6 +73,7 @@ public static class GameFrameBench
                     for (var i = 0; i < BlockFrames; i++)
                     {
                         var search = bot.SearchSeconds;
+                        var stills = scenePass.StillFrameCount;
                         clock.Restart();
                         GameFrame(host, bot);
                         var ms = clock.Elapsed.TotalMilliseconds - (bot.SearchSeconds - search) * 1000;
@@ -78,6 +82,7 @@ public static class GameFrameBench
                         {
                             game.Add(ms);
                             byScreen.Add(screen, ms);
+                            (scenePass.StillFrameCount > stills ? kept : drawn).Add(ms);
                         }
                     }
                     for (var i = 0; i < BlockFrames; i++)
@@ -102,6 +107,8 @@ public static class GameFrameBench
                     $"  played: {seen.Moves} moves, {seen.Fusions} fusions, {seen.Cascades} moves fusing twice or more, {seen.IceBroken} ice breaks, " +
                     $"{seen.LevelsWon} levels won, {seen.SuccessFrames} frames of the success view, {seen.LevelChanges} level changes"));
                 output.WriteLine("  by screen (timed frames, ms): " + byScreen.Describe(empty.MeanMs));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  3D pass drawn in {drawn.Count} frames, mean {drawn.MeanMs:0.00} ({drawn.MeanMs / empty.MeanMs:0.00}x); the world unchanged, its kept picture shown in {kept.Count}, mean {kept.MeanMs:0.00} ({kept.MeanMs / empty.MeanMs:0.00}x)"));
             }
             world.Platform.FileWrites.Flush();
             return 0;

@@ -25,10 +25,21 @@ public static class AppCommandLine
         var debug = false;
         try
         {
-            var root = Build(output, error, runGame ?? (options => options.Showcase is not null
+            runGame ??= options => options.Showcase is not null
                 ? RunShowcase(options, output, error)
-                : GameRunner.Run(options, output, error)), d => debug = d);
+                : GameRunner.Run(options, output, error);
+            // Building the tool commands (and loading their assembly) costs the game's start-up a good part of its
+            // command line: they are built when a word of the command line may name one. Anything that is not a plain
+            // start of the game (help, errors, directives) is parsed again with them, so it reads exactly as always.
+            var tools = MayNameTool(args);
+            var root = Build(output, error, runGame, d => debug = d, tools);
             var result = root.Parse(args);
+            if (!tools && (result.Errors.Count > 0 || result.Action != root.Action))
+            {
+                root = Build(output, error, runGame, d => debug = d, withTools: true);
+                result = root.Parse(args);
+            }
+
             if (result.Errors.Count > 0)
             {
                 foreach (var parseError in result.Errors)
@@ -59,7 +70,16 @@ public static class AppCommandLine
         }
     }
 
-    internal static RootCommand Build(TextWriter output, TextWriter error, Func<AppOptions, int> runGame, Action<bool> debugSeen)
+    /// <summary>The tool commands' names, as the command line spells them.</summary>
+    internal static readonly string[] ToolCommands = ["levels", "config", "bench"];
+
+    /// <summary>Whether a word of <paramref name="args"/> names a tool command, or a response file might.</summary>
+    internal static bool MayNameTool(string[] args) => args.Any(arg => Array.IndexOf(ToolCommands, arg) >= 0 || arg.StartsWith('@'));
+
+    /// <summary>Whether <paramref name="args"/> may open a window: neither a tool command nor a headless run.</summary>
+    public static bool MayOpenWindow(string[] args) => !MayNameTool(args) && Array.IndexOf(args, "--headless") < 0;
+
+    internal static RootCommand Build(TextWriter output, TextWriter error, Func<AppOptions, int> runGame, Action<bool> debugSeen, bool withTools)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress and settings", HelpName = "DIR" };
         dataDir.Validators.Add(r => CheckDataDir(r, r.GetValueOrDefault<string>()));
@@ -157,7 +177,8 @@ public static class AppCommandLine
         // The showcase scenes, kept for checking the engine and the content on their own.
         var showcase = new Option<string>("--showcase")
         {
-            Description = "Show a showcase scene instead of the game: " + string.Join(", ", ShowcaseRunner.Names),
+            // Hidden, so help never shows this: the scenes are named by the error for a wrong one.
+            Description = "Show a showcase scene instead of the game",
             HelpName = "SCENE",
             Arity = ArgumentArity.ZeroOrOne,
             Hidden = true,
@@ -234,9 +255,13 @@ public static class AppCommandLine
             return runGame(options);
         });
 
-        root.Subcommands.Add(LevelsCommand(output, error));
-        root.Subcommands.Add(ConfigCommand(output, error));
-        root.Subcommands.Add(BenchCommand(output, error));
+        if (withTools)
+        {
+            root.Subcommands.Add(LevelsCommand(output, error));
+            root.Subcommands.Add(ConfigCommand(output, error));
+            root.Subcommands.Add(BenchCommand(output, error));
+        }
+
         return root;
     }
 

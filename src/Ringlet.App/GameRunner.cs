@@ -95,7 +95,8 @@ public static class GameRunner
         var world = host.World;
         PlaceWindow(host, window, options, firstStart);
         host.FirstFrameShown += Game.UI.UiSprites.PaintInBackground;
-        host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        var scenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));
+        host.ScenePass = scenePass;
         host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         host.Overlays.Add(host.Window.Track(new UiRenderer(host.Font)));
         if (options.Autoplay is { } levels)
@@ -112,6 +113,7 @@ public static class GameRunner
         {
             // The last save may still be on its way to the disk.
             world.Platform.FileWrites.Flush();
+            world.Log.Info($"frames: {host.FrameCount} shown, {scenePass.StillFrameCount} of them with the world's kept picture");
         }
     }
 

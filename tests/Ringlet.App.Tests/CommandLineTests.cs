@@ -137,6 +137,32 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Help_lists_the_tool_commands_the_game_start_does_not_build()
+    {
+        var full = AppCommandLine.Build(TextWriter.Null, TextWriter.Null, _ => 0, _ => { }, withTools: true);
+        Assert.Equal(AppCommandLine.ToolCommands, full.Subcommands.Select(command => command.Name));
+
+        var (code, output, _, options) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Null(options);
+        var commands = output[output.IndexOf("Commands:", StringComparison.Ordinal)..];
+        Assert.All(AppCommandLine.ToolCommands, name => Assert.Contains($"{Environment.NewLine}  {name} ", commands));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--data-dir", "d", "--quit-after", "60")]
+    [InlineData(true, "--showcase", "ui")]
+    [InlineData(false, "--headless", "--quit-after", "1")]
+    [InlineData(false, "levels", "verify", "list.json")]
+    [InlineData(false, "--data-dir", "d", "bench")]
+    [InlineData(false, "@more-arguments.rsp")]
+    public void The_graphics_driver_is_loaded_ahead_only_for_what_may_open_a_window(bool window, params string[] args)
+    {
+        Assert.Equal(window, AppCommandLine.MayOpenWindow(args));
+    }
+
+    [Fact]
     public void Defaults_when_nothing_is_given()
     {
         var (code, _, _, options) = Run();

@@ -6,7 +6,7 @@ namespace Ringlet.Engine.Raylib;
 
 /// <summary>
 /// A copy of what the 3D pass drew, kept in a texture of its own and shown again in place of the pass
-/// (<see cref="Camera.HoldPicture"/>). <see cref="Keep"/> resolves the window's multisampled picture into the texture
+/// (<see cref="Camera.ReusesStill"/>). <see cref="Keep"/> resolves the window's multisampled picture into the texture
 /// once; <see cref="Show"/> covers the window with it, one unblended per-pixel quad, which a software renderer fills
 /// several times faster than it draws the 3D pass. Needs an open window; <see cref="Release"/> (or disposing) before
 /// it closes.
@@ -24,11 +24,13 @@ internal sealed unsafe class FrameStill : IDisposable
 
     private uint _framebuffer;
     private Texture2D _texture;
+    private bool _current;
 
-    /// <summary>Whether a picture of exactly this render size is kept.</summary>
-    public bool Holds(int width, int height) => _texture.Id != 0 && _texture.Width == width && _texture.Height == height;
+    /// <summary>Whether a current picture of exactly this render size is kept.</summary>
+    public bool Holds(int width, int height) => _current && _texture.Width == width && _texture.Height == height;
 
-    public bool IsKept => _texture.Id != 0;
+    /// <summary>The kept picture no longer shows the world; its texture stays for the next <see cref="Keep"/>.</summary>
+    public void Invalidate() => _current = false;
 
     /// <summary>
     /// Copies the window's picture as drawn so far this frame (<paramref name="width"/> × <paramref name="height"/>
@@ -41,7 +43,7 @@ internal sealed unsafe class FrameStill : IDisposable
         var blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlExports.Function(s_blitSlot);
         if (bind == null || blit == null || width <= 0 || height <= 0)
             return false;
-        if (!Holds(width, height) && !Create(width, height))
+        if ((_texture.Id == 0 || _texture.Width != width || _texture.Height != height) && !Create(width, height))
             return false;
 
         // Queued quads (the particles) belong to the picture.
@@ -50,13 +52,14 @@ internal sealed unsafe class FrameStill : IDisposable
         bind(GlDrawFramebuffer, _framebuffer);
         blit(0, 0, width, height, 0, 0, width, height, GlColorBufferBit, GlNearest);
         bind(GlFramebuffer, 0);
+        _current = true;
         return true;
     }
 
     /// <summary>Covers the window (<paramref name="screenWidth"/> × <paramref name="screenHeight"/> in raylib's 2D units) with the kept picture.</summary>
     public void Show(float screenWidth, float screenHeight)
     {
-        if (_texture.Id == 0)
+        if (!_current)
             return;
         Rlgl.DrawRenderBatchActive();
         SampleCoverage.PerPixel();
@@ -79,6 +82,7 @@ internal sealed unsafe class FrameStill : IDisposable
             Rlgl.UnloadTexture(_texture.Id);
         _framebuffer = 0;
         _texture = default;
+        _current = false;
     }
 
     public void Dispose() => Release();

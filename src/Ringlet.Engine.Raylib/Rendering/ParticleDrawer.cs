@@ -55,7 +55,7 @@ internal sealed class ParticleDrawer : IDisposable
         Rl.UnloadTexture(_disc);
     }
 
-    private static bool AnyParticles(IReadOnlyList<ParticleSystem> systems)
+    public static bool AnyParticles(IReadOnlyList<ParticleSystem> systems)
     {
         for (var i = 0; i < systems.Count; i++)
         {

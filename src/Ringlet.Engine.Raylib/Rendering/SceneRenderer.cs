@@ -30,6 +30,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _blended = new(32);
     // Cached: sorting with an IComparer builds a new delegate on every call.
     private static readonly Comparison<DrawItem> s_farthestFirst = static (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    // This pass's draws and the last one's, swapped at each Begin.
+    private DrawRecord _record = new();
+    private DrawRecord _lastRecord = new();
     private Camera3D _camera;
     private (float Near, float Far)? _clip;
     private bool _inScene;
@@ -79,6 +82,8 @@ public sealed class SceneRenderer : IDisposable
 
         _camera = camera;
         _inScene = true;
+        (_record, _lastRecord) = (_lastRecord, _record);
+        _record.Clear();
         _sky.Clear();
         _opaque.Clear();
         _blended.Clear();
@@ -97,6 +102,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        _record.Add(mesh, material, localToWorld, blendWeights);
         var item = new DrawItem(mesh, material, localToWorld, blendWeights, 0f);
         switch (material.Shader.Kind)
         {
@@ -111,6 +117,24 @@ public sealed class SceneRenderer : IDisposable
                 _blended.Add(item with { DistanceSquared = Vector3.DistanceSquared(centre, _camera.Position) });
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether the draws queued so far are exactly the last pass's (camera and light aside): the same meshes, materials
+    /// (and their versions), transforms and poses, in the same order. Between <see cref="Begin"/> and End or Skip.
+    /// </summary>
+    public bool RepeatsLastPass => _record.SameAs(_lastRecord);
+
+    /// <summary>Ends the pass without drawing it (its picture is shown from elsewhere); the draws still count as this frame's.</summary>
+    public void Skip()
+    {
+        if (!_inScene)
+        {
+            throw new InvalidOperationException("Skip called without Begin");
+        }
+
+        _inScene = false;
+        LastDrawCount = _sky.Count + _opaque.Count + _blended.Count;
     }
 
     public void End()

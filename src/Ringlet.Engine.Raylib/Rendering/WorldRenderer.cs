@@ -8,8 +8,8 @@ namespace Ringlet.Engine.Raylib;
 /// The 3D pass of a world, through its main camera: clear, the sky dome (anything with the sky shader,
 /// behind everything), the enabled renderers of active objects (opaque, then blended back to front),
 /// skinned meshes posed by their blend weights, then the particles. Overlays (canvases, the GUI) are
-/// the window host's: <see cref="RaylibHost.Overlays"/> draw after this pass. While the camera holds its picture
-/// (<see cref="Camera.HoldPicture"/>) the pass draws once more, keeps the picture and shows it from then on.
+/// the window host's: <see cref="RaylibHost.Overlays"/> draw after this pass. A frame that would draw exactly what the
+/// last one drew (<see cref="Camera.ReusesStill"/>) shows the picture kept from it instead.
 /// <para>
 /// Usage: <c>host.ScenePass = host.Window.Track(new WorldRenderer(host.Renderer3D));</c> — the
 /// world's Tick then calls <see cref="Render"/> inside the host's frame. Needs an open window.
@@ -26,7 +26,8 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
     private readonly List<(SkinnedMeshRenderer Renderer, float[] Weights)> _posed = new();
     private readonly SceneLighting _defaultLighting;
     private readonly FrameStill _still = new();
-    // A driver that refused the still is not asked again until the camera lets go.
+    private PassState _lastPass;
+    // A driver that refused the still is not asked again.
     private bool _stillRefused;
     private bool _disposed;
 
@@ -69,6 +70,9 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
 
     public int LastParticleCount => _particles.LastCount;
 
+    /// <summary>Frames that showed the kept picture instead of drawing the pass (<see cref="Camera.ReusesStill"/>).</summary>
+    public int StillFrameCount { get; private set; }
+
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -82,44 +86,46 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
             return;
         }
 
-        var width = Rl.GetRenderWidth();
-        var height = Rl.GetRenderHeight();
-        if (!camera.HoldPicture)
-        {
-            _stillRefused = false;
-            if (_still.IsKept)
-                _still.Release();
-        }
-        else if (_still.Holds(width, height))
-        {
-            // Covers every pixel: no clear under it.
-            _still.Show(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            ReleaseGoneRenderers();
-            return;
-        }
-
-        if (ClearsBackground)
-            Rl.ClearBackground(camera.BackgroundColor.ToRaylib());
-
         var transform = camera.Transform;
         var position = transform.Position;
         var view = new Camera3D(position, position + camera.ViewDirection, transform.Up, camera.FieldOfView, CameraProjection.Perspective);
         ApplyLight(world);
+        var lighting = Scene.Lighting;
+        var pass = new PassState(view.Position, view.Target, view.Up, view.FovY, camera.NearClipPlane, camera.FarClipPlane, camera.BackgroundColor, lighting.SunDirection,
+            lighting.SunColor, lighting.SkyAmbient, lighting.GroundAmbient, Rl.GetRenderWidth(), Rl.GetRenderHeight(),
+            Rl.GetScreenWidth(), Rl.GetScreenHeight());
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         try
         {
             Scene.Begin(view);
             QueueRenderers(registry.Renderers);
-            Scene.End();
-            _particles.Draw(registry.ParticleSystems, view, transform.Right, transform.Up);
+            var unchanged = camera.ReusesStill && pass == _lastPass && Scene.RepeatsLastPass &&
+                            !ParticleDrawer.AnyParticles(registry.ParticleSystems);
+            _lastPass = pass;
+            if (unchanged && _still.Holds(pass.Width, pass.Height))
+            {
+                Scene.Skip();
+                // Covers every pixel: no clear under it.
+                _still.Show(pass.ScreenWidth, pass.ScreenHeight);
+                StillFrameCount++;
+            }
+            else
+            {
+                if (ClearsBackground)
+                    Rl.ClearBackground(camera.BackgroundColor.ToRaylib());
+                Scene.End();
+                _particles.Draw(registry.ParticleSystems, view, transform.Right, transform.Up);
+                // The second frame alike is kept, so a passing moment of stillness costs no copy.
+                if (!unchanged)
+                    _still.Invalidate();
+                else if (!_stillRefused)
+                    _stillRefused = !_still.Keep(pass.Width, pass.Height);
+            }
         }
         finally
         {
             Rlgl.SetClipPlanes(DefaultNearPlane, DefaultFarPlane);
         }
-
-        if (camera.HoldPicture && !_stillRefused)
-            _stillRefused = !_still.Keep(width, height);
 
         ReleaseGoneRenderers();
     }
@@ -209,4 +215,8 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
         target.SkyAmbient = light.AmbientSkyColor;
         target.GroundAmbient = light.AmbientGroundColor;
     }
+
+    /// <summary>What a pass's picture depends on besides its draws (fields that compare without boxing).</summary>
+    private readonly record struct PassState(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, float Near, float Far, Color Background, Vector3 SunDirection, Color SunColor,
+        Color SkyAmbient, Color GroundAmbient, int Width, int Height, int ScreenWidth, int ScreenHeight);
 }

@@ -38,6 +38,10 @@ public sealed class Material : IAsset
 
     public string Name { get; set; }
 
+    /// <summary>Counts changes to the shader or a property (writing the value it already has is none): whoever kept
+    /// a picture drawn with this material can tell whether it still shows it.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Changing the shader keeps the properties already set and adds the new shader's defaults.</summary>
     public Shader Shader
     {
@@ -45,8 +49,11 @@ public sealed class Material : IAsset
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _shader))
+                return;
             _shader = value;
             AddDefaults(value);
+            Version++;
         }
     }
 
@@ -77,8 +84,13 @@ public sealed class Material : IAsset
         {
             i = Append(ref _colorIds, ref _colors, ref _colorCount, id);
         }
+        else if (_colors[i] == value)
+        {
+            return;
+        }
 
         _colors[i] = value;
+        Version++;
     }
 
     public void SetColor(string name, Color value) => SetColor(Shader.PropertyToID(name), value);
@@ -99,8 +111,13 @@ public sealed class Material : IAsset
         {
             i = Append(ref _floatIds, ref _floats, ref _floatCount, id);
         }
+        else if (_floats[i].Equals(value))
+        {
+            return;
+        }
 
         _floats[i] = value;
+        Version++;
     }
 
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);

@@ -132,14 +132,15 @@ public sealed class ScreenTour : Component
         Graded(perfect: true);
         states.ForceState(GameState.SuccessView);
         yield return WaitSeconds(4f);
-        // The world behind the view is a still by now. Game time stands while the same view is drawn once more, live,
-        // two frames on: the two pictures must be the same.
+        // Nothing moves behind the view by now: the window shows the world as the picture it kept. Game time stands
+        // while the same view is drawn once more with the 3D pass, two frames on: the two pictures must be the same.
         World.Time.TimeScale = 0f;
         yield return Shot("success");
-        if (Camera.MainOf(World) is { HoldPicture: true } camera)
+        if (Camera.MainOf(World) is { } camera)
         {
-            camera.HoldPicture = false;
+            camera.ReusesStill = false;
             yield return Shot("success-live");
+            camera.ReusesStill = true;
         }
         World.Time.TimeScale = 1f;
 

@@ -7,8 +7,8 @@ namespace Game.Content;
 /// <summary>
 /// Poses the hand from its animators every frame: a finger whose animator says "isClose" folds down over the
 /// palm, and when the hand's animator says "isSuccess" the fingers spread, the thumb goes up and the hand hops
-/// happily <see cref="CheerHops"/> times, then stands still in its cheer (so the success view can show it as a still).
-/// Weights ease in and out; a disabled hand animator (a new layout) puts the cheer away at once. A finger
+/// happily <see cref="CheerHops"/> times, then stands still in its cheer (a world standing still is drawn once, not
+/// every frame). Weights ease in and out; a disabled hand animator (a new layout) puts the cheer away at once. A finger
 /// that refuses a tap sways sideways (<see cref="RingGroupController.SwayDegrees"/>). The finger nodes turn with the
 /// spread and the sway, so the rings stay on their fingers.
 /// </summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Content;
 using Game.Level;
 using Game.Managers;
 using Game.UI;
@@ -58,9 +57,6 @@ public sealed class SuccessView : StateView
     private int _max;
     private int _claim;
     private RoutineHandle _noThanksDelay;
-    private RoutineHandle _backdropDelay;
-    private Camera? _heldCamera;
-    private readonly Action _holdBackdrop;
     private readonly Action _claimTapped;
     private readonly Action _noThanksTapped;
     private readonly Action _updateMultiplier;
@@ -83,17 +79,10 @@ public sealed class SuccessView : StateView
     public const float StarInterval = 0.3f;
     public const float StarPopDuration = 0.3f;
 
-    /// <summary>
-    /// Seconds after the view appears until the world behind its dim is shown as a still: the hand has finished its
-    /// cheer by then, so nothing behind the view moves any more, and the window stops drawing the 3D pass each frame.
-    /// </summary>
-    public const float BackdropStillDelay = HandPose.CheerHopSeconds + 0.25f;
-
     public SuccessView()
     {
         _onGraded = OnGraded;
         _continueTapped = ContinueTapped;
-        _holdBackdrop = HoldBackdrop;
         _starLanded = StarLanded;
         _perfect = ShowPerfect;
         _claimTapped = ClaimTapped;
@@ -142,8 +131,6 @@ public sealed class SuccessView : StateView
         var levelData = _levelManager.CurrentLevelData;
         var mode = levelData?.Mode ?? PlayMode.Progress;
         ShowStars(levelData);
-        this.SafeStop(_backdropDelay);
-        _backdropDelay = this.InvokeWithDelay(BackdropStillDelay, _holdBackdrop);
         _rewardGroup.SetActive(mode == PlayMode.Progress);
         _resultGroup.SetActive(mode != PlayMode.Progress);
         if (mode != PlayMode.Progress)
@@ -190,10 +177,6 @@ public sealed class SuccessView : StateView
     protected override void Hide()
     {
         base.Hide();
-        this.SafeStop(_backdropDelay);
-        if (_heldCamera is not null)
-            _heldCamera.HoldPicture = false;
-        _heldCamera = null;
         _confetti.SetActive(false);
         _indicator.KillTweens();
         _indicatorTween = null;
@@ -203,14 +186,6 @@ public sealed class SuccessView : StateView
             star.Transform.KillTweens();
         _ribbonText.Transform.KillTweens();
         _shownGrade = null;
-    }
-
-    private void HoldBackdrop()
-    {
-        if (!IsShown || Camera.MainOf(World) is not { } camera)
-            return;
-        _heldCamera = camera;
-        camera.HoldPicture = true;
     }
 
     // ---- stars ----

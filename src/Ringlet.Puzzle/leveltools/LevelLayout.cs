@@ -123,9 +123,7 @@ public sealed class LevelLayout
         if (content.RingData is null)
             throw new ArgumentException("The layout lists no rings (\"ring_data\" is missing).", nameof(content));
 
-        var fingers = new List<(int Order, LayoutRing Ring)>[StackRules.FingerCount];
-        for (var finger = 0; finger < StackRules.FingerCount; finger++)
-            fingers[finger] = [];
+        var counts = new int[StackRules.FingerCount];
         for (var i = 0; i < content.RingData.Count; i++)
         {
             var record = content.RingData[i] ?? throw new ArgumentException($"Ring record {i} is empty.", nameof(content));
@@ -133,14 +131,33 @@ public sealed class LevelLayout
                 throw new ArgumentException($"Ring record {i} names finger {(int)record.FingerType}, which does not exist.", nameof(content));
             if (record.RingSpeciality is not (RingSpeciality.none or RingSpeciality.iced))
                 throw new ArgumentException($"Ring record {i} has the unknown ring kind {(int)record.RingSpeciality}.", nameof(content));
-            fingers[(int)record.FingerType].Add((record.OrderIndex, new LayoutRing(record.RingLevel, record.RingSpeciality == RingSpeciality.iced)));
+            counts[(int)record.FingerType]++;
         }
 
+        // Each finger's rings by order index, equal indices in file order, as the ring manager places them. A plain
+        // insertion on arrays: the opening builds a layout in its first frame, and sorting through LINQ there costs
+        // some forty methods compiled on the spot. An over-full finger is refused by the constructor whatever its
+        // order, so it is left in file order (a hostile file costs no quadratic time).
         var stacks = new LayoutRing[StackRules.FingerCount][];
+        var orders = new int[StackRules.FingerCount][];
         for (var finger = 0; finger < StackRules.FingerCount; finger++)
         {
-            // OrderBy is a stable sort: equal order indices keep file order, as the ring manager places them.
-            stacks[finger] = fingers[finger].OrderBy(entry => entry.Order).Select(entry => entry.Ring).ToArray();
+            stacks[finger] = new LayoutRing[counts[finger]];
+            orders[finger] = new int[counts[finger]];
+            counts[finger] = 0;
+        }
+        foreach (var record in content.RingData)
+        {
+            var finger = (int)record.FingerType;
+            var (rings, order) = (stacks[finger], orders[finger]);
+            var at = counts[finger]++;
+            for (; at > 0 && rings.Length <= StackRules.FingerCapacity && order[at - 1] > record.OrderIndex; at--)
+            {
+                rings[at] = rings[at - 1];
+                order[at] = order[at - 1];
+            }
+            rings[at] = new LayoutRing(record.RingLevel, record.RingSpeciality == RingSpeciality.iced);
+            order[at] = record.OrderIndex;
         }
         return new LevelLayout(stacks, content.ClosedFingers, content.NumberOfMoves, maxRingLevel);
     }

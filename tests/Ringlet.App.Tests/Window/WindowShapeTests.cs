@@ -5,8 +5,8 @@ namespace Ringlet.App.Tests.Window;
 /// <summary>
 /// The real program at window shapes from 4:3 landscape to tall portrait: every screen is brought up in turn (the
 /// program's screen tour) and every button it reports must lie inside the window and above the banner, each screen's
-/// buttons apart from each other; and every screen's buttons must have been reported, so none went missing. The success
-/// view's still backdrop matches the view drawn live.
+/// buttons apart from each other; and every screen's buttons must have been reported, so none went missing. A kept
+/// picture of the world matches the world drawn live.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class WindowShapeTests
@@ -58,9 +58,11 @@ public class WindowShapeTests
             Assert.True(File.Exists(Path.Combine(shots, $"{width}x{height}-{screen}.png")), $"no picture of {screen}");
         }
 
-        // The success view shows the world behind its dim as a still: the same picture as the view drawn live (game time
-        // stands between the two). Turned, shifted, dark or ghosted, most of it would differ.
-        Assert.True(File.Exists(Path.Combine(shots, $"{width}x{height}-success-live.png")), "the success view never held its backdrop");
+        // Frames whose world stands still show the picture kept from the last one drawn, as the success view does
+        // here: the same as the view drawn live (game time stands between the two). Turned, shifted, dark or
+        // ghosted, most of it would differ.
+        var frames = app.Stdout.Single(line => line.StartsWith("frames: ", StringComparison.Ordinal));
+        Assert.Matches(@"^frames: \d+ shown, [1-9]\d* of them with the world's kept picture$", frames);
         var held = Picture.Load(Path.Combine(shots, $"{width}x{height}-success.png"));
         var live = Picture.Load(Path.Combine(shots, $"{width}x{height}-success-live.png"));
         var changed = held.ShareChanged(live, new Rect(0, 0, held.Width, held.Height), threshold: 24);

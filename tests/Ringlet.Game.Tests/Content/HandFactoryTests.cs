@@ -165,7 +165,7 @@ public class HandFactoryTests
             Assert.True(Quaternion.Dot(restRotations[f], stage.Fingers[f].Transform.LocalRotation) > 0.99999f);
     }
 
-    // The success view shows the world behind it as a still once the cheer is over: the hand must really be still then,
+    // Behind the success view the window shows the world as a still once nothing moves: the hand must really stop,
     // and must have come down from its last hop (a hand frozen mid-air would hang there).
     [Fact]
     public void The_cheer_hops_and_then_the_hand_stands_still_at_its_rest_height()

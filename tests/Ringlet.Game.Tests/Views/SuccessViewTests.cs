@@ -2,7 +2,6 @@ using Game.Managers;
 using Game.Views;
 using Helpers.Ads;
 using Helpers.Haptics;
-using Ringlet.Engine;
 
 namespace Ringlet.Game.Tests.Views;
 
@@ -112,25 +111,6 @@ public class SuccessViewTests
         Assert.Equal(3, game.LevelManager.CurrentLevelData!.Level);
         Assert.False(view.IsShown);
         Assert.True(game.Count(HapticTypes.LightImpact) > 0);
-    }
-
-    // The window shows the world behind the view as a still only once the hand's cheer is over, and draws it live
-    // again as soon as the view goes: a hold left on would freeze the next level.
-    [Fact]
-    public void The_world_behind_the_view_is_held_once_the_cheer_is_over_and_let_go_when_the_view_goes()
-    {
-        using var game = WonLevel();
-        var view = game.Ui.SuccessView;
-        Assert.Same(game.Camera, Camera.MainOf(game.World));
-        game.Host.StepSeconds(SuccessView.BackdropStillDelay - 0.1);
-        Assert.False(game.Camera.HoldPicture);
-        game.Host.StepSeconds(0.2);
-        Assert.True(game.Camera.HoldPicture);
-
-        game.Host.StepSeconds(3.0);
-        game.Click(view._noThanksButton);
-        Assert.True(game.Host.StepUntil(() => game.States.CurrentState == GameState.Level, 5));
-        Assert.False(game.Camera.HoldPicture);
     }
 
     [Fact]

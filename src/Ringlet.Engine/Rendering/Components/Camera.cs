@@ -60,12 +60,12 @@ public sealed class Camera : Component, IViewportProjector
     }
 
     /// <summary>
-    /// While set, a window shows the picture this camera drew last instead of drawing the world again: for a screen
-    /// that covers a world standing still (a dimmed backdrop), where a still looks the same and costs one copy per
-    /// frame instead of the whole 3D pass. The first frame after setting it still draws (and keeps) the picture, as
-    /// does a frame after the window changes size. Hosts without a picture (the headless one) ignore it.
+    /// When nothing this camera sees changed since the last frame (the same meshes, materials, transforms, poses and
+    /// light, and no particles), a window shows the picture it kept instead of drawing the 3D pass again: on a software
+    /// renderer that pass is most of a frame. Off, every frame is drawn (the screen tour compares the two). Hosts
+    /// without a picture (the headless one) ignore it.
     /// </summary>
-    public bool HoldPicture { get; set; }
+    public bool ReusesStill { get; set; } = true;
 
     /// <summary>Render target size in pixels: the platform's screen.</summary>
     public int PixelWidth => Math.Max(1, World.Platform.ScreenWidth);
