@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ImGuiNET;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -72,11 +73,21 @@ public sealed unsafe class ImGuiLayer : IDisposable
         style.GrabRounding = 4f;
     }
 
+    // Not inlined: the host's input code asks these only when a layer exists, and an inlined copy would load the
+    // ImGui assemblies into every game that never opens a panel (bench memory).
     /// <summary>True when the pointer is over an ImGui window (or dragging one): the game should ignore the mouse.</summary>
-    public bool WantCaptureMouse => ImGuiNET.ImGui.GetIO().WantCaptureMouse;
+    public bool WantCaptureMouse
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        get => ImGuiNET.ImGui.GetIO().WantCaptureMouse;
+    }
 
     /// <summary>True when an ImGui widget has keyboard focus: the game should ignore keys.</summary>
-    public bool WantCaptureKeyboard => ImGuiNET.ImGui.GetIO().WantCaptureKeyboard;
+    public bool WantCaptureKeyboard
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        get => ImGuiNET.ImGui.GetIO().WantCaptureKeyboard;
+    }
 
     /// <summary>Feeds this frame's input and starts an ImGui frame; ImGui calls are valid until <see cref="Render"/>.</summary>
     public void NewFrame(float deltaTime)

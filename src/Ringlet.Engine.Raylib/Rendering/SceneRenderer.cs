@@ -215,9 +215,13 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The program of a shader kind, compiled (and given this frame's light) the first time a draw needs it.</summary>
+    /// <summary>The program of a shader kind, compiled (and given this frame's light) the first time a draw needs it.
+    /// Lit surfaces share one program, see-through or not (only their order and depth writes differ): a second copy
+    /// would cost the software renderer another compiled program and its variants (bench memory).</summary>
     private ShaderProgram Program(ShaderKind kind)
     {
+        if (kind == ShaderKind.LitTransparent)
+            kind = ShaderKind.LitOpaque;
         if (_programs[(int)kind] is { } program)
             return program;
         program = ShaderProgram.Load(kind);

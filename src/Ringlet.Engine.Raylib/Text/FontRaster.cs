@@ -93,6 +93,8 @@ internal sealed unsafe class FontRaster : IDisposable
         // The mip chain is made here on the CPU: generating it on the GPU costs the main thread more than the
         // whole upload on a software renderer.
         Rl.ImageMipmaps(&atlas);
+        if (CoverageTexture.Supported)
+            CoverageTexture.KeepAlphaOnly(ref atlas); // raylib's atlas is white throughout: its alpha is all it says
         return new FontRaster(path, glyphs, recs, atlas, codepoints.Length, baseSize);
     }
 
@@ -135,7 +137,7 @@ internal sealed unsafe class FontRaster : IDisposable
     public Raylib_cs.Font ToFont()
     {
         ObjectDisposedException.ThrowIf(_glyphs == null, this);
-        var texture = Rl.LoadTextureFromImage(_atlas);
+        var texture = _atlas.Format == PixelFormat.UncompressedGrayscale ? CoverageTexture.Upload(_atlas) : Rl.LoadTextureFromImage(_atlas);
         Rl.UnloadImage(_atlas);
         _atlas = default;
         if (texture.Id == 0)

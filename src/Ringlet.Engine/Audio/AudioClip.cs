@@ -1,14 +1,18 @@
 namespace Ringlet.Engine.Audio;
 
 /// <summary>
-/// A sound asset: interleaved float PCM in [-1, 1]. Clips are immutable and shared by every source that plays them,
-/// so a backend may upload one once and keep it.
+/// A sound asset: interleaved PCM, normally in [-1, 1], held as 16-bit steps of the clip's own peak. Half the memory of floats
+/// (the music loop alone is 32 s), and the rounding stays some 90 dB under the clip's loudest sample. Clips are
+/// immutable and shared by every source that plays them, so a backend may upload one once and keep it.
 /// </summary>
 public sealed class AudioClip : IAsset
 {
-    private readonly float[] _samples;
+    private const float Steps = short.MaxValue;
 
-    /// <param name="samples">Interleaved frames; the clip keeps this array, so the caller must not change it later.</param>
+    private readonly short[] _samples;
+    private readonly float _step;
+
+    /// <param name="samples">Interleaved frames; the clip keeps a 16-bit copy (a sample that is not a number is silence).</param>
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -23,7 +27,16 @@ public sealed class AudioClip : IAsset
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        _samples = samples;
+        var peak = 0f;
+        foreach (var x in samples)
+            peak = float.IsFinite(x) ? Math.Max(peak, Math.Abs(x)) : peak;
+        _step = peak / Steps;
+        _samples = new short[samples.Length];
+        if (peak == 0f)
+            return;
+        var toSteps = Steps / peak;
+        for (var i = 0; i < samples.Length; i++)
+            _samples[i] = float.IsFinite(samples[i]) ? (short)MathF.Round(Math.Clamp(samples[i] * toSteps, -Steps, Steps)) : (short)0;
     }
 
     public string Name { get; }
@@ -32,8 +45,23 @@ public sealed class AudioClip : IAsset
 
     public int Channels { get; }
 
-    /// <summary>Interleaved samples, <see cref="FrameCount"/> × <see cref="Channels"/> of them.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    /// <summary>Sample <paramref name="index"/> of the interleaved <see cref="FrameCount"/> × <see cref="Channels"/>.</summary>
+    public float this[int index] => _samples[index] * _step;
+
+    /// <summary>The interleaved samples in steps of <see cref="StepSize"/>, for the mixer's inner loop.</summary>
+    internal ReadOnlySpan<short> Pcm => _samples;
+
+    /// <summary>What one step is worth.</summary>
+    internal float StepSize => _step;
+
+    /// <summary>Every interleaved sample, as a new array.</summary>
+    public float[] ToSamples()
+    {
+        var copy = new float[_samples.Length];
+        for (var i = 0; i < copy.Length; i++)
+            copy[i] = _samples[i] * _step;
+        return copy;
+    }
 
     public int FrameCount => _samples.Length / Channels;
 

@@ -38,7 +38,7 @@ internal struct MixVoice
     public bool Render(Span<float> output, float centre)
     {
         var clip = Clip!;
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         var length = clip.FrameCount;
         var frames = output.Length / 2;
         var i = 0;
@@ -51,6 +51,8 @@ internal struct MixVoice
         var position = Position;
         var gain = Gain;
         var stereo = clip.Channels == 2;
+        // Interpolation is linear in the samples, so the clip's step size is applied once to the result.
+        var scale = clip.StepSize;
         for (; i < frames; i++)
         {
             if (gain != Target)
@@ -63,12 +65,12 @@ internal struct MixVoice
             var t = (float)(position - index);
             if (stereo)
             {
-                output[2 * i] += gain * Sample(samples, 2, 0, index, t, length, Loop);
-                output[2 * i + 1] += gain * Sample(samples, 2, 1, index, t, length, Loop);
+                output[2 * i] += gain * scale * Sample(samples, 2, 0, index, t, length, Loop);
+                output[2 * i + 1] += gain * scale * Sample(samples, 2, 1, index, t, length, Loop);
             }
             else
             {
-                var x = gain * centre * Sample(samples, 1, 0, index, t, length, Loop);
+                var x = gain * centre * scale * Sample(samples, 1, 0, index, t, length, Loop);
                 output[2 * i] += x;
                 output[2 * i + 1] += x;
             }
@@ -96,7 +98,7 @@ internal struct MixVoice
     /// enough that changing speed leaves no audible grit. A loop reads across its seam; a one-shot reads silence
     /// outside itself.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Sample(ReadOnlySpan<float> samples, int channels, int channel, int index, float t, int length, bool loop)
+    private static float Sample(ReadOnlySpan<short> samples, int channels, int channel, int index, float t, int length, bool loop)
     {
         float a, b, c, d;
         if (index >= 1 && index + 2 < length)
@@ -117,7 +119,7 @@ internal struct MixVoice
         return b + 0.5f * t * (c - a + t * (2f * a - 5f * b + 4f * c - d + t * (3f * (b - c) + d - a)));
     }
 
-    private static float At(ReadOnlySpan<float> samples, int channels, int channel, int index, int length, bool loop)
+    private static float At(ReadOnlySpan<short> samples, int channels, int channel, int index, int length, bool loop)
     {
         if ((uint)index < (uint)length)
             return samples[index * channels + channel];

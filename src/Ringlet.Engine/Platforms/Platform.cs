@@ -71,7 +71,55 @@ public sealed class Platform
     }
 
     /// <summary>Any non-loopback interface that is up counts as a network (no host is contacted).</summary>
-    public static NetworkReachability CheckNetworkInterfaces()
+    public static NetworkReachability CheckNetworkInterfaces() =>
+        OperatingSystem.IsLinux() ? CheckLinuxInterfaces(LinuxInterfaceFolder) : CheckNetworkInformation();
+
+    private const string LinuxInterfaceFolder = "/sys/class/net";
+    private const string LinuxLoopbackType = "772"; // ARPHRD_LOOPBACK
+
+    /// <summary>
+    /// Linux lists its interfaces in <paramref name="folder"/>, one folder each with its "operstate" and link "type":
+    /// the files the runtime's network information reads too, without its address and socket machinery (a megabyte
+    /// resident all session for one yes or no, bench memory). A file that is missing or odd counts as no network.
+    /// </summary>
+    internal static NetworkReachability CheckLinuxInterfaces(string folder)
+    {
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(folder))
+            {
+                if (ReadWord(Path.Combine(entry, "operstate")) == "up" && ReadWord(Path.Combine(entry, "type")) is { Length: > 0 } type &&
+                    type != LinuxLoopbackType)
+                {
+                    return NetworkReachability.ReachableViaLocalAreaNetwork;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return NetworkReachability.NotReachable;
+    }
+
+    /// <summary>The first line of a small system file, or "" when it cannot be read.</summary>
+    private static string ReadWord(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            Span<byte> bytes = stackalloc byte[32];
+            var read = file.Read(bytes);
+            var text = System.Text.Encoding.ASCII.GetString(bytes[..read]);
+            var end = text.IndexOf('\n');
+            return end >= 0 ? text[..end] : text.Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    private static NetworkReachability CheckNetworkInformation()
     {
         try
         {

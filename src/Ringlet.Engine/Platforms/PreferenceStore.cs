@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Ringlet.Engine.Platforms;
@@ -6,6 +8,8 @@ namespace Ringlet.Engine.Platforms;
 /// The key-value store of strings, kept in one JSON file in the data directory and rewritten atomically on
 /// every change. A file that cannot be read (bad JSON, too large, not a regular file) is kept aside and the store starts empty; a write that fails
 /// (full disk, read-only folder) keeps the value in memory, is reported once, and is retried at the next change.
+/// The file is read and written with the JSON reader and writer alone: the reflection serializer, its emitted code and
+/// its caches would cost the game's process more than a megabyte for one map of strings (bench memory).
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -54,7 +58,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_values));
+            AtomicFile.WriteAllText(FilePath, ToJson(_values));
             HasUnsavedChanges = false;
             _writeFailureReported = false;
         }
@@ -76,18 +80,12 @@ public sealed class PreferenceStore
         {
             try
             {
-                var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
-                if (parsed is null)
-                    return;
-                foreach (var (k, v) in parsed)
-                {
-                    if (k is not null && v is not null)
-                        _values[k] = v;
-                }
+                ReadJson(text, _values);
                 return;
             }
-            catch (Exception e) when (e is JsonException or NotSupportedException)
+            catch (JsonException e)
             {
+                _values.Clear();
                 problem = e.Message;
             }
         }
@@ -100,5 +98,62 @@ public sealed class PreferenceStore
         _log?.Warning(aside is null
             ? $"Preferences file could not be read ({problem}), nor moved aside; starting with empty preferences."
             : $"Preferences file could not be read ({problem}); kept aside as {Path.GetFileName(aside)}.");
+    }
+
+    /// <summary>One compact JSON object of strings, escaped as the serializer's defaults would.</summary>
+    private static string ToJson(Dictionary<string, string> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+                writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Reads a JSON object of strings into <paramref name="values"/> (a later key wins, a null value is no value, a
+    /// file of just null is empty); anything else, or anything after the object, throws <see cref="JsonException"/>.
+    /// </summary>
+    private static void ReadJson(string text, Dictionary<string, string> values)
+    {
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text));
+        if (!reader.Read())
+            throw new JsonException("the file is empty");
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            End(ref reader);
+            return;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException("not a JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.String:
+                    values[key] = reader.GetString()!;
+                    break;
+                case JsonTokenType.Null:
+                    values.Remove(key);
+                    break;
+                default:
+                    throw new JsonException($"the value of \"{key}\" is not a text");
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject)
+            throw new JsonException("the object does not end");
+        End(ref reader);
+    }
+
+    private static void End(ref Utf8JsonReader reader)
+    {
+        if (reader.Read())
+            throw new JsonException("more text after the object");
     }
 }

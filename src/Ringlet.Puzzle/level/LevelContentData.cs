@@ -52,9 +52,16 @@ public sealed class LevelContentData
         }
     }
 
-    /// <summary>Rebuilds <see cref="MechanicContents"/> from the "mechanic_contents" map.</summary>
+    /// <summary>Rebuilds <see cref="MechanicContents"/> from the "mechanic_contents" map, then the map from the contents.</summary>
+    /// <remarks>The map read from a file holds parsed JSON, and each piece links up to the root of its document: kept,
+    /// the shipped level list would hold its whole parsed text (some 4 MB) for the rest of the session. Writing
+    /// rebuilds the map from the contents anyway, so nothing that would be written is lost.</remarks>
     /// <exception cref="JsonException">A content object holds a value of the wrong kind.</exception>
-    public void Deserialize() => MechanicContents = MechanicContentData.Deserialize(_dynamicMechanics);
+    public void Deserialize()
+    {
+        MechanicContents = MechanicContentData.Deserialize(_dynamicMechanics);
+        Serialize();
+    }
 
     /// <summary>A record is valid when it lists no <see cref="MechanicType.None"/> and no mechanic twice. Contents are not looked at.</summary>
     public bool IsValid(out string error)

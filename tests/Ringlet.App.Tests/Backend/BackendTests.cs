@@ -49,6 +49,32 @@ public sealed class FontLocatorTests
     {
         Assert.Null(FontLocator.Find(null, s_candidates, _ => false));
     }
+
+    /// <summary>Asked in the process, fontconfig gives the answer its own tool gives, and asking twice works (the
+    /// library is unloaded in between).</summary>
+    [SkippableFact]
+    public void Fontconfig_in_the_process_answers_as_fc_match_does()
+    {
+        string tool;
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("fc-match", ["-f", "%{file}", "sans:bold"])
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            tool = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            tool = "";
+        }
+        Skip.If(tool.Length == 0, "no fontconfig on this machine");
+
+        Assert.Equal(tool, FontLocator.AskFontconfig());
+        Assert.Equal(tool, FontLocator.AskFontconfig());
+    }
 }
 
 public sealed class TextTests
@@ -168,5 +194,28 @@ public sealed class FontRasterTests
         Assert.Equal(GameFont.Codepoints.Length, raster.GlyphCount);
         // Down to 1 x 1, as the GPU would have made them: trilinear filtering needs every level.
         Assert.Equal(1 + (int)Math.Log2(Math.Max(raster.AtlasWidth, raster.AtlasHeight)), raster.AtlasMipmaps);
+    }
+
+    /// <summary>A coverage image keeps, level by level, exactly the alpha its two channels had (an odd size, so the
+    /// levels halve down to one pixel at different steps).</summary>
+    [Fact]
+    public unsafe void A_gray_and_alpha_image_keeps_its_alpha_in_every_mip_level()
+    {
+        var image = Raylib_cs.Raylib.GenImageGradientLinear(37, 6, 30, new Raylib_cs.Color(255, 255, 255, 0), new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib_cs.Raylib.ImageFormat(&image, Raylib_cs.PixelFormat.UncompressedGrayAlpha);
+        Raylib_cs.Raylib.ImageMipmaps(&image);
+        var levels = new List<(int W, int H)>();
+        for (int w = 37, h = 6; levels.Count < image.Mipmaps; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            levels.Add((w, h));
+        var pixels = levels.Sum(l => l.W * l.H);
+        var before = new ReadOnlySpan<byte>(image.Data, 2 * pixels).ToArray();
+
+        CoverageTexture.KeepAlphaOnly(ref image);
+
+        Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, image.Format);
+        var alpha = new ReadOnlySpan<byte>(image.Data, pixels).ToArray();
+        Assert.Equal(Enumerable.Range(0, pixels).Select(i => before[2 * i + 1]), alpha);
+        Assert.Contains(alpha, a => a is > 0 and < 255);
+        Raylib_cs.Raylib.UnloadImage(image);
     }
 }

@@ -42,6 +42,45 @@ public class InputAndPrefsTests
     }
 
     [Fact]
+    public void The_file_is_written_as_the_serializer_writes_a_map_of_strings()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("prefs-text").FullName, "prefs.json");
+        var store = new PreferenceStore(path);
+        var values = new Dictionary<string, string> { ["settings"] = "{\"music\":true}", ["name"] = "Zoë <&> \u2603\n\"quoted\"", ["empty"] = "" };
+        foreach (var (key, value) in values)
+            store.SetString(key, value);
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(values), File.ReadAllText(path));
+        var reopened = new PreferenceStore(path);
+        Assert.All(values, pair => Assert.Equal(pair.Value, reopened.GetString(pair.Key)));
+    }
+
+    [Theory]
+    [InlineData("{\"a\":\"1\",\"b\":null,\"a\":\"2\"}", "a=2", false)]
+    [InlineData(" null ", "", false)]
+    [InlineData("{}", "", false)]
+    [InlineData("", "", true)]
+    [InlineData("[\"a\"]", "", true)]
+    [InlineData("{\"a\":1}", "", true)]
+    [InlineData("{\"a\":\"1\",\"b\":{\"c\":\"2\"}}", "", true)]
+    [InlineData("{\"a\":\"1\",}", "", true)]
+    [InlineData("{\"a\":\"1\"} {\"b\":\"2\"}", "", true)]
+    [InlineData("{\"a\":\"1\" /* note */}", "", true)]
+    [InlineData("{\"a\":\"1\"", "", true)]
+    public void Only_an_object_of_texts_is_read_and_anything_else_is_kept_aside(string text, string expected, bool setAside)
+    {
+        var dir = Directory.CreateTempSubdirectory("prefs-shape").FullName;
+        var path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(path, text);
+        var log = new Log();
+        var store = new PreferenceStore(path, log);
+
+        Assert.Equal(expected, string.Join(",", store.Keys.Order().Select(k => k + "=" + store.GetString(k))));
+        Assert.Equal(setAside ? 1 : 0, Directory.GetFiles(dir, "prefs.json.unreadable-*").Length);
+        Assert.Equal(setAside, log.Tail.Contains("could not be read"));
+    }
+
+    [Fact]
     public void A_failing_write_keeps_values_in_memory_reports_once_and_saves_later()
     {
         var dir = Directory.CreateTempSubdirectory("prefs-fail").FullName;

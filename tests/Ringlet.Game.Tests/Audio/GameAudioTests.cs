@@ -110,7 +110,7 @@ public class GameAudioTests(ITestOutputHelper output)
         _ = new HeadlessHost();
         var entry = new SoundList().Entry(AudioType.Music);
         var music = entry.AudioClip!;
-        var thrice = new AudioClip("music three times", music.SampleRate, 1, [.. music.Samples, .. music.Samples, .. music.Samples]);
+        var thrice = new AudioClip("music three times", music.SampleRate, 1, [.. music.ToSamples(), .. music.ToSamples(), .. music.ToSamples()]);
 
         // The loop in frames of every length (a 250 ms stall included); the reference is the music written out three
         // times and played straight through.

@@ -121,7 +121,7 @@ public class SoundLevelTests
         var entry = Entry(type);
         foreach (var clip in new[] { entry.AudioClip! }.Concat(entry.Variants))
         {
-            var hz = new PowerByFrequency(clip.Samples, clip.SampleRate).PeakHz(fromHz, toHz);
+            var hz = new PowerByFrequency(clip.ToSamples(), clip.SampleRate).PeakHz(fromHz, toHz);
             var cents = PowerByFrequency.CentsOffKey(hz);
             _output.WriteLine($"{clip.Name,-14} strongest at {hz:0.0} Hz, {cents:+0.0;-0.0} cents from C major");
             Assert.InRange(cents, -10, 10);
@@ -160,7 +160,7 @@ public class SoundLevelTests
     [Fact]
     public void The_ice_break_no_longer_crowds_the_2_to_5_kHz_band()
     {
-        var share = new PowerByFrequency(Entry(AudioType.IceBreak).AudioClip!.Samples, SoundSynth.SampleRate).Share(2000, 5000);
+        var share = new PowerByFrequency(Entry(AudioType.IceBreak).AudioClip!.ToSamples(), SoundSynth.SampleRate).Share(2000, 5000);
         _output.WriteLine($"ice break: {share:P0} of its power in 2-5 kHz");
         Assert.True(share < 0.6, $"{share:P0} of the ice break is in 2-5 kHz");
     }

@@ -42,7 +42,7 @@ public class GameSoundsTests
         Assert.Equal(names.Count, names.Distinct().Count());
         // The takes of a sound really differ.
         var land = Takes.Value[AudioType.RingLand];
-        Assert.False(land[0].Samples.SequenceEqual(land[1].Samples));
+        Assert.False(land[0].ToSamples().SequenceEqual(land[1].ToSamples()));
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public class GameSoundsTests
         foreach (var clip in AllTakes(type))
         {
             SoundDump.WriteIfAsked(clip);
-            var samples = clip.Samples;
+            var samples = clip.ToSamples();
 
             Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
             Assert.InRange(clip.Length, minSeconds, maxSeconds);
@@ -83,7 +83,7 @@ public class GameSoundsTests
     {
         foreach (var clip in AllTakes(type))
         {
-            var samples = clip.Samples;
+            var samples = clip.ToSamples();
             Assert.InRange(samples[0], -1e-3f, 1e-3f);
             Assert.InRange(samples[^1], -1e-3f, 1e-3f);
             Assert.True(SoundSynth.Peak(samples[^100..]) < 0.01f, $"{clip.Name} is cut off instead of dying away");
@@ -98,7 +98,7 @@ public class GameSoundsTests
             for (var t = 0; t < takes.Length; t++)
             {
                 var again = GameSounds.Create(type, t)!;
-                Assert.True(takes[t].Samples.SequenceEqual(again.Samples), $"{takes[t].Name} changed between two syntheses");
+                Assert.True(takes[t].ToSamples().SequenceEqual(again.ToSamples()), $"{takes[t].Name} changed between two syntheses");
             }
         }
     }
@@ -106,7 +106,7 @@ public class GameSoundsTests
     [Fact]
     public void The_music_loop_joins_its_start_without_a_click()
     {
-        var music = Takes.Value[AudioType.Music][0].Samples;
+        var music = Takes.Value[AudioType.Music][0].ToSamples();
 
         Assert.InRange(LoopSeam.KinkRatio(music), 0, 4);
     }

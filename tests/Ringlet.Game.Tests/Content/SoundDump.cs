@@ -21,7 +21,7 @@ internal static class SoundDump
 
     public static void Write(string path, AudioClip clip)
     {
-        var samples = clip.Samples;
+        var samples = clip.ToSamples();
         using var w = new BinaryWriter(File.Create(path));
         var bytes = samples.Length * 2;
         w.Write("RIFF"u8);
