@@ -117,9 +117,16 @@ public sealed class WorldRenderer : IWorldRenderer, IDisposable
                 _particles.Draw(registry.ParticleSystems, view, transform.Right, transform.Up);
                 // The second frame alike is kept, so a passing moment of stillness costs no copy.
                 if (!unchanged)
+                {
                     _still.Invalidate();
+                }
                 else if (!_stillRefused)
+                {
                     _stillRefused = !_still.Keep(pass.Width, pass.Height);
+                    // The driver resolves the multisampled picture through buffers it frees at once; the C library
+                    // would keep those megabytes resident (bench memory: +4 MB over a session without this).
+                    world.ReturnFreedNativeMemory();
+                }
             }
         }
         finally
