@@ -17,9 +17,9 @@ public class NetworkCheckTests
     public void A_link_that_is_up_and_not_the_loopback_is_a_network(bool reachable, params string[] interfaces)
     {
         var folder = Directory.CreateTempSubdirectory("net").FullName;
-        foreach (var spec in interfaces)
+        foreach (var entry in interfaces)
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var dir = Directory.CreateDirectory(Path.Combine(folder, parts[0])).FullName;
             if (parts[1].Length > 0)
                 File.WriteAllText(Path.Combine(dir, "operstate"), parts[1] + "\n");
