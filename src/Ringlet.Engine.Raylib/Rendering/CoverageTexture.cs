@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -9,8 +8,7 @@ namespace Ringlet.Engine.Raylib;
 /// instead of raylib's two: the GPU samples the red channel as alpha and reads white for the colour, so what is drawn
 /// is the same to the bit, at half the texture memory (a software renderer keeps textures in the process's memory).
 /// <para>
-/// rlgl has no way to say so, so this reaches the GL entry point raylib loaded itself (as <see cref="SampleCoverage"/>
-/// does). Where the native library does not export it, textures keep their two channels.
+/// rlgl has no way to say so, so this reaches the GL entry point raylib loaded itself (<see cref="GlExports"/>). Where the native library does not export it, textures keep their two channels.
 /// </para>
 /// </summary>
 internal static unsafe class CoverageTexture
@@ -20,8 +18,7 @@ internal static unsafe class CoverageTexture
     private const int GlOne = 1;
     private const int GlRed = 0x1903;
 
-    // Filled when raylib makes its context; read at each call.
-    private static readonly nint s_parameterSlot = FindExport("glad_glTexParameteri");
+    private static readonly nint s_parameterSlot = GlExports.Find("glad_glTexParameteri");
 
     /// <summary>Whether this raylib can be told to read one channel as alpha (decidable before the window opens).</summary>
     public static bool Supported => s_parameterSlot != 0;
@@ -49,7 +46,7 @@ internal static unsafe class CoverageTexture
     {
         if (coverage.Format != PixelFormat.UncompressedGrayscale)
             throw new ArgumentException($"a {coverage.Format} image is not one channel", nameof(coverage));
-        var function = s_parameterSlot == 0 ? null : (delegate* unmanaged<int, int, int, void>)*(nint*)s_parameterSlot;
+        var function = (delegate* unmanaged<int, int, int, void>)GlExports.Function(s_parameterSlot);
         if (function == null)
         {
             // No GL entry point after all: back to two channels, as raylib would have made them.
@@ -94,20 +91,5 @@ internal static unsafe class CoverageTexture
         for (int level = 0, w = image.Width, h = image.Height; level < Math.Max(1, image.Mipmaps); level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             count += w * h;
         return count;
-    }
-
-    private static nint FindExport(string variable)
-    {
-        try
-        {
-            return NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var library)
-                   && NativeLibrary.TryGetExport(library, variable, out var slot)
-                ? slot
-                : 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
-        {
-            return 0;
-        }
     }
 }

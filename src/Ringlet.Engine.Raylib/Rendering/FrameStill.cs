@@ -8,8 +8,7 @@ namespace Ringlet.Engine.Raylib;
 /// A copy of what the 3D pass drew, kept in a texture of its own and shown again in place of the pass
 /// (<see cref="Camera.ReusesStill"/>). <see cref="Keep"/> resolves the window's multisampled picture into the texture
 /// once; <see cref="Show"/> covers the window with it, one unblended per-pixel quad, which a software renderer fills
-/// several times faster than it draws the 3D pass. Needs an open window; <see cref="Release"/> (or disposing) before
-/// it closes.
+/// faster than it draws the 3D pass. Needs an open window; dispose it before the window closes.
 /// </summary>
 internal sealed unsafe class FrameStill : IDisposable
 {
@@ -74,7 +73,7 @@ internal sealed unsafe class FrameStill : IDisposable
     }
 
     /// <summary>Frees the texture; the next <see cref="Keep"/> makes a new one.</summary>
-    public void Release()
+    private void Release()
     {
         if (_framebuffer != 0)
             Rlgl.UnloadFramebuffer(_framebuffer);
